@@ -1,0 +1,24 @@
+using Roadworks.Engine;
+using Roadworks.Game.Content;
+
+namespace Roadworks.Desktop;
+
+/// <summary>Runs the game without a window at 60 frames a second of game time.</summary>
+public static class HeadlessRun
+{
+    public static int Run(ProgramOptions options)
+    {
+        using var host = new HeadlessHost(GameScenes.Register, options.DataDir ?? AppServices.DefaultDataDirectory(), echoLog: true);
+        var scene = options.Scene ?? GameScenes.AdsStartup;
+        if (host.Runtime.Scenes.Registry.IndexOf(scene) < 0)
+        {
+            Console.Error.WriteLine($"unknown scene '{scene}'");
+            return 2;
+        }
+        GameStart.BeforeFirstScene(host.Runtime, options.Level);
+        host.Load(scene);
+        var frames = options.Frames ?? 600;
+        for (var i = 0; i < frames && !host.Runtime.App.QuitRequested; i++) host.Step();
+        return 0;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Collections;
+
+namespace Roadworks.Engine;
+
+/// <summary>Advances routines once per frame after the scheduled calls.</summary>
+internal sealed class CoroutineRunner
+{
+    private readonly Runtime runtime;
+    private readonly List<Coroutine> running = new();
+
+    public CoroutineRunner(Runtime runtime) => this.runtime = runtime;
+
+    public int Count => running.Count;
+
+    public Coroutine Start(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner);
+        co.Stack.Push(routine);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            runtime.Log.Error($"Coroutine couldn't be started because '{owner.Name}' is inactive.");
+            co.IsDone = true;
+            return co;
+        }
+        running.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    public void Stop(Coroutine? co)
+    {
+        if (co != null) co.IsDone = true;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var co in running)
+        {
+            if (co.Owner == owner) co.IsDone = true;
+        }
+    }
+
+    public void Run()
+    {
+        var n = running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var co = running[i];
+            if (co.IsDone || !Ready(co)) continue;
+            Advance(co);
+        }
+        running.RemoveAll(static c => c.IsDone);
+    }
+
+    private bool Ready(Coroutine co)
+    {
+        var t = runtime.TimeState;
+        if (t.FrameCount < co.ResumeFrame) return false;
+        if (t.Time + 1e-9 < co.WaitUntilTime) return false;
+        if (co.WaitFor != null && !co.WaitFor.IsDone) return false;
+        if (co.WaitCondition != null && !co.WaitCondition()) return false;
+        return true;
+    }
+
+    private void Advance(Coroutine co)
+    {
+        co.WaitFor = null;
+        co.WaitCondition = null;
+        co.WaitUntilTime = 0;
+        var t = runtime.TimeState;
+        while (!co.IsDone)
+        {
+            var top = co.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Error($"{e.GetType().Name} in a routine of {co.Owner.GetType().Name} on '{co.Owner.Name}': {e.Message}\n{e.StackTrace}");
+                co.IsDone = true;
+                return;
+            }
+            if (!moved)
+            {
+                co.Stack.Pop();
+                if (co.Stack.Count == 0) co.IsDone = true;
+                continue; // the parent goes on at once
+            }
+            co.ResumeFrame = t.FrameCount + 1;
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case WaitForSeconds w:
+                    co.WaitUntilTime = t.Time + w.Seconds;
+                    return;
+                case IEnumerator nested:
+                    co.Stack.Push(nested);
+                    co.ResumeFrame = 0;
+                    continue;
+                case Coroutine other:
+                    co.WaitFor = other;
+                    co.ResumeFrame = 0;
+                    if (other.IsDone) continue;
+                    return;
+                case WaitUntil u:
+                    co.WaitCondition = u.Condition;
+                    co.ResumeFrame = 0;
+                    if (u.Condition()) continue;
+                    return;
+                default:
+                    return; // any other value waits one frame
+            }
+        }
+    }
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Roadworks.Engine;
+
+/// <summary>A solid contact as a callback sees it: the other collider, its object, and where they touch.</summary>
+public sealed class Collision
+{
+    public Collider Collider { get; internal set; } = null!;
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public string Tag => Collider.GameObject.Tag;
+    public Vector3 ContactPoint { get; internal set; }
+    public Vector3 ContactNormal { get; internal set; }
+    public Vector3 RelativeVelocity { get; internal set; }
+}

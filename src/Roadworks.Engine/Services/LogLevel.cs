@@ -1,0 +1,8 @@
+namespace Roadworks.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
