@@ -56,13 +56,22 @@ public sealed partial class Runtime : IDisposable
 
     public void MakeCurrent() => current = this;
 
-    // Subsystems (physics, widgets, audio, ...) hook in here from their own files.
-    partial void InitSubsystems();
-    partial void BeforeFixedSteps();
+    // Subsystems hook in here from their own files (Runtime.Physics.cs, Runtime.Ui.cs, Runtime.Presentation.cs).
+    partial void InitPhysics();
     partial void PhysicsStep(float dt);
-    partial void AfterFrameSubsystems();
-    partial void DisposeSubsystems();
-    partial void InputFrame();
+    partial void DisposePhysics();
+    partial void InitUi();
+    partial void UiFrame();
+    partial void InitPresentation();
+    partial void PresentationFrame();
+    partial void DisposePresentation();
+
+    private void InitSubsystems()
+    {
+        InitPhysics();
+        InitUi();
+        InitPresentation();
+    }
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Frame(float unscaledDelta)
@@ -76,10 +85,9 @@ public sealed partial class Runtime : IDisposable
         t.Time += t.DeltaTime;
 
         Input.BeginFrame(unscaledDelta);
-        InputFrame();
+        UiFrame();
         Lifecycle.RunStarts();
 
-        BeforeFixedSteps();
         t.FixedAccumulator += t.DeltaTime;
         var steps = 0;
         while (t.FixedAccumulator >= t.FixedDeltaTime - 1e-7 && t.TimeScale > 0f)
@@ -107,7 +115,7 @@ public sealed partial class Runtime : IDisposable
 
         FlushDestroys();
         Scenes.EndOfFrame();
-        AfterFrameSubsystems();
+        PresentationFrame();
     }
 
     // ---- Objects ----
@@ -429,7 +437,8 @@ public sealed partial class Runtime : IDisposable
 
     public void Dispose()
     {
-        DisposeSubsystems();
+        DisposePhysics();
+        DisposePresentation();
         Log.Dispose();
         if (current == this) current = null;
     }

@@ -12,14 +12,19 @@ public static class GameScenes
     public const string PlayerSelection = "PlayerSelection";
     public const string GamePlay = "GamePlay";
 
+    /// <summary>Tool scenes after the game's own: the window check and the machine yard.</summary>
+    public const string Demo = "Demo";
+    public const string Yard = "Yard";
+
     public static void Register(SceneRegistry registry)
     {
-        // Placeholders until each scene's builder lands; every one still loads.
-        registry.Register(AdsStartup, () => { _ = new GameObject("AdsStartup"); });
-        registry.Register(SplashScreen, () => { _ = new GameObject("SplashScreen"); });
-        registry.Register(MainMenu, () => { _ = new GameObject("MainMenu"); });
-        registry.Register(LevelSelection, () => { _ = new GameObject("LevelSelection"); });
-        registry.Register(PlayerSelection, () => { _ = new GameObject("PlayerSelection"); });
-        registry.Register(GamePlay, () => { _ = new GameObject("GamePlay"); });
+        registry.Register(AdsStartup, AdsStartupScene.Build);
+        registry.Register(SplashScreen, SplashScreenScene.Build);
+        registry.Register(MainMenu, MainMenuScene.Build);
+        registry.Register(LevelSelection, LevelSelectionScene.Build);
+        registry.Register(PlayerSelection, PlayerSelectionScene.Build);
+        registry.Register(GamePlay, GamePlayScene.Build);
+        registry.Register(Demo, DemoScene.Build);
+        registry.Register(Yard, YardScene.Build);
     }
 }
