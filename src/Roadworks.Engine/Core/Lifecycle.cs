@@ -81,9 +81,12 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Disables the live components below <paramref name="go"/>; their coroutines stop.</summary>
-    public void DeactivateTree(GameObject go)
+    public void DeactivateTree(GameObject go) => DeactivateTree(go, isRoot: true);
+
+    private void DeactivateTree(GameObject go, bool isRoot)
     {
-        if (!go.ActiveSelf) return;
+        // The root has just been switched off itself; below it, an object already off had nothing live.
+        if (!isRoot && !go.ActiveSelf) return;
         var list = Snapshot(go);
         foreach (var c in list)
         {
@@ -91,7 +94,7 @@ internal sealed class Lifecycle
             if (c.LiveEnabled) Disable(c);
         }
         Release(list);
-        for (var i = 0; i < go.Transform.ChildCount; i++) DeactivateTree(go.Transform.GetChild(i).GameObject);
+        for (var i = 0; i < go.Transform.ChildCount; i++) DeactivateTree(go.Transform.GetChild(i).GameObject, isRoot: false);
     }
 
     /// <summary>Runs Start for every component enabled since the last call, including ones enabled by a Start.</summary>

@@ -375,6 +375,8 @@ public sealed partial class Runtime : IDisposable
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> RefFields = new();
 
+    // Arrays and lists are copied (a copy owns its collections, as a template's serialized data would be);
+    // references into the copied tree are remapped, references outside it are kept.
     private static void Remap(Component c, Dictionary<object, object> map)
     {
         var fields = RefFields.GetOrAdd(c.GetType(), static t =>
@@ -399,7 +401,7 @@ public sealed partial class Runtime : IDisposable
             {
                 f.SetValue(c, mapped);
             }
-            else if (v is Array arr && IsRefElement(arr.GetType().GetElementType()))
+            else if (v is Array arr)
             {
                 var copy = (Array)arr.Clone();
                 for (var i = 0; i < copy.Length; i++)
@@ -409,7 +411,7 @@ public sealed partial class Runtime : IDisposable
                 }
                 f.SetValue(c, copy);
             }
-            else if (v is System.Collections.IList list && v.GetType().IsGenericType && IsRefElement(v.GetType().GetGenericArguments()[0]))
+            else if (v is System.Collections.IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
             {
                 var copy = (System.Collections.IList)Activator.CreateInstance(v.GetType())!;
                 foreach (var e in list) copy.Add(e != null && map.TryGetValue(e, out var me) ? me : e);
@@ -417,9 +419,6 @@ public sealed partial class Runtime : IDisposable
             }
         }
     }
-
-    private static bool IsRefElement(Type? t) =>
-        t != null && (t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t));
 
     // ---- Scene unload ----
 
