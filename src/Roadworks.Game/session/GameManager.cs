@@ -1,0 +1,81 @@
+using Roadworks.Engine;
+
+namespace Roadworks.Game.Session;
+
+/// <summary>
+/// The session: lives for the whole process, survives every scene load, and is what every task
+/// reports to. The level controller is looked up by its tag at each call, never kept.
+/// </summary>
+public sealed class GameManager
+{
+    /// <summary>The status of a lost level (spelled so, compared exactly).</summary>
+    public const string LooseStatus = "Loose";
+
+    public const string ControllerTag = "GameController";
+
+    private static GameManager? instance;
+
+    public bool Initialized;
+
+    /// <summary>The level chosen or being played, from 1.</summary>
+    public int CurrentLevel = 1;
+
+    public int CurrentPlayer = 1;
+
+    /// <summary>None while a level runs; "Loose" once it is lost.</summary>
+    public string? GameStatus;
+
+    /// <summary>Tasks of the running level still to do.</summary>
+    public int Objectives;
+
+    /// <summary>The offer wall's rewarded video was watched in this run.</summary>
+    public bool SessionAd;
+
+    private GameManager()
+    {
+    }
+
+    public static GameManager Instance => instance ??= new GameManager();
+
+    /// <summary>Forgets the session, as a new process would start.</summary>
+    internal static void ResetForTests() => instance = null;
+
+    public void TaskComplete()
+    {
+        if (Objectives >= 1) Objectives--;
+        Log.Info("TaskCompleted   " + Objectives + "Objectives Remaining");
+        FindController()?.OnLevelCheck(0);
+    }
+
+    public void GameLoose(int reasonIndex)
+    {
+        if (GameStatus == LooseStatus)
+        {
+            Log.Warning("Game loose being called multiple times !");
+            return;
+        }
+        GameStatus = LooseStatus;
+        FindController()?.OnLevelCheck(reasonIndex);
+    }
+
+    public void PauseTimer()
+    {
+        var controller = FindController();
+        if (controller != null) controller.TimerPaused = true;
+    }
+
+    public void ResumeTimer()
+    {
+        var controller = FindController();
+        if (controller != null) controller.TimerPaused = false;
+    }
+
+    /// <summary>Kept for the scenes' inventory hooks; the game has no inventory.</summary>
+    public void UpdateInventory()
+    {
+    }
+
+    // Outside the gameplay scene there is no controller; the counter and status changes above still count.
+    private static Tarn_GameController? FindController() =>
+        Runtime.Current?.FindByTag(ControllerTag)?.GetComponent<Tarn_GameController>();
+}

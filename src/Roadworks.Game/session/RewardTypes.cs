@@ -1,0 +1,7 @@
+namespace Roadworks.Game.Session;
+
+public enum RewardTypes
+{
+    Coins = 0,
+    Other = 1,
+}

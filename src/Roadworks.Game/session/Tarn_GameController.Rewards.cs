@@ -1,0 +1,62 @@
+using Roadworks.Engine;
+
+namespace Roadworks.Game.Session;
+
+// Reward bands of a won level, scored by the share of the level time left.
+public sealed partial class Tarn_GameController
+{
+    /// <summary>Remaining level time at the win, in percent of the level time.</summary>
+    internal float TimePerct;
+
+    /// <summary>Amount of the reward item evaluated last.</summary>
+    internal int reward;
+
+    /// <summary>Coins paid into the saved progress by this win.</summary>
+    internal int coinsWon;
+
+    private void GiveRewards()
+    {
+        if (L.RewardLevels.Length == 0)
+        {
+            Log.Error("No rewards have been defined in the inspector !");
+            return;
+        }
+        if (L.Minutes * 60 + L.Seconds <= 0)
+        {
+            Log.Error("Level " + currentLevel + " has no level time, so its reward bands cannot be scored !");
+            return;
+        }
+        for (var i = 0; i < L.RewardLevels.Length; i++) CalculateRewardAmount(i);
+    }
+
+    private void CalculateRewardAmount(int index)
+    {
+        float levelSeconds = L.Minutes * 60 + L.Seconds;
+        TimePerct = LevelTime / levelSeconds * 100f;
+        var p = (int)TimePerct;
+        var band = L.RewardLevels[index];
+        if (p < band.MinTime || p > band.MaxTime) return;
+        for (var i = 0; i < band.RewardInfo.Length; i++)
+        {
+            var item = band.RewardInfo[i];
+            reward = item.RewardAmount;
+            if (item.RewardType is not (RewardTypes.Coins or RewardTypes.Other)) continue;
+            Log.Info("Reward # " + i + "-> " + reward + " " + item.RewardType);
+            if (item.RewardType == RewardTypes.Coins) PayCoins(reward);
+        }
+    }
+
+    private void PayCoins(int amount)
+    {
+        var save = SaveData.Instance;
+        save.Coins = (int)Math.Clamp((long)save.Coins + amount, int.MinValue, int.MaxValue);
+        coinsWon = (int)Math.Clamp((long)coinsWon + amount, int.MinValue, int.MaxValue);
+    }
+
+    private void ShowCoinsWon()
+    {
+        var label = Game_Elements.CoinsText;
+        if (label == null) return;
+        label.Value = coinsWon > 0 ? $"+{coinsWon} coins   (total {SaveData.Instance.Coins})" : $"Coins: {SaveData.Instance.Coins}";
+    }
+}

@@ -1,0 +1,372 @@
+using System.Collections;
+using System.Globalization;
+using Roadworks.Engine;
+using Roadworks.Game.Ads;
+
+namespace Roadworks.Game.Session;
+
+/// <summary>
+/// The gameplay scene's level controller: keeps the chosen level and drops the others, gives the
+/// objectives one by one, runs the countdown, ends the level in a win or a loss, and serves the
+/// buttons of the in-level dialogs. Its object carries the tag "GameController".
+/// </summary>
+public sealed partial class Tarn_GameController : Component
+{
+    public const string EffectsParentName = "SFXController";
+    public const string EffectsPlayerName = "FX_AudioSource";
+
+    /// <summary>Loaded by the main-menu button.</summary>
+    public Scenes PreviousScene = Scenes.MainMenu;
+
+    /// <summary>Loaded by the next-level button.</summary>
+    public Scenes NextScene = Scenes.GamePlay;
+
+    public Game_Dialogues Game_Elements = new();
+    public SFX_Objects SFX_Elements = new();
+
+    /// <summary>The last playable level: winning it shows the final dialog.</summary>
+    public int PlayableLevels = 15;
+
+    /// <summary>Level n is entry n - 1.</summary>
+    public Level_Data[] Levels = [];
+
+    /// <summary>A loss shows its reason from <see cref="States"/>.</summary>
+    public bool ReasonBased;
+
+    public GameOver[] States = [];
+
+    /// <summary>Seconds between the win and its dialog.</summary>
+    public float GameWinDelay;
+
+    /// <summary>Seconds between the loss and its dialog.</summary>
+    public float GameLooseDelay;
+
+    internal GameObject? AudioSource_Parent;
+    internal GameObject? FX_AudioSource;
+    internal int minutes;
+    internal int seconds;
+    internal string? time;
+    internal int currentLevel;
+    internal int FinishCount;
+    internal bool isTimerEnabled;
+
+    /// <summary>Countdown ticks do nothing while set.</summary>
+    public bool TimerPaused;
+
+    /// <summary>Seconds left, whole seconds.</summary>
+    public float LevelTime;
+
+    private AudioSource? effects;
+    private bool levelRunning;
+    private bool levelEnded;
+
+    /// <summary>Times the session asked this controller to check the level.</summary>
+    internal int levelChecks;
+
+    private Level_Data L => Levels[currentLevel - 1];
+
+    private Objectives_Info[] O => L.Objectives;
+
+    public override void Start()
+    {
+        GameManager.Instance.GameStatus = null;
+        Time.TimeScale = 1f;
+        AudioListener.Pause = false;
+        Init();
+        AdsManager.Instance?.HideBanner();
+    }
+
+    private void Init()
+    {
+        if (!GameManager.Instance.Initialized) InitializeGame();
+        SpecifyCurrentLevel();
+        if (currentLevel < 1 || currentLevel > Levels.Length)
+        {
+            // No such level in this scene: do not start anything, go back to the menu.
+            Log.Error($"Level {currentLevel} does not exist in this scene (levels 1 to {Levels.Length}); returning to {PreviousScene}.");
+            Game_Elements.LoadingScreen?.SetActive(true);
+            SceneManager.LoadScene(PreviousScene.ToString());
+            return;
+        }
+        levelRunning = true;
+        InitializeLevel();
+        ActivateLevel();
+        LevelSpecificDecisions();
+    }
+
+    private static void InitializeGame() => SessionStart.InitializeGame();
+
+    private void SpecifyCurrentLevel() => currentLevel = GameManager.Instance.CurrentLevel;
+
+    private void InitializeLevel()
+    {
+        Time.TimeScale = 1f;
+        var ui = Game_Elements;
+        ui.LevelComplete?.SetActive(false);
+        ui.FinalComplete?.SetActive(false);
+        ui.LevelFailed?.SetActive(false);
+        ui.GameExit?.SetActive(false);
+        ui.LoadingScreen?.SetActive(false);
+        ui.PauseMenu?.SetActive(false);
+        ui.HelpScreen?.SetActive(false);
+
+        if (O.Length == 0)
+        {
+            Log.Error("No Objectives have been defined in the inspector !");
+        }
+        else
+        {
+            for (var i = 0; i < O.Length; i++)
+            {
+                O[i].FinishPoint?.SetActive(false);
+                if (O[i].Instruction == "")
+                {
+                    Log.Warning("Please write insctruction for Level->" + GameManager.Instance.CurrentLevel + " Objective->" + (i + 1) + " in the inspector !");
+                }
+            }
+        }
+
+        foreach (var spawn in L.Items) SetItemPosition(spawn.Item, spawn.SpawnPoint);
+
+        if (L.GiveReward && L.RewardLevels.Length == 0) Log.Error("No Rewards have been defined in the inspector !");
+
+        InitializeAudio(EffectsPlayerName);
+        FX_AudioSource = GameObject.Find(EffectsPlayerName);
+        effects = FX_AudioSource?.GetComponent<AudioSource>();
+    }
+
+    private static void SetItemPosition(GameObject? item, GameObject? position)
+    {
+        if (item == null || position == null) return;
+        item.Transform.Position = position.Transform.Position;
+        item.Transform.Rotation = position.Transform.Rotation;
+    }
+
+    private void InitializeAudio(string name)
+    {
+        AudioSource_Parent = GameObject.Find(EffectsParentName);
+        var player = new GameObject(name);
+        if (AudioSource_Parent == null)
+        {
+            Log.Error($"No \"{EffectsParentName}\" object in the scene; the effects player stands at the origin.");
+        }
+        else
+        {
+            player.Transform.Position = AudioSource_Parent.Transform.Position;
+            player.Transform.Rotation = AudioSource_Parent.Transform.Rotation;
+            player.Transform.SetParent(AudioSource_Parent.Transform, true);
+        }
+        player.AddComponent<AudioSource>().Priority = 128;
+    }
+
+    private void ActivateLevel()
+    {
+        for (var i = 0; i < Levels.Length; i++)
+        {
+            var obj = Levels[i].LevelObject;
+            if (obj == null) continue;
+            if (i == currentLevel - 1) obj.SetActive(true);
+            else Destroy(obj);
+        }
+        GameManager.Instance.Objectives = O.Length;
+        LevelTime = L.Minutes * 60 + L.Seconds;
+    }
+
+    private void LevelSpecificDecisions()
+    {
+        if (O.Length > 0) ActivateFinishPoint();
+        isTimerEnabled = L.isTimeBased;
+        Game_Elements.Timer?.SetActive(isTimerEnabled);
+        if (isTimerEnabled) InvokeRepeating(nameof(GameTimer), 0f, 1f);
+        ApplyLevelSwitches();
+    }
+
+    private void ActivateFinishPoint()
+    {
+        var f = FinishCount;
+        var n = O.Length;
+        if (f == 0)
+        {
+            O[0].FinishPoint?.SetActive(true);
+            ShowInstruction();
+        }
+        else if (f < n)
+        {
+            O[f - 1].FinishPoint?.SetActive(false);
+            O[f].FinishPoint?.SetActive(true);
+            ShowInstruction();
+        }
+        else
+        {
+            O[n - 1].FinishPoint?.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows the instruction of the objective in hand and counts it.</summary>
+    public void ShowInstruction()
+    {
+        if (!levelRunning || FinishCount >= O.Length) return;
+        if (Game_Elements.InstructionText != null) Game_Elements.InstructionText.Value = O[FinishCount].Instruction;
+        FinishCount++;
+    }
+
+    /// <summary>After every task completion (0) or loss (its reason): next objective, or the end of the level.</summary>
+    public void OnLevelCheck(int reasonIndex)
+    {
+        levelChecks++;
+        if (!levelRunning) return;
+        if (levelEnded)
+        {
+            // A late report must not replay the ending: no second sound, reward payment or dialog.
+            Log.Warning("Level " + currentLevel + " has already ended; the report is ignored.");
+            return;
+        }
+        var session = GameManager.Instance;
+        if (session.Objectives >= 1 && session.GameStatus != GameManager.LooseStatus)
+        {
+            if (O.Length > 0) ActivateFinishPoint();
+            else Log.Warning("No Objectives have been defined in the inspector !");
+        }
+        else if (session.Objectives != 0)
+        {
+            DisableAudio();
+            if (ReasonBased) SetGameOverReason(reasonIndex);
+            PlayEffect(SFX_Elements.LevelFailedSFX);
+            levelEnded = true;
+            StartCoroutine(OnLevelStatus());
+        }
+        else
+        {
+            if (O.Length > 0) ActivateFinishPoint();
+            else Log.Warning("No Objectives have been defined in the inspector !");
+            if (L.GiveReward) GiveRewards();
+            DisableAudio();
+            PlayEffect(SFX_Elements.LevelCompleteSFX);
+            levelEnded = true;
+            StartCoroutine(OnLevelStatus());
+        }
+    }
+
+    private void PlayEffect(AudioClip? clip)
+    {
+        if (clip != null) effects?.PlayOneShot(clip, 1f);
+    }
+
+    private void DisableAudio()
+    {
+        foreach (var loop in SFX_Elements.BGMusicLoops) loop?.SetActive(false);
+    }
+
+    private void SetGameOverReason(int reasonIndex)
+    {
+        if (States.Length > 0 && reasonIndex >= 0 && reasonIndex < States.Length)
+        {
+            var ui = Game_Elements;
+            ui.ReasonObject?.SetActive(true);
+            if (ui.GameOverLogo != null) ui.GameOverLogo.Picture = States[reasonIndex].Icon;
+            if (ui.GameOverText != null) ui.GameOverText.Value = States[reasonIndex].Reason;
+        }
+        else
+        {
+            Log.Error("Game over reason for index " + reasonIndex + " does not exist !");
+        }
+    }
+
+    private IEnumerator OnLevelStatus()
+    {
+        CancelInvoke();
+        GameManager.Instance.PauseTimer();
+        SFX_Elements.CountDown?.SetActive(false);
+        var ui = Game_Elements;
+        if (GameManager.Instance.GameStatus == GameManager.LooseStatus)
+        {
+            yield return new WaitForSeconds(GameLooseDelay);
+            ui.LevelFailed?.SetActive(true);
+            yield return new WaitForSeconds(2f);
+        }
+        else
+        {
+            UpdateLevel();
+            yield return new WaitForSeconds(GameWinDelay);
+            ShowCoinsWon();
+            if (currentLevel == PlayableLevels) ui.FinalComplete?.SetActive(true);
+            else ui.LevelComplete?.SetActive(true);
+            yield return new WaitForSeconds(2f);
+        }
+        AdsManager.Instance?.ShowGamePlayIntl();
+    }
+
+    private void UpdateLevel()
+    {
+        if (currentLevel == SaveData.Instance.Level)
+        {
+            SaveData.Instance.Level++;
+            Tarn_SaveLoad.SaveProgress();
+        }
+        else if (coinsWon != 0)
+        {
+            // Coins paid on a replay must reach the file too.
+            Tarn_SaveLoad.SaveProgress();
+        }
+    }
+
+    /// <summary>Countdown tick, every second of game time on a time-based level.</summary>
+    internal void GameTimer()
+    {
+        if (TimerPaused) return;
+        var session = GameManager.Instance;
+        if (LevelTime >= 0 && session.GameStatus != GameManager.LooseStatus && session.Objectives >= 1) LevelTime -= 1f;
+        var t = (int)LevelTime;
+        minutes = t / 60;
+        seconds = t - 60 * minutes;
+        time = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+        var label = Game_Elements.Timer_txt;
+        if (label != null) label.Value = time;
+        if (LevelTime > 0 && LevelTime <= 15)
+        {
+            if (label != null) label.Color = Color.Red;
+            SFX_Elements.CountDown?.SetActive(true);
+            if (session.Objectives <= 0) SFX_Elements.CountDown?.SetActive(false);
+        }
+        else if (LevelTime == 0 && session.GameStatus != GameManager.LooseStatus && session.Objectives >= 1)
+        {
+            SFX_Elements.CountDown?.SetActive(false);
+            session.GameLoose(0);
+        }
+    }
+
+    // ---- Buttons ----
+
+    public void PauseGame()
+    {
+        AdsManager.Instance?.ShowlevelSelectionIntl();
+        Time.TimeScale = 0f;
+        AudioListener.Pause = true;
+    }
+
+    public void ResumeGame()
+    {
+        Time.TimeScale = 1f;
+        AudioListener.Pause = false;
+    }
+
+    public void RetryLevel()
+    {
+        Game_Elements.LoadingScreen?.SetActive(true);
+        SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
+    }
+
+    public void NextLevel()
+    {
+        if (currentLevel == PlayableLevels) return;
+        GameManager.Instance.CurrentLevel++;
+        Game_Elements.LoadingScreen?.SetActive(true);
+        SceneManager.LoadScene(NextScene.ToString());
+    }
+
+    public void MainMenu()
+    {
+        Game_Elements.LoadingScreen?.SetActive(true);
+        SceneManager.LoadScene(PreviousScene.ToString());
+    }
+}

@@ -1,0 +1,97 @@
+using System.Text;
+using Roadworks.Engine;
+
+namespace Roadworks.Game.Session;
+
+/// <summary>
+/// Reads and writes the save file. Each file carries the digest of its own values; a file that no
+/// longer matches it, or that is not a record at all, resets the progress to a new game.
+/// </summary>
+public static class Tarn_SaveLoad
+{
+    public const string FileName = "SavedGame.json";
+
+    internal static string GetSavePath() => Path.Combine(Application.PersistentDataPath, FileName);
+
+    public static SaveData SaveObjectCreator() => new(SaveData.Instance.Level, SaveData.Instance.Coins);
+
+    public static string SaveObjectJSON() => JsonRecord.ToJson(SaveObjectCreator());
+
+    public static string HashGenerator(string saveContent) => Digest.Sha256Hex(Encoding.UTF8.GetBytes(saveContent));
+
+    /// <summary>
+    /// Writes the record with a fresh digest. The write replaces the file atomically; when it fails
+    /// (rights, full disk) the old file stays as it was and the game goes on with the progress in memory.
+    /// </summary>
+    public static void SaveProgress()
+    {
+        var text = SaveObjectJSON();
+        SaveData.Instance.hashOfSaveData = HashGenerator(text);
+        var path = GetSavePath();
+        try
+        {
+            FileStore.WriteAllText(path, JsonRecord.ToJson(SaveData.Instance));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Progress could not be saved to {path}: {e.Message}");
+        }
+    }
+
+    public static void LoadProgress()
+    {
+        var path = GetSavePath();
+        if (!FileStore.Exists(path))
+        {
+            Log.Info("New Game Creation Successful --> " + path);
+            SaveProgress();
+            return;
+        }
+
+        string text;
+        try
+        {
+            text = FileStore.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable is not tampered: the file may be sound, so it is neither reset nor deleted.
+            Log.Error($"Save file {path} could not be read, playing on with the progress in memory: {e.Message}");
+            return;
+        }
+
+        bool sound;
+        try
+        {
+            JsonRecord.FromJsonOverwrite(text, SaveData.Instance);
+            sound = string.Equals(HashGenerator(SaveObjectJSON()), SaveData.Instance.hashOfSaveData, StringComparison.Ordinal);
+        }
+        catch (FormatException)
+        {
+            // Not a record of ours at all (garbage, empty, an array, wrong member types): as good as tampered.
+            sound = false;
+        }
+
+        if (!sound)
+        {
+            SaveData.Instance = new SaveData();
+            DeleteProgress();
+            SaveProgress();
+            Log.Warning("Save file modification detected, Resetting your progress !");
+        }
+        Log.Info("Game Load Successful --> " + path);
+    }
+
+    public static void DeleteProgress()
+    {
+        var path = GetSavePath();
+        try
+        {
+            FileStore.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save file {path} could not be deleted: {e.Message}");
+        }
+    }
+}
