@@ -1,15 +1,17 @@
 using Roadworks.Engine;
+using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Content;
 
 /// <summary>What the program does once before the first scene loads.</summary>
 public static class GameStart
 {
-    /// <summary>Applies a level chosen on the command line; the session sets it up once its state exists.</summary>
+    /// <summary>Makes a level chosen on the command line the session's current level.</summary>
     public static void BeforeFirstScene(Runtime runtime, int? level)
     {
         runtime.MakeCurrent();
         ChosenLevel = level;
+        if (level.HasValue) GameManager.Instance.CurrentLevel = level.Value;
     }
 
     /// <summary>The level given on the command line, if any.</summary>

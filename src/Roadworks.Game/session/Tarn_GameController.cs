@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Roadworks.Engine;
+#if WIDGETS
 using Roadworks.Game.Ads;
+#endif
 
 namespace Roadworks.Game.Session;
 
@@ -56,7 +58,9 @@ public sealed partial class Tarn_GameController : Component
     /// <summary>Seconds left, whole seconds.</summary>
     public float LevelTime;
 
+#if WIDGETS
     private AudioSource? effects;
+#endif
     private bool levelRunning;
     private bool levelEnded;
 
@@ -71,9 +75,13 @@ public sealed partial class Tarn_GameController : Component
     {
         GameManager.Instance.GameStatus = null;
         Time.TimeScale = 1f;
+#if WIDGETS
         AudioListener.Pause = false;
+#endif
         Init();
+#if WIDGETS
         AdsManager.Instance?.HideBanner();
+#endif
     }
 
     private void Init()
@@ -132,7 +140,9 @@ public sealed partial class Tarn_GameController : Component
 
         InitializeAudio(EffectsPlayerName);
         FX_AudioSource = GameObject.Find(EffectsPlayerName);
+#if WIDGETS
         effects = FX_AudioSource?.GetComponent<AudioSource>();
+#endif
     }
 
     private static void SetItemPosition(GameObject? item, GameObject? position)
@@ -156,7 +166,9 @@ public sealed partial class Tarn_GameController : Component
             player.Transform.Rotation = AudioSource_Parent.Transform.Rotation;
             player.Transform.SetParent(AudioSource_Parent.Transform, true);
         }
+#if WIDGETS
         player.AddComponent<AudioSource>().Priority = 128;
+#endif
     }
 
     private void ActivateLevel()
@@ -206,7 +218,9 @@ public sealed partial class Tarn_GameController : Component
     public void ShowInstruction()
     {
         if (!levelRunning || FinishCount >= O.Length) return;
+#if WIDGETS
         if (Game_Elements.InstructionText != null) Game_Elements.InstructionText.Value = O[FinishCount].Instruction;
+#endif
         FinishCount++;
     }
 
@@ -231,7 +245,9 @@ public sealed partial class Tarn_GameController : Component
         {
             DisableAudio();
             if (ReasonBased) SetGameOverReason(reasonIndex);
+#if WIDGETS
             PlayEffect(SFX_Elements.LevelFailedSFX);
+#endif
             levelEnded = true;
             StartCoroutine(OnLevelStatus());
         }
@@ -241,16 +257,22 @@ public sealed partial class Tarn_GameController : Component
             else Log.Warning("No Objectives have been defined in the inspector !");
             if (L.GiveReward) GiveRewards();
             DisableAudio();
+#if WIDGETS
             PlayEffect(SFX_Elements.LevelCompleteSFX);
+#endif
             levelEnded = true;
             StartCoroutine(OnLevelStatus());
         }
     }
 
+#if WIDGETS
     private void PlayEffect(AudioClip? clip)
     {
+#if WIDGETS
         if (clip != null) effects?.PlayOneShot(clip, 1f);
+#endif
     }
+#endif
 
     private void DisableAudio()
     {
@@ -263,8 +285,12 @@ public sealed partial class Tarn_GameController : Component
         {
             var ui = Game_Elements;
             ui.ReasonObject?.SetActive(true);
+#if WIDGETS
             if (ui.GameOverLogo != null) ui.GameOverLogo.Picture = States[reasonIndex].Icon;
+#endif
+#if WIDGETS
             if (ui.GameOverText != null) ui.GameOverText.Value = States[reasonIndex].Reason;
+#endif
         }
         else
         {
@@ -293,7 +319,9 @@ public sealed partial class Tarn_GameController : Component
             else ui.LevelComplete?.SetActive(true);
             yield return new WaitForSeconds(2f);
         }
+#if WIDGETS
         AdsManager.Instance?.ShowGamePlayIntl();
+#endif
     }
 
     private void UpdateLevel()
@@ -320,11 +348,15 @@ public sealed partial class Tarn_GameController : Component
         minutes = t / 60;
         seconds = t - 60 * minutes;
         time = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+#if WIDGETS
         var label = Game_Elements.Timer_txt;
         if (label != null) label.Value = time;
+#endif
         if (LevelTime > 0 && LevelTime <= 15)
         {
+#if WIDGETS
             if (label != null) label.Color = Color.Red;
+#endif
             SFX_Elements.CountDown?.SetActive(true);
             if (session.Objectives <= 0) SFX_Elements.CountDown?.SetActive(false);
         }
@@ -339,15 +371,21 @@ public sealed partial class Tarn_GameController : Component
 
     public void PauseGame()
     {
+#if WIDGETS
         AdsManager.Instance?.ShowlevelSelectionIntl();
+#endif
         Time.TimeScale = 0f;
+#if WIDGETS
         AudioListener.Pause = true;
+#endif
     }
 
     public void ResumeGame()
     {
         Time.TimeScale = 1f;
+#if WIDGETS
         AudioListener.Pause = false;
+#endif
     }
 
     public void RetryLevel()

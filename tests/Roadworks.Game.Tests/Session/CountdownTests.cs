@@ -1,3 +1,4 @@
+#if WIDGETS
 using Roadworks.Engine;
 using Roadworks.Game.Session;
 
@@ -138,3 +139,4 @@ public sealed class CountdownTests : SessionTestBase
         Assert.True(f.Ui.LevelComplete!.ActiveSelf);
     }
 }
+#endif

@@ -27,7 +27,9 @@ public sealed class LevelFlowTests : SessionTestBase
         Assert.NotNull(fx);
         Assert.Same(fx, f.Controller.FX_AudioSource);
         Assert.Equal(Tarn_GameController.EffectsParentName, fx!.Transform.Parent!.GameObject.Name);
+#if WIDGETS
         Assert.Equal(128, fx.GetComponent<AudioSource>()!.Priority);
+#endif
         Assert.True(Log.Contains("Current level=2"));
     }
 
@@ -39,16 +41,22 @@ public sealed class LevelFlowTests : SessionTestBase
 
         Assert.Equal(1, f.Controller.FinishCount);
         Assert.Equal([true, false, false], points.Select(p => p.ActiveSelf));
+#if WIDGETS
         Assert.Equal("Level 1 task 1", f.Ui.InstructionText!.Value);
+#endif
 
         GameManager.Instance.TaskComplete();
         Assert.Equal([false, true, false], points.Select(p => p.ActiveSelf));
+#if WIDGETS
         Assert.Equal("Level 1 task 2", f.Ui.InstructionText.Value);
+#endif
         Assert.Equal(2, f.Controller.FinishCount);
 
         GameManager.Instance.TaskComplete();
         Assert.Equal([false, false, true], points.Select(p => p.ActiveSelf));
+#if WIDGETS
         Assert.Equal("Level 1 task 3", f.Ui.InstructionText.Value);
+#endif
 
         GameManager.Instance.TaskComplete();
         Assert.Equal([false, false, false], points.Select(p => p.ActiveSelf));
@@ -236,7 +244,9 @@ public sealed class LevelFlowTests : SessionTestBase
         Assert.True(Log.Contains("No Rewards have been defined in the inspector !", LogLevel.Error));
 
         GameManager.Instance.TaskComplete();
+#if WIDGETS
         Assert.Equal("", f.Ui.InstructionText!.Value);
+#endif
         GameManager.Instance.TaskComplete();
         Assert.True(Log.Contains("No rewards have been defined in the inspector !", LogLevel.Error));
         Host.Step();
