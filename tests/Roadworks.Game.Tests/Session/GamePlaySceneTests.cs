@@ -1,0 +1,123 @@
+using System.Numerics;
+using Roadworks.Engine;
+using Roadworks.Game.Content;
+using Roadworks.Game.Session;
+
+namespace Roadworks.Game.Tests.Session;
+
+/// <summary>The real gameplay scene, played by a bot through the machine's axes.</summary>
+public sealed class GamePlaySceneTests : IDisposable
+{
+    private readonly HeadlessHost host;
+
+    public GamePlaySceneTests()
+    {
+        GameManager.ResetForTests();
+        SaveData.ResetForTests();
+        host = new HeadlessHost(GameScenes.Register);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameManager.ResetForTests();
+        SaveData.ResetForTests();
+    }
+
+    private Tarn_GameController StartLevel(int level)
+    {
+        GameStart.BeforeFirstScene(host.Runtime, level);
+        host.Load(GameScenes.GamePlay);
+        host.Step();
+        return GameObject.FindWithTag(GameManager.ControllerTag)!.GetComponent<Tarn_GameController>()!;
+    }
+
+    /// <summary>Steers the machine at the objective in hand until the level ends or time is up.</summary>
+    private void Drive(Tarn_GameController c, float maxSeconds, float throttle = 1f)
+    {
+        var machine = GameObject.Find("StandInMachine")!.Transform;
+        var objectives = c.Levels[c.currentLevel - 1].Objectives;
+        host.StepUntil(() =>
+        {
+            if (GameManager.Instance.GameStatus != null || GameManager.Instance.Objectives == 0) return true;
+            var target = objectives[c.FinishCount - 1].FinishPoint!.Transform.Position;
+            var to = target - machine.Position;
+            var fwd = machine.Forward;
+            var angle = MathF.Atan2(fwd.X * to.Z - fwd.Z * to.X, fwd.X * to.X + fwd.Z * to.Z) * 180f / MathF.PI;
+            // Positive cross means the target is to the left in this left-handed frame.
+            host.Input.SetVirtualAxis(GamePlayStandInMachine.SteerAxis, Math.Clamp(-angle / 20f, -1f, 1f));
+            host.Input.SetVirtualAxis(GamePlayStandInMachine.ThrottleAxis, throttle);
+            return false;
+        }, maxSeconds);
+        host.Input.SetVirtualAxis(GamePlayStandInMachine.ThrottleAxis, 0f);
+        host.Input.SetVirtualAxis(GamePlayStandInMachine.SteerAxis, 0f);
+    }
+
+    [Fact]
+    public void Level_one_is_won_by_driving_to_both_markers()
+    {
+        var c = StartLevel(1);
+        Assert.True(host.Log.Contains("Current level=1"));
+        Assert.Equal(2, GameManager.Instance.Objectives);
+
+        Drive(c, 30f);
+        host.StepSeconds(2f);
+
+        Assert.Equal(0, GameManager.Instance.Objectives);
+        Assert.Null(GameManager.Instance.GameStatus);
+        Assert.True(c.Game_Elements.LevelComplete!.ActiveInHierarchy);
+        Assert.Equal(2, SaveData.Instance.Level);
+        Assert.Contains("\"Level\": 2", File.ReadAllText(Path.Combine(host.DataDirectory, Tarn_SaveLoad.FileName)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_countdown_level_pays_coins_for_a_quick_finish()
+    {
+        var c = StartLevel(2);
+        Drive(c, 60f);
+        host.StepSeconds(2f);
+
+        Assert.Null(GameManager.Instance.GameStatus);
+        Assert.Equal(0, GameManager.Instance.Objectives);
+        Assert.True(SaveData.Instance.Coins > 0);
+        Assert.Contains(host.Log.Entries, e => e.Message.StartsWith("Reward # 0-> ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_rush_job_is_lost_when_the_machine_waits()
+    {
+        var c = StartLevel(3);
+        host.StepSeconds(16f);
+
+        Assert.Equal("Loose", GameManager.Instance.GameStatus);
+        host.StepSeconds(2f);
+        Assert.True(c.Game_Elements.LevelFailed!.ActiveInHierarchy);
+        Assert.True(c.Game_Elements.ReasonObject!.ActiveInHierarchy);
+        Assert.Equal(1, SaveData.Instance.Level);
+    }
+
+    [Fact]
+    public void The_rush_job_is_won_at_full_speed()
+    {
+        var c = StartLevel(3);
+        Drive(c, 15f);
+        host.StepSeconds(2f);
+        Assert.Null(GameManager.Instance.GameStatus);
+        Assert.True(c.Game_Elements.FinalComplete!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Next_level_from_the_dialog_starts_level_two()
+    {
+        var c = StartLevel(1);
+        Drive(c, 30f);
+        host.StepSeconds(2f);
+        c.NextLevel();
+        host.Step(2);
+
+        var next = GameObject.FindWithTag(GameManager.ControllerTag)!.GetComponent<Tarn_GameController>()!;
+        Assert.NotSame(c, next);
+        Assert.Equal(2, next.currentLevel);
+        Assert.True(host.Log.Contains("Current level=2"));
+    }
+}
