@@ -1,0 +1,67 @@
+namespace Roadworks.Engine;
+
+/// <summary>
+/// The stand-in SDK's settings, read from "AdSdkSettings.json" in the data directory: the consent
+/// answers a real SDK would get from its servers, the delays, and whether loads fail.
+/// </summary>
+public sealed class AdSdkSettings
+{
+    public const string FileName = "AdSdkSettings.json";
+
+    /// <summary>"unknown", "false" or "true": whether the data-protection regulation applies to the player.</summary>
+    public string RegulationApplies = "false";
+
+    /// <summary>Whether the SDK asks for the consent dialog while the regulation applies and no consent is given.</summary>
+    public bool ShouldShowConsentDialog = true;
+
+    /// <summary>Every load fails (no fill) instead of succeeding.</summary>
+    public bool FailLoads;
+
+    /// <summary>Seconds of game time from initialisation to the initialised event.</summary>
+    public float InitializationDelay = 0.5f;
+
+    /// <summary>Seconds of game time from a request to its loaded (or failed) event.</summary>
+    public float LoadDelay = 1f;
+
+    /// <summary>Seconds a rewarded video runs before it can be closed with its reward.</summary>
+    public float RewardedVideoLength = 5f;
+
+    /// <summary>Height of a banner in canvas units.</summary>
+    public float BannerHeight = 50f;
+
+    public string PrivacyPolicyUrl = "https://www.roadworks-game.example/ads/privacy";
+
+    /// <summary>The regulation answer as the SDK reports it; anything but "true" or "false" is unknown.</summary>
+    public bool? RegulationAnswer() => RegulationApplies.Trim().ToLowerInvariant() switch
+    {
+        "true" => true,
+        "false" => false,
+        _ => null,
+    };
+
+    /// <summary>Reads the settings file of <paramref name="dataDirectory"/>; a missing file gives the defaults, a broken one the defaults and an error line.</summary>
+    public static AdSdkSettings Load(string dataDirectory, Logger log)
+    {
+        var settings = new AdSdkSettings();
+        var path = Path.Combine(dataDirectory, FileName);
+        if (!FileStore.Exists(path)) return settings;
+        try
+        {
+            JsonRecord.FromJsonOverwrite(FileStore.ReadAllText(path), settings);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Ad SDK settings {path} could not be read ({e.Message}); using the defaults.");
+            return new AdSdkSettings();
+        }
+        if (settings.InitializationDelay < 0f || settings.LoadDelay < 0f || settings.RewardedVideoLength < 0f ||
+            float.IsNaN(settings.InitializationDelay) || float.IsNaN(settings.LoadDelay) || float.IsNaN(settings.RewardedVideoLength))
+        {
+            log.Error($"Ad SDK settings {path} hold a negative delay; using the defaults.");
+            return new AdSdkSettings();
+        }
+        settings.PrivacyPolicyUrl ??= new AdSdkSettings().PrivacyPolicyUrl;
+        settings.RegulationApplies ??= "false";
+        return settings;
+    }
+}
