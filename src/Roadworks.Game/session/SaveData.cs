@@ -14,6 +14,12 @@ public sealed class SaveData
     /// <summary>Digest of the record, 64 lower-case hex digits; set just before each write.</summary>
     public string hashOfSaveData = "";
 
+    /// <summary>
+    /// The file on disk could not be read when this record was loaded: it may hold sound progress we
+    /// never saw, so this record is kept in memory and not written over it.
+    /// </summary>
+    internal bool fileUnread;
+
     public SaveData()
     {
     }

@@ -28,6 +28,11 @@ public static class Tarn_SaveLoad
         var text = SaveObjectJSON();
         SaveData.Instance.hashOfSaveData = HashGenerator(text);
         var path = GetSavePath();
+        if (SaveData.Instance.fileUnread)
+        {
+            Log.Error($"Progress not saved: {path} could not be read at start, so it is left as it is.");
+            return;
+        }
         try
         {
             FileStore.WriteAllText(path, JsonRecord.ToJson(SaveData.Instance));
@@ -57,6 +62,7 @@ public static class Tarn_SaveLoad
         {
             // Unreadable is not tampered: the file may be sound, so it is neither reset nor deleted.
             Log.Error($"Save file {path} could not be read, playing on with the progress in memory: {e.Message}");
+            SaveData.Instance.fileUnread = true;
             return;
         }
 

@@ -185,4 +185,23 @@ public sealed class SaveFileTests : SessionTestBase
     {
         Assert.Equal(Path.Combine(Host.DataDirectory, "SavedGame.json"), Tarn_SaveLoad.GetSavePath());
     }
+
+    [Fact]
+    public void An_unreadable_file_is_an_error_and_is_neither_reset_nor_written_over()
+    {
+        // A file that exists but fails every read (an I/O error), as a failing disk gives.
+        File.CreateSymbolicLink(SavePath, "/proc/self/mem");
+        StartSession();
+
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Save file " + SavePath + " could not be read", StringComparison.Ordinal));
+        Assert.False(Log.Contains(ResetWarning));
+        Assert.True(GameManager.Instance.Initialized);
+        Assert.Equal(1, SaveData.Instance.Level);
+
+        SaveData.Instance.Level = 2; // a win in this run
+        Tarn_SaveLoad.SaveProgress();
+        Assert.Equal(2, SaveData.Instance.Level);
+        Assert.Equal("/proc/self/mem", new FileInfo(SavePath).LinkTarget);
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Progress not saved: ", StringComparison.Ordinal));
+    }
 }
