@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Roadworks.Engine;
-#if WIDGETS
 using Roadworks.Game.Ads;
-#endif
 
 namespace Roadworks.Game.Session;
 
@@ -79,9 +77,7 @@ public sealed partial class Tarn_GameController : Component
         AudioListener.Pause = false;
 #endif
         Init();
-#if WIDGETS
         AdsManager.Instance?.HideBanner();
-#endif
     }
 
     private void Init()
@@ -319,9 +315,7 @@ public sealed partial class Tarn_GameController : Component
             else ui.LevelComplete?.SetActive(true);
             yield return new WaitForSeconds(2f);
         }
-#if WIDGETS
         AdsManager.Instance?.ShowGamePlayIntl();
-#endif
     }
 
     private void UpdateLevel()
@@ -371,9 +365,7 @@ public sealed partial class Tarn_GameController : Component
 
     public void PauseGame()
     {
-#if WIDGETS
         AdsManager.Instance?.ShowlevelSelectionIntl();
-#endif
         Time.TimeScale = 0f;
 #if WIDGETS
         AudioListener.Pause = true;

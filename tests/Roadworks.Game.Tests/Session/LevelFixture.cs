@@ -1,4 +1,5 @@
 using Roadworks.Engine;
+using Roadworks.Game.Ads;
 using Roadworks.Game.Machines;
 using Roadworks.Game.Session;
 
@@ -22,6 +23,9 @@ public sealed class LevelFixture
     public Action<Tarn_GameController>? Configure { get; init; }
 
     public bool WithExcavator { get; init; }
+
+    /// <summary>Puts the ad façade and adapter in the scene, as the start-up scene would have left them.</summary>
+    public bool WithAds { get; init; }
 
     public Tarn_GameController Controller { get; private set; } = null!;
     public Game_Dialogues Ui => Controller.Game_Elements;
@@ -139,6 +143,12 @@ public sealed class LevelFixture
             Excavator.CarPhysicsControls = Part("CarPhysicsControls", false);
             Excavator.DrivingControls = Part("DrivingControls", true);
             Excavator.TractorControls = Part("TractorControls", false);
+        }
+
+        if (WithAds && AdsManager.Instance == null)
+        {
+            new GameObject("AdsManager").AddComponent<AdsManager>();
+            new GameObject("AdAdapter").AddComponent<AdAdapter>();
         }
 
         Configure?.Invoke(Controller);

@@ -1,4 +1,5 @@
 using Roadworks.Engine;
+using Roadworks.Game.Ads;
 using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Tests.Session;
@@ -299,5 +300,29 @@ public sealed class LevelFlowTests : SessionTestBase
         var crate = f.Controller.Levels[0].Items[0].Item!;
         Assert.Equal(new System.Numerics.Vector3(4, 1, -2), crate.Transform.Position);
         Assert.Equal(90f, crate.Transform.EulerAngles.Y, 3);
+    }
+
+    private int AdLines(string start) => Messages().Count(m => m.StartsWith(start, StringComparison.Ordinal));
+
+    [Fact]
+    public void The_ads_are_asked_at_their_places_in_the_level()
+    {
+        var f = LevelFixture.Load(Host, new LevelFixture { ObjectiveCounts = [1, 1], WithAds = true, Configure = c => c.GameLooseDelay = 1f });
+        var sdk = (HouseAdSdk)Host.Runtime.Ads;
+        Assert.Contains(sdk.Calls, c => c.StartsWith("ShowBanner", StringComparison.Ordinal) && c.EndsWith("False", StringComparison.Ordinal));
+
+        f.Controller.PauseGame();
+        f.Controller.ResumeGame();
+        f.Controller.PauseGame();
+        f.Controller.ResumeGame();
+        Assert.Equal(2, AdLines("Showing LevelSelection interstitial"));
+
+        GameManager.Instance.GameLoose(0);
+        Host.StepSeconds(1.05f);
+        Assert.True(f.Ui.LevelFailed!.ActiveSelf);
+        Host.StepSeconds(1.9f);
+        Assert.Equal(0, AdLines("showing GamePlay interstitial"));
+        Host.StepSeconds(0.2f);
+        Assert.Equal(1, AdLines("showing GamePlay interstitial"));
     }
 }

@@ -1,4 +1,5 @@
 using Roadworks.Engine;
+using Roadworks.Game.Ads;
 using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Tests.Session;
@@ -8,8 +9,7 @@ public abstract class SessionTestBase : IDisposable
 {
     protected SessionTestBase()
     {
-        GameManager.ResetForTests();
-        SaveData.ResetForTests();
+        Reset();
         Host = new HeadlessHost(LevelFixture.Register);
     }
 
@@ -22,9 +22,16 @@ public abstract class SessionTestBase : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        Reset();
+        GC.SuppressFinalize(this);
+    }
+
+    private static void Reset()
+    {
         GameManager.ResetForTests();
         SaveData.ResetForTests();
-        GC.SuppressFinalize(this);
+        AdsManager.ResetForTests();
+        AdAdapter.ResetForTests();
     }
 
     protected string[] Messages() => Log.Entries.Select(e => e.Message).ToArray();
