@@ -36,6 +36,7 @@ public static class GamePlayScene
         yield return 0.7f;
 
         GamePlayUi.Build(controller);
+        controllerObject.AddComponent<GamePlayKeys>().Controller = controller;
         yield return 1f;
     }
 

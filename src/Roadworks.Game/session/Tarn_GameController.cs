@@ -62,6 +62,9 @@ public sealed partial class Tarn_GameController : Component
     private bool levelRunning;
     private bool levelEnded;
 
+    /// <summary>The level has been won or lost; the end-of-level routine has started.</summary>
+    internal bool HasEnded => levelEnded;
+
     /// <summary>Times the session asked this controller to check the level.</summary>
     internal int levelChecks;
 

@@ -120,4 +120,40 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.Equal(2, next.currentLevel);
         Assert.True(host.Log.Contains("Current level=2"));
     }
+
+    [Fact]
+    public void Escape_opens_and_closes_the_pause_dialog_and_the_back_key_the_exit_dialog()
+    {
+        var c = StartLevel(2);
+        var ui = c.Game_Elements;
+
+        host.Input.Tap(KeyCode.Escape);
+        host.Step();
+        Assert.True(ui.PauseMenu!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        host.Input.Tap(KeyCode.Back); // another dialog is open
+        host.Step();
+        Assert.False(ui.GameExit!.ActiveSelf);
+
+        host.Input.Tap(KeyCode.Escape);
+        host.Step();
+        Assert.False(ui.PauseMenu.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        host.Input.Tap(KeyCode.Back);
+        host.Step();
+        Assert.True(ui.GameExit.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_does_nothing_once_the_level_has_ended()
+    {
+        var c = StartLevel(3);
+        host.StepSeconds(16f);
+        host.Input.Tap(KeyCode.Escape);
+        host.Step();
+        Assert.False(c.Game_Elements.PauseMenu!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }
