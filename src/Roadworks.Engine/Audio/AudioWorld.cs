@@ -1,0 +1,83 @@
+namespace Roadworks.Engine;
+
+/// <summary>The sounds of one runtime: the enabled sources, the one-shots still sounding, the pause and volume.</summary>
+public sealed class AudioWorld
+{
+    private readonly List<AudioSource> sources = new();
+    private readonly List<OneShot> oneShots = new();
+    private long nextOneShotId = 1;
+    private float volume = 1f;
+
+    public IReadOnlyList<AudioSource> Sources => sources;
+
+    /// <summary>One-shots still sounding, oldest first.</summary>
+    public IReadOnlyList<OneShot> OneShots => oneShots;
+
+    /// <summary>Id of the newest one-shot fired (0: none yet).</summary>
+    public long LastOneShotId => nextOneShotId - 1;
+
+    public bool Paused { get; set; }
+    public float Volume { get => volume; set => volume = Mathf.Clamp01(value); }
+
+    internal void Register(AudioSource s)
+    {
+        if (!sources.Contains(s)) sources.Add(s);
+    }
+
+    internal void Unregister(AudioSource s) => sources.Remove(s);
+
+    internal void FireOneShot(AudioClip clip, float volumeScale, float pitch, AudioSource? source)
+    {
+        // Bounded: the oldest goes first when many pile up.
+        if (oneShots.Count >= 64) oneShots.RemoveAt(0);
+        oneShots.Add(new OneShot(nextOneShotId++, clip, volumeScale, pitch, source));
+    }
+
+    /// <summary>Advances playback by <paramref name="dt"/> real seconds unless paused.</summary>
+    internal void Frame(float dt)
+    {
+        if (Paused || dt <= 0f) return;
+        for (var i = 0; i < sources.Count; i++) sources[i].Advance(dt);
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+        {
+            var o = oneShots[i];
+            o.Remaining -= dt;
+            if (o.Remaining <= 0f) oneShots.RemoveAt(i);
+        }
+    }
+
+    /// <summary>
+    /// The playing sources that get one of <paramref name="voices"/> voices: lowest priority number first,
+    /// then louder first; muted and silent ones get none.
+    /// </summary>
+    public void AudibleSources(int voices, List<AudioSource> into)
+    {
+        into.Clear();
+        for (var i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            if (s.IsPlaying && !s.Mute && s.Volume > 0f && s.Clip != null) into.Add(s);
+        }
+        // Insertion sort: few sources, no allocation.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var s = into[i];
+            var j = i - 1;
+            while (j >= 0 && Before(s, into[j]))
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = s;
+        }
+        if (into.Count > voices) into.RemoveRange(voices, into.Count - voices);
+    }
+
+    private static bool Before(AudioSource a, AudioSource b) => a.Priority != b.Priority ? a.Priority < b.Priority : a.Volume > b.Volume;
+
+    internal void Clear()
+    {
+        sources.Clear();
+        oneShots.Clear();
+    }
+}

@@ -1,0 +1,72 @@
+namespace Roadworks.Engine;
+
+/// <summary>
+/// What the window draws for one runtime: the enabled renderers, cameras and particle emitters, kept
+/// as they are switched on and off so drawing never searches the scene.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<ParticleEmitter> emitters = new();
+
+    public RenderSettings Settings { get; } = new();
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+
+    /// <summary>Bumped whenever a static renderer appears, disappears or changes mesh: the window re-merges.</summary>
+    public int StaticVersion { get; private set; }
+
+    internal void Add(MeshRenderer r)
+    {
+        renderers.Add(r);
+        if (r.IsStatic) StaticVersion++;
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        if (renderers.Remove(r) && r.IsStatic) StaticVersion++;
+    }
+
+    /// <summary>Tells the window that static parts were changed in place (moved, recoloured).</summary>
+    public void StaticChanged() => StaticVersion++;
+
+    internal void Add(Camera c) => cameras.Add(c);
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(ParticleEmitter e) => emitters.Add(e);
+    internal void Remove(ParticleEmitter e) => emitters.Remove(e);
+
+    /// <summary>The enabled, non-map camera with the highest depth (the first of equals), or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (c.Minimap) continue;
+                if (best == null || c.Depth > best.Depth) best = c;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>The enabled minimap camera with the highest depth, or null.</summary>
+    public Camera? MinimapCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (!c.Minimap) continue;
+                if (best == null || c.Depth > best.Depth) best = c;
+            }
+            return best;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+namespace Roadworks.Engine;
+
+/// <summary>A widget event: listeners run in the order they were added.</summary>
+public sealed class UiEvent
+{
+    // Copy on change, so a listener may add or remove listeners while the event runs.
+    private Action[] listeners = [];
+
+    public int ListenerCount => listeners.Length;
+
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var next = new Action[listeners.Length + 1];
+        listeners.CopyTo(next, 0);
+        next[^1] = listener;
+        listeners = next;
+    }
+
+    public void RemoveListener(Action listener)
+    {
+        var i = Array.IndexOf(listeners, listener);
+        if (i < 0) return;
+        var next = new Action[listeners.Length - 1];
+        Array.Copy(listeners, 0, next, 0, i);
+        Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
+        listeners = next;
+    }
+
+    public void RemoveAllListeners() => listeners = [];
+
+    public void Invoke()
+    {
+        var current = listeners;
+        for (var i = 0; i < current.Length; i++) current[i]();
+    }
+}
