@@ -1,6 +1,15 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace Roadworks.Engine;
 
 /// <summary>Base of every collider: a trigger volume or a solid, switchable at run time.</summary>
+/// <remarks>
+/// A collider belongs to the nearest enabled <see cref="Rigidbody"/> on its object or above it; without
+/// one it is static. A static collider whose node moves (a tool on an animated arm) is moved like a
+/// kinematic body from then on, and reports contacts and overlaps with other static colliders.
+/// </remarks>
 public abstract partial class Collider : Component
 {
     private bool isTrigger;
@@ -16,6 +25,59 @@ public abstract partial class Collider : Component
         }
     }
 
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Holder;
+
     /// <summary>Tells the physics layer that the shape's mode or size changed.</summary>
-    protected virtual void OnShapeSettingsChanged() { }
+    protected virtual void OnShapeSettingsChanged() => World?.Rebuild(this);
+
+    public override void OnEnable() => Runtime.Physics.Register(this);
+    public override void OnDisable() => World?.Unregister(this);
+    public override void OnDestroy() => World?.Unregister(this);
+
+    // ---- Physics-layer state (reset on copies) ----
+
+    internal PhysicsWorld? World;
+    internal int Id;
+    internal int ListIndex = -1;
+    internal Rigidbody? Holder;
+    internal GameObject? LastHolderObject;
+    internal JBody? StaticBody;
+    internal List<RigidBodyShape> Shapes = new();
+    internal int TrackedVersion = -1;
+    internal Vector3 TrackedScale;
+    internal Vector3 RelPosition;
+    internal Quaternion RelRotation = Quaternion.Identity;
+    internal bool HasMoved;
+    internal Vector3 TargetPosition;
+    internal Quaternion TargetRotation = Quaternion.Identity;
+    internal bool Snap;
+    internal bool BuiltTrigger;
+
+    internal Mobility Mobility =>
+        Holder != null ? (Holder.IsKinematic ? Mobility.Kinematic : Mobility.Dynamic) : (HasMoved ? Mobility.Moving : Mobility.Static);
+
+    /// <summary>
+    /// The collider's primitive in its own node's frame (scale applied), centred at <paramref name="center"/>
+    /// and turned by <paramref name="rotation"/>; null for a triangle mesh, which the world builds itself.
+    /// </summary>
+    internal abstract RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 center, out Quaternion rotation);
+
+    internal override Component CloneShallow()
+    {
+        var c = (Collider)base.CloneShallow();
+        c.World = null;
+        c.Id = 0;
+        c.ListIndex = -1;
+        c.Holder = null;
+        c.LastHolderObject = null;
+        c.StaticBody = null;
+        c.Shapes = new List<RigidBodyShape>();
+        c.TrackedVersion = -1;
+        c.HasMoved = false;
+        c.Snap = false;
+        return c;
+    }
+
+    internal static float Abs(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
 }

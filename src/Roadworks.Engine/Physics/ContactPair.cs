@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Roadworks.Engine;
+
+/// <summary>Two colliders that touch or overlap: one record per pair, however many shapes touch.</summary>
+internal sealed class ContactPair
+{
+    public Collider A = null!;
+    public Collider B = null!;
+    public GameObject? HolderA;
+    public GameObject? HolderB;
+    public long Key;
+    public bool IsTrigger;
+    public bool Entered;
+    public int LastSeen;
+    public Vector3 Point;
+    public Vector3 Normal; // the direction A is pushed
+    public Vector3 RelativeVelocity; // of B relative to A
+    public readonly Collision ForA = new();
+    public readonly Collision ForB = new();
+
+    public void Reset()
+    {
+        A = B = null!;
+        HolderA = HolderB = null;
+        Entered = false;
+        ForA.Collider = null!;
+        ForB.Collider = null!;
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Roadworks.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private enum Phase : byte { Enter, Stay, Exit }
+
+    private readonly Dictionary<long, ContactPair> pairs = new();
+    private readonly List<ContactPair> pairList = new();
+    private readonly List<ContactPair> pendingExits = new();
+    private readonly List<ContactPair> dispatchPairs = new();
+    private readonly List<Phase> dispatchPhases = new();
+    private readonly Stack<ContactPair> pairPool = new();
+    private readonly List<IDynamicTreeProxy> queryHits = new();
+
+    /// <summary>Solid pairs Jitter resolved: one record per collider pair, however many shape arbiters.</summary>
+    private void CollectContacts()
+    {
+        var contacts = world!.RawData.Contacts;
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if (cd.UsageMask == 0) continue;
+            if (!shapesById.TryGetValue(cd.Key.Key1, out var sa) || !shapesById.TryGetValue(cd.Key.Key2, out var sb)) continue;
+            var a = OwnerOf(sa)!;
+            var b = OwnerOf(sb)!;
+            if (a == b || a.IsTrigger || b.IsTrigger) continue;
+            if (a.Mobility != Mobility.Dynamic && b.Mobility != Mobility.Dynamic) continue;
+            ref var contact = ref cd.Contact0;
+            if ((cd.UsageMask & ContactData.MaskContact0) == 0)
+            {
+                if ((cd.UsageMask & ContactData.MaskContact1) != 0) contact = ref cd.Contact1;
+                else if ((cd.UsageMask & ContactData.MaskContact2) != 0) contact = ref cd.Contact2;
+                else contact = ref cd.Contact3;
+            }
+            var point = sa.RigidBody.Position.ToV() + contact.RelativePosition1.ToV();
+            // Jitter's normal points from the first shape towards the second.
+            Touch(a, b, false, point, -contact.Normal.ToV());
+        }
+    }
+
+    /// <summary>
+    /// Overlaps Jitter does not report: every trigger against everything, and solids moved without a
+    /// dynamic body (kinematic bodies, static colliders on moving nodes) against the other non-dynamic solids.
+    /// </summary>
+    private void CollectOverlaps()
+    {
+        var tree = world!.DynamicTree;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Shapes.Count == 0) continue;
+            var mob = c.Mobility;
+            var trig = c.IsTrigger;
+            if (!trig && mob != Mobility.Moving && mob != Mobility.Kinematic) continue;
+            for (var s = 0; s < c.Shapes.Count; s++)
+            {
+                var shape = c.Shapes[s];
+                var box = shape.WorldBoundingBox;
+                queryHits.Clear();
+                var sink = new ProxySink(queryHits);
+                tree.Query(ref sink, in box);
+                for (var h = 0; h < queryHits.Count; h++)
+                {
+                    if (queryHits[h] is not RigidBodyShape other) continue;
+                    var o = OwnerOf(other);
+                    if (o == null || o == c) continue;
+                    if (o.Holder != null && o.Holder == c.Holder) continue;
+                    var om = o.Mobility;
+                    if (mob == Mobility.Static && om == Mobility.Static) continue;
+                    var ot = o.IsTrigger;
+                    if (!trig && !ot)
+                    {
+                        if (om == Mobility.Dynamic) continue; // Jitter's own contact
+                        if ((om == Mobility.Moving || om == Mobility.Kinematic) && o.Id < c.Id) continue; // seen from the other side
+                    }
+                    else if (!trig)
+                    {
+                        continue; // the trigger's own pass reports it
+                    }
+                    else if (ot && o.Id < c.Id)
+                    {
+                        continue;
+                    }
+                    if (IgnoresLayers(c.GameObject.Layer, o.GameObject.Layer)) continue;
+                    if (SeenThisStep(c, o)) continue;
+                    var ba = shape.RigidBody;
+                    var bb = other.RigidBody;
+                    if (trig || ot)
+                    {
+                        if (NarrowPhase.Overlap(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
+                                in ba.Data.Position, in bb.Data.Position))
+                        {
+                            Touch(c, o, true, box.Center.ToV(), Vector3.Zero);
+                        }
+                    }
+                    else if (NarrowPhase.Collision(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
+                                 in ba.Data.Position, in bb.Data.Position, out var pA, out var pB, out var n, out var depth) && depth >= 0f)
+                    {
+                        Touch(c, o, false, ((pA + pB) * 0.5f).ToV(), -n.ToV());
+                    }
+                }
+            }
+        }
+        queryHits.Clear();
+    }
+
+    private static long KeyOf(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private bool SeenThisStep(Collider a, Collider b) =>
+        pairs.TryGetValue(KeyOf(a, b), out var p) && p.LastSeen == stepIndex;
+
+    /// <summary>Records that two colliders touch in this step; <paramref name="normal"/> is the push on <paramref name="a"/>.</summary>
+    private void Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
+    {
+        if (a.Id > b.Id)
+        {
+            (a, b) = (b, a);
+            normal = -normal;
+        }
+        var key = ((long)a.Id << 32) | (uint)b.Id;
+        if (!pairs.TryGetValue(key, out var p))
+        {
+            p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+            p.A = a;
+            p.B = b;
+            p.Key = key;
+            p.IsTrigger = trigger;
+            p.Entered = false;
+            p.LastSeen = 0;
+            pairs.Add(key, p);
+            pairList.Add(p);
+        }
+        if (p.LastSeen == stepIndex) return;
+        p.LastSeen = stepIndex;
+        p.Point = point;
+        p.Normal = normal;
+        p.HolderA = a.Holder?.GameObject;
+        p.HolderB = b.Holder?.GameObject;
+        p.RelativeVelocity = VelocityAt(b, point) - VelocityAt(a, point);
+    }
+
+    private static Vector3 VelocityAt(Collider c, Vector3 point)
+    {
+        JBody? body = c.Holder?.Body ?? c.StaticBody;
+        if (body == null) return Vector3.Zero;
+        ref var d = ref body.Data;
+        return d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), point - d.Position.ToV());
+    }
+
+    /// <summary>Ends every pair of a collider that leaves (disabled, switched, destroyed): exits go out next step.</summary>
+    private void EndPairs(Collider c)
+    {
+        var w = 0;
+        for (var i = 0; i < pairList.Count; i++)
+        {
+            var p = pairList[i];
+            if (p.A == c || p.B == c)
+            {
+                pairs.Remove(p.Key);
+                if (p.Entered) pendingExits.Add(p);
+                else Release(p);
+                continue;
+            }
+            pairList[w++] = p;
+        }
+        pairList.RemoveRange(w, pairList.Count - w);
+    }
+
+    private void Release(ContactPair p)
+    {
+        p.Reset();
+        pairPool.Push(p);
+    }
+
+    private void Dispatch()
+    {
+        dispatchPairs.Clear();
+        dispatchPhases.Clear();
+        for (var i = 0; i < pendingExits.Count; i++)
+        {
+            dispatchPairs.Add(pendingExits[i]);
+            dispatchPhases.Add(Phase.Exit);
+        }
+        pendingExits.Clear();
+        var w = 0;
+        for (var i = 0; i < pairList.Count; i++)
+        {
+            var p = pairList[i];
+            if (p.LastSeen != stepIndex)
+            {
+                pairs.Remove(p.Key);
+                dispatchPairs.Add(p);
+                dispatchPhases.Add(Phase.Exit);
+                continue;
+            }
+            dispatchPairs.Add(p);
+            dispatchPhases.Add(p.Entered ? Phase.Stay : Phase.Enter);
+            p.Entered = true;
+            pairList[w++] = p;
+        }
+        pairList.RemoveRange(w, pairList.Count - w);
+
+        for (var i = 0; i < dispatchPairs.Count; i++) Send(dispatchPairs[i], dispatchPhases[i]);
+        for (var i = 0; i < dispatchPairs.Count; i++)
+        {
+            if (dispatchPhases[i] == Phase.Exit) Release(dispatchPairs[i]);
+        }
+        dispatchPairs.Clear();
+        dispatchPhases.Clear();
+    }
+
+    private void Send(ContactPair p, Phase phase)
+    {
+        if (p.IsTrigger)
+        {
+            Deliver(p.A.GameObject, p.HolderA, phase, p.B, null);
+            Deliver(p.B.GameObject, p.HolderB, phase, p.A, null);
+            return;
+        }
+        var fa = p.ForA;
+        fa.Collider = p.B;
+        fa.ContactPoint = p.Point;
+        fa.ContactNormal = p.Normal;
+        fa.RelativeVelocity = p.RelativeVelocity;
+        var fb = p.ForB;
+        fb.Collider = p.A;
+        fb.ContactPoint = p.Point;
+        fb.ContactNormal = -p.Normal;
+        fb.RelativeVelocity = -p.RelativeVelocity;
+        Deliver(p.A.GameObject, p.HolderA, phase, p.B, fa);
+        Deliver(p.B.GameObject, p.HolderB, phase, p.A, fb);
+    }
+
+    private void Deliver(GameObject self, GameObject? holder, Phase phase, Collider other, Collision? collision)
+    {
+        CallAll(self, phase, other, collision);
+        if (holder != null && holder != self) CallAll(holder, phase, other, collision);
+    }
+
+    private void CallAll(GameObject go, Phase phase, Collider other, Collision? collision)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var comps = go.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.IsDestroyed) continue;
+            try
+            {
+                if (collision == null)
+                {
+                    switch (phase)
+                    {
+                        case Phase.Enter: comp.OnTriggerEnter(other); break;
+                        case Phase.Stay: comp.OnTriggerStay(other); break;
+                        default: comp.OnTriggerExit(other); break;
+                    }
+                }
+                else
+                {
+                    switch (phase)
+                    {
+                        case Phase.Enter: comp.OnCollisionEnter(collision); break;
+                        case Phase.Stay: comp.OnCollisionStay(collision); break;
+                        default: comp.OnCollisionExit(collision); break;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Error($"{e.GetType().Name} in {comp.GetType().Name} on '{comp.Name}': {e.Message}\n{e.StackTrace}");
+            }
+        }
+    }
+}

@@ -1,0 +1,610 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Roadworks.Engine;
+
+/// <summary>
+/// The runtime's physics, on a Jitter2 world: keeps bodies and shapes in step with the components and
+/// transforms, steps the simulation at the fixed step, and raises trigger and contact callbacks.
+/// Single-threaded and deterministic. The Jitter world is made when the first body or collider arrives.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    private const float TeleportDistanceSq = 25f; // a kinematic jump longer than 5 m in one step is a teleport
+
+    private readonly Runtime runtime;
+    private World? world;
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<WheelCollider> wheels = new();
+    private readonly Dictionary<ulong, RigidBodyShape> shapesById = new();
+    private readonly List<Collider> scratchColliders = new();
+    private readonly uint[] ignoredLayers = new uint[32];
+    private Vector3 gravity = new(0f, -9.81f, 0f);
+    private bool allowSleeping = true;
+    private int nextId = 1;
+    private int stepIndex;
+
+    public PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        rayPre = RayPreFilter;
+    }
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (world != null) world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Lets resting bodies fall asleep (they wake on contact or force).</summary>
+    public bool AllowSleeping
+    {
+        get => allowSleeping;
+        set
+        {
+            allowSleeping = value;
+            if (world != null) world.AllowDeactivation = value;
+        }
+    }
+
+    public int StepCount => stepIndex;
+    public int ColliderCount => colliders.Count;
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Touching or overlapping collider pairs after the last step.</summary>
+    public int PairCount => pairList.Count;
+
+    internal World JitterWorld => world ??= CreateWorld();
+
+    private World CreateWorld()
+    {
+        var w = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = gravity.ToJ(),
+            AllowDeactivation = allowSleeping,
+            BroadPhaseFilter = new ContactFilter(this),
+        };
+        return w;
+    }
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        layerA &= 31;
+        layerB &= 31;
+        if (ignore)
+        {
+            ignoredLayers[layerA] |= 1u << layerB;
+            ignoredLayers[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            ignoredLayers[layerA] &= ~(1u << layerB);
+            ignoredLayers[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => IgnoresLayers(layerA, layerB);
+
+    internal bool IgnoresLayers(int layerA, int layerB) => (ignoredLayers[layerA & 31] & (1u << (layerB & 31))) != 0;
+
+    internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape cs => cs.Owner,
+        MeshTriangleShape ts => ts.Owner,
+        _ => null,
+    };
+
+    // ---- Colliders ----
+
+    internal void Register(Collider c)
+    {
+        if (c.World == this) return;
+        c.World = this;
+        c.Id = nextId++;
+        c.ListIndex = colliders.Count;
+        colliders.Add(c);
+        Attach(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this) return;
+        EndPairs(c);
+        Detach(c);
+        var i = c.ListIndex;
+        colliders.RemoveAt(i);
+        for (var k = i; k < colliders.Count; k++) colliders[k].ListIndex = k;
+        c.ListIndex = -1;
+        c.World = null;
+    }
+
+    /// <summary>Remakes a collider's shapes after its size or mode changed; a mode change ends its pairs.</summary>
+    internal void Rebuild(Collider c)
+    {
+        if (c.World != this) return;
+        if (c.BuiltTrigger != c.IsTrigger) EndPairs(c);
+        Detach(c);
+        Attach(c);
+    }
+
+    private Rigidbody? FindHolder(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb && rb.World == this && rb.Body != null) return rb;
+            }
+        }
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        c.BuiltTrigger = c.IsTrigger;
+        var holder = FindHolder(c);
+        if (holder != null) AttachToBody(c, holder);
+        else AttachStatic(c);
+    }
+
+    private void AttachStatic(Collider c)
+    {
+        var t = c.Transform;
+        var body = JitterWorld.CreateRigidBody();
+        body.MotionType = c.HasMoved ? MotionType.Kinematic : MotionType.Static;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        body.Tag = c;
+        c.StaticBody = body;
+        c.Holder = null;
+        c.RelPosition = Vector3.Zero;
+        c.RelRotation = Quaternion.Identity;
+        c.TrackedScale = t.LossyScale;
+        c.TrackedVersion = t.Version;
+        BuildShapes(c, body, Vector3.Zero, Quaternion.Identity, c.TrackedScale, Vector3.Zero, staticBody: true);
+    }
+
+    private void AttachToBody(Collider c, Rigidbody rb)
+    {
+        var bt = rb.Transform;
+        var ct = c.Transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        var relPos = Vector3.Transform(ct.Position - bt.Position, inv);
+        var relRot = ct == bt ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+        c.Holder = rb;
+        c.RelPosition = relPos;
+        c.RelRotation = relRot;
+        c.TrackedScale = ct.LossyScale;
+        c.TrackedVersion = ct.Version;
+        rb.Attached.Add(c);
+        rb.MassDirty = true;
+        BuildShapes(c, rb.Body!, relPos, relRot, c.TrackedScale, rb.ComLocal, staticBody: false);
+        rb.Body!.SetActivationState(true);
+    }
+
+    private void BuildShapes(Collider c, JBody body, Vector3 relPos, Quaternion relRot, Vector3 scale, Vector3 com, bool staticBody)
+    {
+        RigidBodyShape? prim;
+        Vector3 center;
+        Quaternion rot;
+        try
+        {
+            prim = c.CreatePrimitive(scale, out center, out rot);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            runtime.Log.Warning($"{c.GetType().Name} on '{c.Name}' has no usable shape: {e.Message}");
+            return;
+        }
+        if (prim != null)
+        {
+            var tr = relPos + Vector3.Transform(center, relRot);
+            var shape = new ColliderShape(c, prim, tr.ToJ(), Quaternion.Normalize(relRot * rot).ToMatrix())
+            {
+                LocalCenter = center,
+                LocalRotation = rot,
+            };
+            if (com != Vector3.Zero) shape.Translation = (tr - com).ToJ();
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shapes.Add(shape);
+            shapesById[shape.ShapeId] = shape;
+            return;
+        }
+        if (c is MeshCollider mc && staticBody)
+        {
+            var mesh = mc.CreateTriangles(scale);
+            if (mesh == null)
+            {
+                runtime.Log.Warning($"MeshCollider on '{c.Name}' has no usable triangles.");
+                return;
+            }
+            var count = mesh.Indices.Length;
+            for (var i = 0; i < count; i++)
+            {
+                var tri = new MeshTriangleShape(c, mesh, i);
+                body.AddShape(tri, MassInertiaUpdateMode.Preserve);
+                c.Shapes.Add(tri);
+                shapesById[tri.ShapeId] = tri;
+            }
+        }
+    }
+
+    private void Detach(Collider c)
+    {
+        for (var i = 0; i < c.Shapes.Count; i++) shapesById.Remove(c.Shapes[i].ShapeId);
+        if (c.StaticBody != null)
+        {
+            if (world != null) world.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+        else if (c.Holder != null)
+        {
+            var rb = c.Holder;
+            if (rb.Body != null)
+            {
+                for (var i = 0; i < c.Shapes.Count; i++) rb.Body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+                rb.Body.SetActivationState(true);
+            }
+            rb.Attached.Remove(c);
+            rb.MassDirty = true;
+            c.Holder = null;
+        }
+        c.Shapes.Clear();
+        c.Snap = false;
+    }
+
+    // ---- Rigid bodies ----
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.World == this) return;
+        rb.World = this;
+        var t = rb.Transform;
+        var body = JitterWorld.CreateRigidBody();
+        body.Tag = rb;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        rb.Body = body;
+        rb.ComLocal = Vector3.Zero;
+        rb.ApplySettings();
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity.ToJ();
+            body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        }
+        rb.ListIndex = bodies.Count;
+        bodies.Add(rb);
+        rb.TrackedVersion = t.Version;
+        rb.TrackedScale = t.LossyScale;
+
+        // Take over the colliders below that now have this body as their nearest.
+        scratchColliders.Clear();
+        rb.GameObject.GetComponentsInChildren(scratchColliders);
+        for (var i = 0; i < scratchColliders.Count; i++)
+        {
+            var c = scratchColliders[i];
+            if (c.World != this || c.Holder == rb || FindHolder(c) != rb) continue;
+            Detach(c);
+            c.BuiltTrigger = c.IsTrigger;
+            AttachToBody(c, rb);
+        }
+        scratchColliders.Clear();
+        RecomputeMass(rb);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.World != this) return;
+        rb.RememberMotion();
+        var moving = new List<Collider>(rb.Attached);
+        for (var i = 0; i < moving.Count; i++) Detach(moving[i]);
+        if (rb.Body != null && world != null) world.Remove(rb.Body);
+        rb.Body = null;
+        var idx = rb.ListIndex;
+        bodies.RemoveAt(idx);
+        for (var k = idx; k < bodies.Count; k++) bodies[k].ListIndex = k;
+        rb.ListIndex = -1;
+        rb.World = null;
+        for (var i = 0; i < moving.Count; i++)
+        {
+            var c = moving[i];
+            // Colliders on an object being switched off are about to unregister themselves.
+            if (c.World == this && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Attach(c);
+        }
+    }
+
+    internal void KinematicChanged(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        rb.Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.Body.Velocity = JVector.Zero;
+        rb.Body.AngularVelocity = JVector.Zero;
+        rb.Snap = false;
+        rb.MassDirty = true;
+        rb.TrackedVersion = rb.Transform.Version;
+        rb.Body.SetActivationState(true);
+    }
+
+    private void RecomputeMass(Rigidbody rb)
+    {
+        rb.MassDirty = false;
+        var body = rb.Body;
+        if (body == null) return;
+        Vector3 com;
+        if (rb.CustomCenterOfMass)
+        {
+            com = rb.CenterOfMass;
+        }
+        else
+        {
+            var sum = Vector3.Zero;
+            var volume = 0f;
+            for (var i = 0; i < rb.Attached.Count; i++)
+            {
+                var c = rb.Attached[i];
+                if (c.IsTrigger) continue;
+                for (var k = 0; k < c.Shapes.Count; k++)
+                {
+                    if (c.Shapes[k] is ColliderShape s)
+                    {
+                        sum += s.BaseTranslation.ToV() * s.Volume;
+                        volume += s.Volume;
+                    }
+                }
+            }
+            com = volume > 0f ? sum / volume : Vector3.Zero;
+        }
+        rb.ComLocal = com;
+        for (var i = 0; i < rb.Attached.Count; i++)
+        {
+            var c = rb.Attached[i];
+            for (var k = 0; k < c.Shapes.Count; k++)
+            {
+                if (c.Shapes[k] is ColliderShape s) s.Translation = s.BaseTranslation - com.ToJ();
+            }
+        }
+        body.SetMassInertia(rb.Mass);
+        var t = rb.Transform;
+        body.Position = (t.Position + Vector3.Transform(com, t.Rotation)).ToJ();
+    }
+
+    internal void AddWheel(WheelCollider w)
+    {
+        if (!wheels.Contains(w)) wheels.Add(w);
+    }
+
+    internal void RemoveWheel(WheelCollider w) => wheels.Remove(w);
+
+    // ---- Stepping ----
+
+    internal void Step(float dt)
+    {
+        if (world == null)
+        {
+            if (pendingExits.Count > 0) Dispatch();
+            return;
+        }
+        stepIndex++;
+        SyncBodiesBefore(dt);
+        SyncStaticsBefore(dt);
+        for (var i = 0; i < wheels.Count; i++) wheels[i].Simulate(this, dt);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero) rb.ApplyPendingForces(dt);
+        }
+        world.Step(dt, false);
+        SyncAfter();
+        CollectContacts();
+        CollectOverlaps();
+        Dispatch();
+    }
+
+    private void SyncBodiesBefore(float dt)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Body!;
+            if (rb.MassDirty) RecomputeMass(rb);
+            var t = rb.Transform;
+            if (t.Version != rb.TrackedVersion)
+            {
+                rb.TrackedVersion = t.Version;
+                if (t.LossyScale != rb.TrackedScale)
+                {
+                    rb.TrackedScale = t.LossyScale;
+                    RebuildAttached(rb);
+                }
+                var rot = t.Rotation;
+                var pos = t.Position + Vector3.Transform(rb.ComLocal, rot);
+                if (rb.IsKinematic)
+                {
+                    rb.Snap = DriveKinematic(body, pos, rot, dt);
+                    rb.TargetPosition = pos;
+                    rb.TargetRotation = rot;
+                }
+                else
+                {
+                    body.Position = pos.ToJ();
+                    body.Orientation = rot.ToJ();
+                }
+            }
+            else if (rb.IsKinematic)
+            {
+                ref var d = ref body.Data;
+                if (!d.Velocity.Equals(JVector.Zero) || !d.AngularVelocity.Equals(JVector.Zero))
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+            }
+            var attached = rb.Attached;
+            for (var k = 0; k < attached.Count; k++)
+            {
+                var c = attached[k];
+                if (c.Transform.Version != c.TrackedVersion && c.GameObject != rb.GameObject)
+                {
+                    if (UpdateChildPose(rb, c)) k--; // it left the list
+                }
+            }
+        }
+    }
+
+    private void RebuildAttached(Rigidbody rb)
+    {
+        scratchColliders.Clear();
+        scratchColliders.AddRange(rb.Attached);
+        for (var i = 0; i < scratchColliders.Count; i++)
+        {
+            Detach(scratchColliders[i]);
+            Attach(scratchColliders[i]);
+        }
+        scratchColliders.Clear();
+        RecomputeMass(rb);
+    }
+
+    /// <summary>Follows a child collider that moved on its body (an animated joint); true if it left the body.</summary>
+    private bool UpdateChildPose(Rigidbody rb, Collider c)
+    {
+        var ct = c.Transform;
+        var bt = rb.Transform;
+        c.TrackedVersion = ct.Version;
+        if (!ct.IsChildOf(bt) || ct.LossyScale != c.TrackedScale || c is MeshCollider)
+        {
+            Detach(c);
+            Attach(c);
+            return c.Holder != rb;
+        }
+        var inv = Quaternion.Inverse(bt.Rotation);
+        var relPos = Vector3.Transform(ct.Position - bt.Position, inv);
+        var relRot = Quaternion.Normalize(inv * ct.Rotation);
+        if (Vector3.DistanceSquared(relPos, c.RelPosition) < 1e-12f && MathF.Abs(Quaternion.Dot(relRot, c.RelRotation)) > 1f - 1e-9f) return false;
+        c.RelPosition = relPos;
+        c.RelRotation = relRot;
+        var com = rb.ComLocal.ToJ();
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            if (c.Shapes[i] is not ColliderShape s) continue;
+            var tr = relPos + Vector3.Transform(s.LocalCenter, relRot);
+            s.BaseTranslation = tr.ToJ();
+            s.Translation = s.BaseTranslation - com;
+            s.Transformation = Quaternion.Normalize(relRot * s.LocalRotation).ToMatrix();
+        }
+        rb.Body!.SetActivationState(true);
+        return false;
+    }
+
+    private void SyncStaticsBefore(float dt)
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var body = c.StaticBody;
+            if (body == null) continue;
+            var t = c.Transform;
+            if (t.Version == c.TrackedVersion)
+            {
+                if (c.HasMoved)
+                {
+                    ref var d = ref body.Data;
+                    if (!d.Velocity.Equals(JVector.Zero) || !d.AngularVelocity.Equals(JVector.Zero))
+                    {
+                        body.Velocity = JVector.Zero;
+                        body.AngularVelocity = JVector.Zero;
+                    }
+                }
+                continue;
+            }
+            c.TrackedVersion = t.Version;
+            if (t.LossyScale != c.TrackedScale)
+            {
+                c.HasMoved = true;
+                Detach(c);
+                Attach(c);
+                continue;
+            }
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos == body.Position.ToV() && rot == body.Orientation.ToQ()) continue;
+            if (!c.HasMoved)
+            {
+                c.HasMoved = true;
+                body.MotionType = MotionType.Kinematic;
+            }
+            c.Snap = DriveKinematic(body, pos, rot, dt);
+            c.TargetPosition = pos;
+            c.TargetRotation = rot;
+        }
+    }
+
+    /// <summary>Gives a kinematic body the velocity that brings it to the target in one step; false for a teleport.</summary>
+    private static bool DriveKinematic(JBody body, Vector3 pos, Quaternion rot, float dt)
+    {
+        var cur = body.Position.ToV();
+        var delta = pos - cur;
+        if (delta.LengthSquared() > TeleportDistanceSq)
+        {
+            body.Position = pos.ToJ();
+            body.Orientation = rot.ToJ();
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            return false;
+        }
+        body.Velocity = (delta / dt).ToJ();
+        var q = rot * Quaternion.Inverse(body.Orientation.ToQ());
+        if (q.W < 0f) q = -q;
+        var s = MathF.Sqrt(MathF.Max(0f, 1f - q.W * q.W));
+        var w = Vector3.Zero;
+        if (s > 1e-6f)
+        {
+            var angle = 2f * MathF.Atan2(s, q.W);
+            w = new Vector3(q.X, q.Y, q.Z) / s * (angle / dt);
+        }
+        body.AngularVelocity = w.ToJ();
+        body.SetActivationState(true);
+        return true;
+    }
+
+    private void SyncAfter()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Body!;
+            if (rb.IsKinematic || !body.IsActive) continue;
+            var rot = body.Orientation.ToQ();
+            var t = rb.Transform;
+            t.SetPositionAndRotation(body.Position.ToV() - Vector3.Transform(rb.ComLocal, rot), rot);
+            rb.TrackedVersion = t.Version;
+            var attached = rb.Attached;
+            for (var k = 0; k < attached.Count; k++) attached[k].TrackedVersion = attached[k].Transform.Version;
+        }
+    }
+
+    public void Dispose()
+    {
+        world?.Dispose();
+        world = null;
+        colliders.Clear();
+        bodies.Clear();
+        wheels.Clear();
+        shapesById.Clear();
+        pairs.Clear();
+        pairList.Clear();
+        pendingExits.Clear();
+    }
+}
