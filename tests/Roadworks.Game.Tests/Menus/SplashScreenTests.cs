@@ -1,0 +1,39 @@
+using Roadworks.Engine;
+using Roadworks.Game.Menus;
+using Roadworks.Game.Session;
+
+namespace Roadworks.Game.Tests.Menus;
+
+public sealed class SplashScreenTests
+{
+    private static HeadlessHost Host(float wait) => MenuWorld.Host(r => r.Register("Splash", () =>
+    {
+        var s = new GameObject("Splash").AddComponent<Tarn_SplashScreen>();
+        s.WaitTime = wait;
+        s.NextScene = Scenes.MainMenu;
+    }), "MainMenu");
+
+    [Fact]
+    public void With_no_wait_the_next_scene_loads_on_the_frame_after_the_splash_starts()
+    {
+        using var host = Host(0f);
+        host.Load("Splash");
+        host.Step(1); // the splash starts
+        Assert.Equal("Splash", host.Runtime.Scenes.ActiveSceneName);
+        host.Step(1);
+        Assert.Equal("MainMenu", host.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_splash_waits_its_time_in_game_time_and_starts_the_session()
+    {
+        using var host = Host(2f);
+        host.Load("Splash");
+        host.Step(1);
+        Assert.True(GameManager.Instance.Initialized);
+        host.StepSeconds(1.9f);
+        Assert.Equal("Splash", host.Runtime.Scenes.ActiveSceneName);
+        host.StepSeconds(0.2f);
+        Assert.Equal("MainMenu", host.Runtime.Scenes.ActiveSceneName);
+    }
+}
