@@ -18,6 +18,7 @@ public sealed class LevelSelectionTests
             var loading = new GameObject("Loading");
             var bar = new GameObject("Bar", loading.Transform).AddComponent<Image>();
             var click = c.GameObject.AddComponent<AudioSource>();
+            click.Clip = SoundLibrary.Click;
             var buttons = names.Select(n =>
             {
                 var b = new GameObject(n).AddComponent<Button>();
@@ -76,7 +77,7 @@ public sealed class LevelSelectionTests
             button.OnClick.Invoke();
             Assert.Equal(level, GameManager.Instance.CurrentLevel);
         }
-        Assert.Equal(3, f.Click.Plays);
+        Assert.Equal(3, f.Click.PlayCount);
     }
 
     [Fact]
@@ -105,7 +106,7 @@ public sealed class LevelSelectionTests
         f.Buttons[0].OnClick.Invoke();
         Assert.Equal(1, GameManager.Instance.CurrentLevel); // unchanged default: no listener was added
         Assert.Null(f.Controller.Loading);
-        Assert.Equal(0, f.Click.Plays);
+        Assert.Equal(0, f.Click.PlayCount);
         Assert.All(f.Buttons, b => Assert.True(b.Interactable)); // no lock state applied
         Assert.Equal(shows, sdk.Calls.Count(c => c.StartsWith("ShowInterstitialAd", StringComparison.Ordinal)));
         Assert.False(f.LoadingScreen.ActiveSelf);
