@@ -16,12 +16,8 @@ public sealed class Game_Dialogues
     /// <summary>Panel inside the loss dialog that shows the reason; activated only when a reason is shown.</summary>
     public GameObject? ReasonObject;
 
-#if WIDGETS
     public Image? GameOverLogo;
-#endif
-#if WIDGETS
     public Text? GameOverText;
-#endif
     public GameObject? GameExit;
     public GameObject? PauseMenu;
     public GameObject? HelpScreen;
@@ -32,15 +28,9 @@ public sealed class Game_Dialogues
     /// <summary>Countdown panel, visible only on time-based levels.</summary>
     public GameObject? Timer;
 
-#if WIDGETS
     public Text? Timer_txt;
-#endif
-#if WIDGETS
     public Text? InstructionText;
-#endif
 
     /// <summary>Coins won on this level, shown on the result dialogs.</summary>
-#if WIDGETS
     public Text? CoinsText;
-#endif
 }

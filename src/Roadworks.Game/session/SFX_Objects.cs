@@ -8,12 +8,8 @@ public sealed class SFX_Objects
     /// <summary>Each plays a background loop; all are switched off when the level ends.</summary>
     public GameObject[] BGMusicLoops = [];
 
-#if WIDGETS
     public AudioClip? LevelCompleteSFX;
-#endif
-#if WIDGETS
     public AudioClip? LevelFailedSFX;
-#endif
 
     /// <summary>Plays the countdown warning while active.</summary>
     public GameObject? CountDown;

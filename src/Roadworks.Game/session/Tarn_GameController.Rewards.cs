@@ -55,14 +55,8 @@ public sealed partial class Tarn_GameController
 
     private void ShowCoinsWon()
     {
-#if WIDGETS
         var label = Game_Elements.CoinsText;
-#endif
-#if WIDGETS
         if (label == null) return;
-#endif
-#if WIDGETS
         label.Value = coinsWon > 0 ? $"+{coinsWon} coins   (total {SaveData.Instance.Coins})" : $"Coins: {SaveData.Instance.Coins}";
-#endif
     }
 }

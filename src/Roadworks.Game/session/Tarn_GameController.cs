@@ -56,9 +56,7 @@ public sealed partial class Tarn_GameController : Component
     /// <summary>Seconds left, whole seconds.</summary>
     public float LevelTime;
 
-#if WIDGETS
     private AudioSource? effects;
-#endif
     private bool levelRunning;
     private bool levelEnded;
 
@@ -76,9 +74,7 @@ public sealed partial class Tarn_GameController : Component
     {
         GameManager.Instance.GameStatus = null;
         Time.TimeScale = 1f;
-#if WIDGETS
         AudioListener.Pause = false;
-#endif
         Init();
         AdsManager.Instance?.HideBanner();
     }
@@ -139,9 +135,7 @@ public sealed partial class Tarn_GameController : Component
 
         InitializeAudio(EffectsPlayerName);
         FX_AudioSource = GameObject.Find(EffectsPlayerName);
-#if WIDGETS
         effects = FX_AudioSource?.GetComponent<AudioSource>();
-#endif
     }
 
     private static void SetItemPosition(GameObject? item, GameObject? position)
@@ -165,9 +159,7 @@ public sealed partial class Tarn_GameController : Component
             player.Transform.Rotation = AudioSource_Parent.Transform.Rotation;
             player.Transform.SetParent(AudioSource_Parent.Transform, true);
         }
-#if WIDGETS
         player.AddComponent<AudioSource>().Priority = 128;
-#endif
     }
 
     private void ActivateLevel()
@@ -217,9 +209,7 @@ public sealed partial class Tarn_GameController : Component
     public void ShowInstruction()
     {
         if (!levelRunning || FinishCount >= O.Length) return;
-#if WIDGETS
         if (Game_Elements.InstructionText != null) Game_Elements.InstructionText.Value = O[FinishCount].Instruction;
-#endif
         FinishCount++;
     }
 
@@ -244,9 +234,7 @@ public sealed partial class Tarn_GameController : Component
         {
             DisableAudio();
             if (ReasonBased) SetGameOverReason(reasonIndex);
-#if WIDGETS
             PlayEffect(SFX_Elements.LevelFailedSFX);
-#endif
             levelEnded = true;
             StartCoroutine(OnLevelStatus());
         }
@@ -256,22 +244,16 @@ public sealed partial class Tarn_GameController : Component
             else Log.Warning("No Objectives have been defined in the inspector !");
             if (L.GiveReward) GiveRewards();
             DisableAudio();
-#if WIDGETS
             PlayEffect(SFX_Elements.LevelCompleteSFX);
-#endif
             levelEnded = true;
             StartCoroutine(OnLevelStatus());
         }
     }
 
-#if WIDGETS
     private void PlayEffect(AudioClip? clip)
     {
-#if WIDGETS
         if (clip != null) effects?.PlayOneShot(clip, 1f);
-#endif
     }
-#endif
 
     private void DisableAudio()
     {
@@ -284,12 +266,8 @@ public sealed partial class Tarn_GameController : Component
         {
             var ui = Game_Elements;
             ui.ReasonObject?.SetActive(true);
-#if WIDGETS
             if (ui.GameOverLogo != null) ui.GameOverLogo.Picture = States[reasonIndex].Icon;
-#endif
-#if WIDGETS
             if (ui.GameOverText != null) ui.GameOverText.Value = States[reasonIndex].Reason;
-#endif
         }
         else
         {
@@ -345,15 +323,11 @@ public sealed partial class Tarn_GameController : Component
         minutes = t / 60;
         seconds = t - 60 * minutes;
         time = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
-#if WIDGETS
         var label = Game_Elements.Timer_txt;
         if (label != null) label.Value = time;
-#endif
         if (LevelTime > 0 && LevelTime <= 15)
         {
-#if WIDGETS
             if (label != null) label.Color = Color.Red;
-#endif
             SFX_Elements.CountDown?.SetActive(true);
             if (session.Objectives <= 0) SFX_Elements.CountDown?.SetActive(false);
         }
@@ -370,17 +344,13 @@ public sealed partial class Tarn_GameController : Component
     {
         AdsManager.Instance?.ShowlevelSelectionIntl();
         Time.TimeScale = 0f;
-#if WIDGETS
         AudioListener.Pause = true;
-#endif
     }
 
     public void ResumeGame()
     {
         Time.TimeScale = 1f;
-#if WIDGETS
         AudioListener.Pause = false;
-#endif
     }
 
     public void RetryLevel()

@@ -1,4 +1,3 @@
-#if WIDGETS
 using Roadworks.Engine;
 using Roadworks.Game.Session;
 
@@ -139,4 +138,3 @@ public sealed class CountdownTests : SessionTestBase
         Assert.True(f.Ui.LevelComplete!.ActiveSelf);
     }
 }
-#endif

@@ -52,9 +52,7 @@ public sealed class GameManagerTests : SessionTestBase
 
         Assert.Equal(GameManager.LooseStatus, GameManager.Instance.GameStatus);
         Assert.Equal(1, f.Controller.levelChecks);
-#if WIDGETS
         Assert.Equal("The truck tipped over", f.Ui.GameOverText!.Value);
-#endif
         Assert.True(f.Ui.ReasonObject!.ActiveSelf);
         Assert.Equal(1, Log.Count("Game loose being called multiple times !"));
         Assert.Equal(2, GameManager.Instance.Objectives);

@@ -80,29 +80,21 @@ public sealed class LevelFixture
         ui.LevelFailed = Panel("LevelFailed");
         ui.ReasonObject = new GameObject("Reason", ui.LevelFailed.Transform);
         ui.ReasonObject.SetActive(false);
-#if WIDGETS
         ui.GameOverLogo = new GameObject("ReasonIcon", ui.ReasonObject.Transform).AddComponent<Image>();
-#endif
-#if WIDGETS
         ui.GameOverText = new GameObject("ReasonText", ui.ReasonObject.Transform).AddComponent<Text>();
-#endif
         ui.GameExit = Panel("GameExit");
         ui.PauseMenu = Panel("PauseMenu");
         ui.HelpScreen = Panel("HelpScreen");
         ui.LoadingScreen = Panel("LoadingScreen");
         ui.Timer = Panel("Timer");
-#if WIDGETS
         ui.Timer_txt = new GameObject("TimerText", ui.Timer.Transform).AddComponent<Text>();
-#endif
-#if WIDGETS
         ui.InstructionText = Panel("Instruction").AddComponent<Text>();
-#endif
-#if WIDGETS
         ui.CoinsText = new GameObject("Coins", ui.LevelComplete.Transform).AddComponent<Text>();
-#endif
 
         Music = new GameObject("Music");
         Controller.SFX_Elements.BGMusicLoops = [Music];
+        Controller.SFX_Elements.LevelCompleteSFX = SoundLibrary.WinJingle;
+        Controller.SFX_Elements.LevelFailedSFX = SoundLibrary.LossJingle;
         Controller.SFX_Elements.CountDown = Panel("CountDown");
         Controller.SFX_Elements.CountDown.SetActive(false);
 

@@ -28,9 +28,7 @@ public sealed class LevelFlowTests : SessionTestBase
         Assert.NotNull(fx);
         Assert.Same(fx, f.Controller.FX_AudioSource);
         Assert.Equal(Tarn_GameController.EffectsParentName, fx!.Transform.Parent!.GameObject.Name);
-#if WIDGETS
         Assert.Equal(128, fx.GetComponent<AudioSource>()!.Priority);
-#endif
         Assert.True(Log.Contains("Current level=2"));
     }
 
@@ -42,24 +40,20 @@ public sealed class LevelFlowTests : SessionTestBase
 
         Assert.Equal(1, f.Controller.FinishCount);
         Assert.Equal([true, false, false], points.Select(p => p.ActiveSelf));
-#if WIDGETS
         Assert.Equal("Level 1 task 1", f.Ui.InstructionText!.Value);
-#endif
 
         GameManager.Instance.TaskComplete();
         Assert.Equal([false, true, false], points.Select(p => p.ActiveSelf));
-#if WIDGETS
         Assert.Equal("Level 1 task 2", f.Ui.InstructionText.Value);
-#endif
         Assert.Equal(2, f.Controller.FinishCount);
 
         GameManager.Instance.TaskComplete();
         Assert.Equal([false, false, true], points.Select(p => p.ActiveSelf));
-#if WIDGETS
         Assert.Equal("Level 1 task 3", f.Ui.InstructionText.Value);
-#endif
 
+        Assert.Empty(OneShots());
         GameManager.Instance.TaskComplete();
+        Assert.Equal(["WinJingle@FX_AudioSource"], OneShots());
         Assert.Equal([false, false, false], points.Select(p => p.ActiveSelf));
         Assert.Equal(3, f.Controller.FinishCount);
         Assert.False(f.Music.ActiveSelf);
@@ -182,6 +176,7 @@ public sealed class LevelFlowTests : SessionTestBase
 
         GameManager.Instance.GameLoose(0);
         Assert.False(f.Music.ActiveSelf);
+        Assert.Equal(["LossJingle@FX_AudioSource"], OneShots());
         Host.StepSeconds(0.9f);
         Assert.False(f.Ui.LevelFailed!.ActiveSelf);
         Host.StepSeconds(0.2f);
@@ -224,6 +219,7 @@ public sealed class LevelFlowTests : SessionTestBase
         GameManager.Instance.TaskComplete();
         GameManager.Instance.GameLoose(0);
 
+        Assert.Equal(["WinJingle@FX_AudioSource"], OneShots());
         Assert.True(f.Music.ActiveSelf);
         Assert.False(f.Ui.LevelFailed!.ActiveSelf);
         Assert.Equal(2, SaveData.Instance.Level);
@@ -245,9 +241,7 @@ public sealed class LevelFlowTests : SessionTestBase
         Assert.True(Log.Contains("No Rewards have been defined in the inspector !", LogLevel.Error));
 
         GameManager.Instance.TaskComplete();
-#if WIDGETS
         Assert.Equal("", f.Ui.InstructionText!.Value);
-#endif
         GameManager.Instance.TaskComplete();
         Assert.True(Log.Contains("No rewards have been defined in the inspector !", LogLevel.Error));
         Host.Step();

@@ -106,9 +106,7 @@ public sealed class RewardTests : SessionTestBase
         var saved = JsonRecord.FromJson<SaveData>(File.ReadAllText(SavePath));
         Assert.Equal(42, saved.Coins);
         Assert.Equal(2, saved.Level);
-#if WIDGETS
         Assert.Contains("+42", f.Ui.CoinsText!.Value, StringComparison.Ordinal);
-#endif
     }
 
     [Fact]

@@ -34,5 +34,8 @@ public abstract class SessionTestBase : IDisposable
         AdAdapter.ResetForTests();
     }
 
+    /// <summary>The one-shot sounds fired so far, by clip name.</summary>
+    protected string[] OneShots() => Host.Runtime.Audio.OneShots.Select(o => o.Clip.Name + "@" + o.Source?.GameObject.Name).ToArray();
+
     protected string[] Messages() => Log.Entries.Select(e => e.Message).ToArray();
 }
