@@ -1,0 +1,37 @@
+using Roadworks.Engine;
+
+namespace Roadworks.Game.Machines;
+
+/// <summary>Swings the body and pitches the boom and the stick under their sliders, one fixed step per frame.</summary>
+public sealed class ExcavatorControls : Component
+{
+    public Transform Body_T = null!;
+    public Transform Arm_T = null!;
+    public Transform Elbow_T = null!;
+    public float minBody, maxBody;
+    public float minArm, maxArm;
+    public float minElbow, maxElbow;
+    public float Body_Speed;
+    public float Arm_Speed;
+    public float Elbow_Speed;
+    public Slider Body_Slider = null!;
+    public Slider Arm_Slider = null!;
+    public Slider Elbow_Slider = null!;
+    public AudioSource MechanicalMove = null!;
+    private float angle;
+
+    /// <summary>The signed angle read by the latest joint step.</summary>
+    public float LastAngle => angle;
+
+    public override void Update()
+    {
+        Record(JointMath.Step(Body_T, Body_Slider, 1, minBody, maxBody, Body_Speed, MechanicalMove));
+        Record(JointMath.Step(Arm_T, Arm_Slider, 0, minArm, maxArm, Arm_Speed, MechanicalMove));
+        Record(JointMath.Step(Elbow_T, Elbow_Slider, 0, minElbow, maxElbow, Elbow_Speed, MechanicalMove));
+    }
+
+    private void Record(float a)
+    {
+        if (!float.IsNaN(a)) angle = a;
+    }
+}

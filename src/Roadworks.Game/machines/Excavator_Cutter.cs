@@ -1,0 +1,98 @@
+using Roadworks.Engine;
+using Roadworks.Game.Session;
+
+namespace Roadworks.Game.Machines;
+
+/// <summary>
+/// The horizontal cutter: like the drill, but its collider is a trigger while on and solid while off,
+/// and every entry into a target starts a count, finished or not.
+/// </summary>
+public sealed class Excavator_Cutter : Component
+{
+    public Animator Cutter_Animator = null!;
+    public GameObject Particle = null!;
+    public new string Tag = "";
+    public Toggle CutterToggle = null!;
+    public BoxCollider CutterCollider = null!;
+    public float TimetoDestroy;
+    private GameObject? Stone;
+#pragma warning disable CS0169, IDE0051 // kept with the scene's fields; nothing reads it
+    private bool toggle;
+#pragma warning restore CS0169, IDE0051
+    private float timer;
+    public AudioSource cutterSound = null!;
+    public GameObject ControlsObj = null!;
+    public GameObject[] roadPatches = Array.Empty<GameObject>();
+    public int c;
+
+    public float Timer => timer;
+    public GameObject? Target => Stone;
+
+    public override void Start() => ControlsObj.SetActive(true);
+
+    public void ToggleControls()
+    {
+        if (CutterToggle.IsOn)
+        {
+            ActivateCutter();
+            CutterCollider.IsTrigger = true;
+        }
+        else
+        {
+            DeactivateCutter();
+            CutterCollider.IsTrigger = false;
+        }
+    }
+
+    public void ActivateCutter()
+    {
+        Cutter_Animator.Enabled = true;
+        cutterSound.Enabled = true;
+    }
+
+    public void DeactivateCutter()
+    {
+        Cutter_Animator.Enabled = false;
+        cutterSound.Enabled = false;
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Tag != Tag) return;
+        Stone = other.GameObject;
+        if (CutterToggle.IsOn)
+        {
+            InvokeRepeating(nameof(CalculateTimer), 0f, 1f);
+            Particle.SetActive(true);
+        }
+    }
+
+    private void CalculateTimer()
+    {
+        timer += 1f;
+        if (timer < TimetoDestroy) return;
+        CutterCollider.IsTrigger = false;
+        if (c < roadPatches.Length)
+        {
+            if (roadPatches[c] != null) roadPatches[c].SetActive(true);
+            c++;
+        }
+        Particle.SetActive(false);
+        timer = 0f;
+        CancelInvoke(nameof(CalculateTimer));
+        GameManager.Instance.TaskComplete();
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        CutterCollider.IsTrigger = true;
+        if (other.GameObject.Tag != Tag) return;
+        Stone = null;
+        if (CutterToggle.IsOn)
+        {
+            timer = 0f;
+            CancelInvoke(nameof(CalculateTimer));
+            Particle.SetActive(false);
+        }
+    }
+}

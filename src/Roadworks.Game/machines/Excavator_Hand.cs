@@ -1,0 +1,60 @@
+using Roadworks.Engine;
+
+namespace Roadworks.Game.Machines;
+
+/// <summary>
+/// Pitches the hand under its slider and carries one object: picks up an <see cref="AttachTag"/> object
+/// its volume touches and puts it down at <see cref="Detach_T"/> when the volume touches a <see cref="DetachTag"/> one.
+/// </summary>
+public sealed class Excavator_Hand : Component
+{
+    public Transform Hand_T = null!;
+    public float minHand, maxHand;
+    public float Hand_Speed;
+    public Slider Hand_Slider = null!;
+    public AudioSource MechanicalMove = null!;
+    public string AttachTag = "";
+    public string DetachTag = "";
+    public Transform Object_T = null!;
+    public Transform Detach_T = null!;
+    private GameObject? Stone;
+    private float angle;
+
+    /// <summary>The object held, or null.</summary>
+    public GameObject? Held => Stone;
+
+    public float LastAngle => angle;
+
+    public override void Update()
+    {
+        var a = JointMath.Step(Hand_T, Hand_Slider, 0, minHand, maxHand, Hand_Speed, MechanicalMove);
+        if (!float.IsNaN(a)) angle = a;
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.GameObject;
+        if (obj.Tag == AttachTag && Stone == null)
+        {
+            Stone = obj;
+            Log.Info("Stone Pakar Liya");
+            obj.Tag = GameObject.Untagged;
+            var body = obj.GetComponent<Rigidbody>();
+            if (body != null) Destroy(body);
+            obj.Transform.SetPositionAndRotation(Object_T.Position, Object_T.Rotation);
+            obj.Transform.SetParent(Object_T, true);
+        }
+        if (obj.Tag == DetachTag && Stone != null)
+        {
+            var held = Stone;
+            held.Transform.DetachFromParent();
+            Log.Info("Stone Chorrr Liya");
+            held.Tag = "StoneDone";
+            held.Transform.SetPositionAndRotation(Detach_T.Position, Detach_T.Rotation);
+            var body = held.AddComponent<Rigidbody>();
+            body.Mass = 100f;
+            body.Interpolation = RigidbodyInterpolation.Interpolate;
+            Stone = null;
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Roadworks.Engine;
+
+namespace Roadworks.Game.Machines;
+
+/// <summary>Spins a tool head about one of its own axes, at the speed of a cutter panel's slider when it has one.</summary>
+public sealed class RotationScript : Component
+{
+    public Rotation movement;
+    public bool isvertical;
+    public bool ishorizontal;
+    public Slider? SpeedAdjust;
+    public float rotationspeed;
+    private float Speed;
+
+    public float CurrentSpeed => Speed;
+
+    public override void Awake()
+    {
+        var controller = ExcavatorController.Instance;
+        if (isvertical) SpeedAdjust = FirstChildSlider(controller?.VerticalCutterController) ?? SpeedAdjust;
+        if (ishorizontal) SpeedAdjust = FirstChildSlider(controller?.HorizontalCutterController) ?? SpeedAdjust;
+    }
+
+    private static Slider? FirstChildSlider(GameObject? panel)
+    {
+        if (panel == null || panel.Transform.ChildCount == 0) return null;
+        return panel.Transform.GetChild(0).GameObject.GetComponent<Slider>();
+    }
+
+    public override void Update()
+    {
+        Speed = SpeedAdjust != null ? SpeedAdjust.Value : rotationspeed;
+        var d = Speed * Time.DeltaTime;
+        switch (movement)
+        {
+            case Rotation.X: Transform.Rotate(new Vector3(d, 0f, 0f)); break;
+            case Rotation.Y: Transform.Rotate(new Vector3(0f, d, 0f)); break;
+            case Rotation.Z: Transform.Rotate(new Vector3(0f, 0f, d)); break;
+        }
+    }
+}
