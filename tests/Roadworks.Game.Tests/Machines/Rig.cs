@@ -10,7 +10,7 @@ internal sealed class Rig : IDisposable
     public Rig()
     {
         Host = new HeadlessHost();
-        GameManager.Reset();
+        GameManager.ResetForTests();
     }
 
     public HeadlessHost Host { get; }
@@ -65,6 +65,6 @@ internal sealed class Rig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameManager.Reset();
+        GameManager.ResetForTests();
     }
 }
