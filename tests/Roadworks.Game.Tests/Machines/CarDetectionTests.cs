@@ -19,8 +19,10 @@ public sealed class CarDetectionTests : IDisposable
         go.AddComponent<Animator>();
         d.tyreMaterial = new Material();
         d.iscarphysics = carPhysics;
-        if (carPhysics) go.AddComponent<CarPhysicsController>();
-        else d.carController = go.AddComponent<VehiclePhysicsController>();
+        // Rolling without losing speed, so a steady speed gives a steady offset.
+        DrivableVehicle drive = carPhysics ? go.AddComponent<CarPhysicsController>() : go.AddComponent<VehiclePhysicsController>();
+        drive.CoastDeceleration = 0f;
+        if (!carPhysics) d.carController = (VehiclePhysicsController)drive;
         return d;
     });
 
