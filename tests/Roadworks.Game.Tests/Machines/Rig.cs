@@ -42,6 +42,7 @@ internal sealed class Rig : IDisposable
     {
         var a = new GameObject(name).AddComponent<AudioSource>();
         a.Loop = true;
+        a.Clip = SoundLibrary.HydraulicWhine;
         return a;
     }
 
