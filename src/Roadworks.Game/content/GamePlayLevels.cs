@@ -31,7 +31,7 @@ public static class GamePlayLevels
             new(0, 19, [(RewardTypes.Coins, 10)]),
         ]),
 
-        new("Rush job", Minutes: 0, Seconds: 15, Timed: true, StartHeading: 180,
+        new("Rush job", Minutes: 0, Seconds: 18, Timed: true, StartHeading: 180,
         [
             new("The crew waits at the far end of the road. Hurry before the time runs out!", new Vector3(0, 0, -140)),
         ],
@@ -54,6 +54,6 @@ public static class GamePlayLevels
     public static readonly string[] LossReasons =
     [
         "Time is up! The crew could not wait any longer.",
-        "The truck was lost.",
+        "The machine was lost. Keep it on solid ground.",
     ];
 }

@@ -20,11 +20,13 @@ public static class GamePlayScene
         controller.GameWinDelay = 1.5f;
         controller.GameLooseDelay = 1.5f;
         controller.ReasonBased = true;
-        controller.States = GamePlayLevels.LossReasons.Select(r => new GameOver { Reason = r }).ToArray();
+        controller.States = GamePlayLevels.LossReasons
+            .Select((r, i) => new GameOver { Reason = r, Icon = i == 0 ? GamePlayIcons.Clock : GamePlayIcons.Warning })
+            .ToArray();
         yield return 0.1f;
 
+        GamePlayWorld.BuildGround(controllerObject.Runtime);
         var machine = BuildMachine();
-        BuildWorld();
         yield return 0.3f;
 
         controller.Levels = BuildLevels(machine.Transform);
@@ -46,13 +48,18 @@ public static class GamePlayScene
         var switcher = rig.AddComponent<ExcavatorController>();
         var machine = new GameObject("StandInMachine", rig.Transform);
         machine.AddComponent<GamePlayStandInMachine>();
+        GamePlayWorld.DressMachine(machine);
+        var hum = machine.AddComponent<AudioSource>();
+        hum.Clip = SoundLibrary.EngineHum;
+        hum.Loop = true;
+        hum.PlayOnAwake = true;
+        hum.Volume = 0.35f;
         switcher.ActualVehicle = machine;
-        return machine;
-    }
 
-    private static void BuildWorld()
-    {
-        _ = new GameObject("Ground");
+        var camera = new GameObject("MainCamera");
+        camera.AddComponent<Camera>().FieldOfView = 55f;
+        camera.AddComponent<GamePlayFollowCamera>().Target = machine.Transform;
+        return machine;
     }
 
     private static Level_Data[] BuildLevels(Transform machine)
@@ -75,7 +82,9 @@ public static class GamePlayScene
             {
                 var point = new GameObject($"FinishPoint{o + 1}", root.Transform);
                 point.Transform.Position = row.Objectives[o].Point;
-                point.AddComponent<GamePlayFinishZone>().Machine = machine;
+                var zone = point.AddComponent<GamePlayFinishZone>();
+                zone.Machine = machine;
+                GamePlayWorld.DressMarker(point, zone.Radius);
                 objectives[o] = new Objectives_Info { FinishPoint = point, Instruction = row.Objectives[o].Instruction };
             }
 

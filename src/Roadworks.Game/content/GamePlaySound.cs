@@ -9,10 +9,23 @@ public static class GamePlaySound
     public static void Build(Tarn_GameController controller)
     {
         var sfx = controller.SFX_Elements;
-        var music = new GameObject("BGMusic");
-        sfx.BGMusicLoops = [music];
-        var countdown = new GameObject("CountDown");
+        sfx.BGMusicLoops = [Loop("BGMusic", GamePlayMusic.SiteGroove, 0.45f)];
+        sfx.LevelCompleteSFX = SoundLibrary.WinJingle;
+        sfx.LevelFailedSFX = SoundLibrary.LossJingle;
+        // Plays while active: the controller switches it on in the last fifteen seconds.
+        var countdown = Loop("CountDown", GamePlayMusic.CountdownTick, 0.8f);
         countdown.SetActive(false);
         sfx.CountDown = countdown;
+    }
+
+    private static GameObject Loop(string name, AudioClip clip, float volume)
+    {
+        var go = new GameObject(name);
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.PlayOnAwake = true;
+        source.Volume = volume;
+        return go;
     }
 }

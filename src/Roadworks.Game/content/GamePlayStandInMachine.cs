@@ -21,12 +21,17 @@ public sealed class GamePlayStandInMachine : Component
     /// <summary>Half the size of the ground the machine stays on.</summary>
     public float Bounds = 150f;
 
+    private AudioSource? engine;
+
+    public override void Start() => engine = GetComponent<AudioSource>();
+
     public override void Update()
     {
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
         var throttle = Math.Clamp(Input.GetAxis("Vertical") + Input.GetAxis(ThrottleAxis), -1f, 1f);
         var steer = Math.Clamp(Input.GetAxis("Horizontal") + Input.GetAxis(SteerAxis), -1f, 1f);
+        if (engine != null) engine.Pitch = 0.8f + 0.5f * MathF.Abs(throttle);
         var t = Transform;
         // Reversing steers the other way round, as a car does.
         if (throttle != 0f) t.Rotate(0f, steer * TurnRate * dt * MathF.Sign(throttle), 0f, Space.World);

@@ -31,6 +31,9 @@ public sealed class Game_Dialogues
     public Text? Timer_txt;
     public Text? InstructionText;
 
-    /// <summary>Coins won on this level, shown on the result dialogs.</summary>
+    /// <summary>Coins won on this level, shown on the level-complete dialog.</summary>
     public Text? CoinsText;
+
+    /// <summary>The same on the final dialog.</summary>
+    public Text? FinalCoinsText;
 }

@@ -55,8 +55,9 @@ public sealed partial class Tarn_GameController
 
     private void ShowCoinsWon()
     {
-        var label = Game_Elements.CoinsText;
-        if (label == null) return;
-        label.Value = coinsWon > 0 ? $"+{coinsWon} coins   (total {SaveData.Instance.Coins})" : $"Coins: {SaveData.Instance.Coins}";
+        var total = SaveData.Instance.Coins;
+        var text = coinsWon > 0 ? $"+{coinsWon} coins   (total {total})" : $"Coins: {total}";
+        if (Game_Elements.CoinsText != null) Game_Elements.CoinsText.Value = text;
+        if (Game_Elements.FinalCoinsText != null) Game_Elements.FinalCoinsText.Value = text;
     }
 }

@@ -87,7 +87,9 @@ public sealed class GamePlaySceneTests : IDisposable
     public void The_rush_job_is_lost_when_the_machine_waits()
     {
         var c = StartLevel(3);
-        host.StepSeconds(16f);
+        host.StepSeconds(16.5f);
+        Assert.Null(GameManager.Instance.GameStatus);
+        host.StepSeconds(0.6f);
 
         Assert.Equal("Loose", GameManager.Instance.GameStatus);
         host.StepSeconds(2f);
@@ -100,7 +102,7 @@ public sealed class GamePlaySceneTests : IDisposable
     public void The_rush_job_is_won_at_full_speed()
     {
         var c = StartLevel(3);
-        Drive(c, 15f);
+        Drive(c, 18f);
         host.StepSeconds(2f);
         Assert.Null(GameManager.Instance.GameStatus);
         Assert.True(c.Game_Elements.FinalComplete!.ActiveInHierarchy);
@@ -150,10 +152,92 @@ public sealed class GamePlaySceneTests : IDisposable
     public void Escape_does_nothing_once_the_level_has_ended()
     {
         var c = StartLevel(3);
-        host.StepSeconds(16f);
+        host.StepSeconds(18f);
         host.Input.Tap(KeyCode.Escape);
         host.Step();
         Assert.False(c.Game_Elements.PauseMenu!.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    private static Button ButtonIn(GameObject dialog, string name) =>
+        dialog.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == name);
+
+    [Fact]
+    public void The_dialog_buttons_pause_resume_and_go_on_to_the_next_level()
+    {
+        var c = StartLevel(1);
+        var ui = c.Game_Elements;
+        var hud = GameObject.Find("Hud")!;
+
+        host.Click(ButtonIn(hud, "PauseButton"));
+        Assert.True(ui.PauseMenu!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(AudioListener.Pause);
+
+        host.Click(ButtonIn(ui.PauseMenu, "ResumeButton"));
+        Assert.False(ui.PauseMenu.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        host.Click(ButtonIn(hud, "HelpButton"));
+        Assert.True(ui.HelpScreen!.ActiveSelf);
+        host.Click(ButtonIn(ui.HelpScreen, "CloseButton"));
+        Assert.False(ui.HelpScreen.ActiveSelf);
+
+        Drive(c, 30f);
+        host.StepSeconds(2f);
+        Assert.True(ui.LevelComplete!.ActiveSelf);
+        Assert.False(GameObject.Find("BGMusic")?.ActiveSelf ?? false);
+        Assert.Equal("Coins: 0", ui.CoinsText!.Value);
+
+        host.Click(ButtonIn(ui.LevelComplete, "NextLevelButton"));
+        host.Step(2);
+        var next = GameObject.FindWithTag(GameManager.ControllerTag)!.GetComponent<Tarn_GameController>()!;
+        Assert.Equal(2, next.currentLevel);
+        Assert.True(next.Game_Elements.Timer!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_countdown_turns_red_and_ticks_in_the_last_fifteen_seconds_of_the_rush_job()
+    {
+        var c = StartLevel(3);
+        var ui = c.Game_Elements;
+        var tick = c.SFX_Elements.CountDown!;
+        Assert.Equal("00:17", ui.Timer_txt!.Value);
+        Assert.NotEqual(Color.Red, ui.Timer_txt.Color);
+        Assert.False(tick.ActiveSelf);
+        host.StepSeconds(2f);
+        Assert.Equal("00:15", ui.Timer_txt.Value);
+        Assert.Equal(Color.Red, ui.Timer_txt.Color);
+        Assert.True(tick.ActiveSelf);
+        Assert.True(tick.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.True(GameObject.Find("BGMusic")!.GetComponent<AudioSource>()!.IsPlaying);
+
+        host.StepSeconds(15.05f);
+        Assert.Equal("00:00", ui.Timer_txt.Value);
+        Assert.Equal("Loose", GameManager.Instance.GameStatus);
+        Assert.False(tick.ActiveSelf);
+        host.StepSeconds(2f);
+        Assert.True(ui.LevelFailed!.ActiveSelf);
+        Assert.Equal(GamePlayLevels.LossReasons[0], ui.GameOverText!.Value);
+        Assert.Same(GamePlayIcons.Clock, ui.GameOverLogo!.Picture);
+
+        host.Click(ButtonIn(ui.LevelFailed, "RetryButton"));
+        host.Step(2);
+        var again = GameObject.FindWithTag(GameManager.ControllerTag)!.GetComponent<Tarn_GameController>()!;
+        Assert.NotSame(c, again);
+        Assert.Equal(3, again.currentLevel);
+        Assert.Null(GameManager.Instance.GameStatus);
+    }
+
+    [Fact]
+    public void The_final_level_pays_and_shows_its_coins()
+    {
+        var c = StartLevel(3);
+        Drive(c, 18f);
+        host.StepSeconds(2f);
+        Assert.True(c.Game_Elements.FinalComplete!.ActiveSelf);
+        Assert.InRange(c.TimePerct, 25f, 40f); // well inside the 20 to 100 band
+        Assert.Equal(60, SaveData.Instance.Coins);
+        Assert.StartsWith("+60 coins", c.Game_Elements.FinalCoinsText!.Value, StringComparison.Ordinal);
     }
 }

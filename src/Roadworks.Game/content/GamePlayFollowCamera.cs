@@ -1,0 +1,40 @@
+using System.Numerics;
+using Roadworks.Engine;
+
+namespace Roadworks.Game.Content;
+
+/// <summary>A chase camera behind the stand-in machine, eased so turns read smoothly.</summary>
+public sealed class GamePlayFollowCamera : Component
+{
+    public Transform? Target;
+    public float Distance = 14f;
+    public float Height = 7f;
+
+    /// <summary>How quickly the camera catches up, per second.</summary>
+    public float Sharpness = 4f;
+
+    public override void LateUpdate()
+    {
+        if (Target == null) return;
+        var back = Target.Forward;
+        back.Y = 0f;
+        back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : Vector3.UnitZ;
+        var wanted = Target.Position - back * Distance + Vector3.UnitY * Height;
+        var k = 1f - MathF.Exp(-Sharpness * Time.DeltaTime);
+        Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
+        Transform.LookAt(Target.Position + Vector3.UnitY * 1.5f);
+    }
+
+    /// <summary>Puts the camera in place at once (level start).</summary>
+    public void Snap()
+    {
+        if (Target == null) return;
+        var back = Target.Forward;
+        back.Y = 0f;
+        back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : Vector3.UnitZ;
+        Transform.Position = Target.Position - back * Distance + Vector3.UnitY * Height;
+        Transform.LookAt(Target.Position + Vector3.UnitY * 1.5f);
+    }
+
+    public override void Start() => Snap();
+}
