@@ -240,4 +240,58 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.Equal(60, SaveData.Instance.Coins);
         Assert.StartsWith("+60 coins", c.Game_Elements.FinalCoinsText!.Value, StringComparison.Ordinal);
     }
+
+    private static bool Inside(UiBounds inner, UiBounds outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
+
+    private static bool Overlap(UiBounds a, UiBounds b) =>
+        a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+
+    [Theory]
+    [InlineData("LevelComplete", 3)]
+    [InlineData("FinalComplete", 2)]
+    [InlineData("LevelFailed", 2)]
+    [InlineData("PauseMenu", 3)]
+    [InlineData("GameExit", 2)]
+    [InlineData("HelpScreen", 1)]
+    public void Every_dialog_keeps_its_buttons_and_texts_on_its_card_apart_and_readable(string dialogName, int buttons)
+    {
+        var c = StartLevel(1);
+        var dialog = c.Game_Elements.LevelComplete!.Transform.Parent!.Find(dialogName)!.GameObject;
+        dialog.SetActive(true);
+        c.Game_Elements.ReasonObject!.SetActive(true);
+        host.Step();
+
+        var card = dialog.Transform.Find("Card")!.GameObject.GetComponent<UiRect>()!.Rect;
+        Assert.True(Inside(card, new UiBounds(0, 0, 1280, 720)));
+        var found = dialog.GetComponentsInChildren<Button>();
+        Assert.Equal(buttons, found.Length);
+        var texts = dialog.GetComponentsInChildren<Text>();
+        foreach (var w in found.Cast<Widget>().Concat(texts))
+        {
+            Assert.True(Inside(w.RectTransform.Rect, card), w.Name + " leaves the card");
+        }
+        foreach (var t in texts) Assert.InRange(t.FontSize, 20, 72);
+        for (var i = 0; i < found.Length; i++)
+        {
+            Assert.InRange(found[i].RectTransform.Rect.Height, 48f, 100f);
+            for (var j = i + 1; j < found.Length; j++) Assert.False(Overlap(found[i].RectTransform.Rect, found[j].RectTransform.Rect), found[i].Name + " overlaps " + found[j].Name);
+            foreach (var t in texts) Assert.False(Overlap(found[i].RectTransform.Rect, t.RectTransform.Rect), found[i].Name + " covers " + t.Name);
+        }
+    }
+
+    [Fact]
+    public void The_hud_fits_the_screen_without_overlaps()
+    {
+        StartLevel(2);
+        host.Step();
+        var hud = GameObject.Find("Hud")!;
+        var parts = new[] { "InstructionBar", "Timer", "PauseButton", "HelpButton", "DriveStick" }
+            .Select(n => hud.Transform.FindDeep(n)!.GameObject.GetComponent<UiRect>()!.Rect).ToArray();
+        foreach (var r in parts) Assert.True(Inside(r, new UiBounds(0, 0, 1280, 720)));
+        for (var i = 0; i < parts.Length; i++)
+        {
+            for (var j = i + 1; j < parts.Length; j++) Assert.False(Overlap(parts[i], parts[j]));
+        }
+    }
 }
