@@ -20,6 +20,7 @@ public sealed class HouseAdSdk : IAdMediationSdk
     private readonly List<HouseAd> houseAds = new();
     private AdSdkSettings? settings;
     private HouseAdSdkDriver? driver;
+    private HouseAdPresenter? presenter;
     private bool initializationPending;
     private ConsentStatus consent = ConsentStatus.Unknown;
     private bool consentDialogLoaded;
@@ -197,7 +198,7 @@ public sealed class HouseAdSdk : IAdMediationSdk
         u.Loaded = false;
         ShowingInterstitial = adUnit;
         CurrentFullscreenAd = NextHouseAd();
-        DisplayChanged?.Invoke();
+        Present();
         ImpressionTracked?.Invoke(adUnit!, Impression(adUnit!, "Fullscreen"));
     }
 
@@ -208,7 +209,7 @@ public sealed class HouseAdSdk : IAdMediationSdk
         if (unit == null) return;
         ShowingInterstitial = null;
         CurrentFullscreenAd = null;
-        DisplayChanged?.Invoke();
+        Present();
         InterstitialDismissed?.Invoke(unit);
     }
 
@@ -239,7 +240,7 @@ public sealed class HouseAdSdk : IAdMediationSdk
         ShowingRewardedVideo = adUnit;
         rewardedStartedAt = runtime.TimeState.UnscaledTime;
         CurrentFullscreenAd = NextHouseAd();
-        DisplayChanged?.Invoke();
+        Present();
         ImpressionTracked?.Invoke(adUnit!, Impression(adUnit!, "Rewarded Video"));
     }
 
@@ -251,7 +252,7 @@ public sealed class HouseAdSdk : IAdMediationSdk
         var completed = RewardedVideoRemaining <= 0f;
         ShowingRewardedVideo = null;
         CurrentFullscreenAd = null;
-        DisplayChanged?.Invoke();
+        Present();
         if (completed)
         {
             var reward = Rewards[0];
@@ -304,7 +305,7 @@ public sealed class HouseAdSdk : IAdMediationSdk
         }
         consentDialogLoaded = false;
         ShowingConsentDialog = true;
-        DisplayChanged?.Invoke();
+        Present();
         ConsentDialogShown?.Invoke();
     }
 
@@ -313,7 +314,7 @@ public sealed class HouseAdSdk : IAdMediationSdk
     {
         if (!ShowingConsentDialog) return;
         ShowingConsentDialog = false;
-        DisplayChanged?.Invoke();
+        Present();
         SetConsent(agree ? ConsentStatus.Consented : ConsentStatus.Denied);
     }
 
@@ -336,6 +337,7 @@ public sealed class HouseAdSdk : IAdMediationSdk
     /// <summary>Raises the events that have come due; run every frame by the SDK's driver object.</summary>
     internal void Tick()
     {
+        if (ShowingRewardedVideo != null) presenter?.Tick();
         if (pending.Count == 0) return;
         var now = runtime.TimeState.Time;
         due.Clear();
@@ -427,9 +429,22 @@ public sealed class HouseAdSdk : IAdMediationSdk
         GameObject.DontDestroyOnLoad(go);
         driver = go.AddComponent<HouseAdSdkDriver>();
         driver.Sdk = this;
+        presenter = new HouseAdPresenter(go, this);
+        presenter.Refresh();
     }
 
-    private void RefreshBanner() => DisplayChanged?.Invoke();
+    /// <summary>The close button of the full-screen ad on screen, or null when none is up.</summary>
+    public Button? FullscreenCloseButton =>
+        presenter != null && (ShowingInterstitial != null || ShowingRewardedVideo != null) ? presenter.CloseButton : null;
+
+    /// <summary>Shows on screen what the SDK state says.</summary>
+    private void Present()
+    {
+        presenter?.Refresh();
+        DisplayChanged?.Invoke();
+    }
+
+    private void RefreshBanner() => Present();
 
     private HouseAd? NextHouseAd()
     {

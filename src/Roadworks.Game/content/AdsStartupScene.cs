@@ -1,10 +1,11 @@
+using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Game.Ads;
 
 namespace Roadworks.Game.Content;
 
 /// <summary>
-/// Builds the "AdsStartup" scene, the first of the game: the ad facade with the configured units, the
+/// Builds the "AdsStartup" scene, the first of the game: the ad façade with the configured units, the
 /// adapter with its listener, and the game's consent panel, hidden until the SDK asks for consent.
 /// </summary>
 public static class AdsStartupScene
@@ -12,6 +13,7 @@ public static class AdsStartupScene
     public static IEnumerable<float> Build()
     {
         var settings = AdSettings.Load();
+        MenuScenery.FlatCamera();
 
         var facade = new GameObject("AdsManager").AddComponent<AdsManager>();
         facade.BannerId = settings.BannerId;
@@ -24,9 +26,36 @@ public static class AdsStartupScene
         adapterObject.AddComponent<AdAdapter>();
         var listener = adapterObject.AddComponent<AdEventListener>();
 
-        var panel = new GameObject("ConsentPannel");
+        if (Runtime.Require().Ads is HouseAdSdk house && house.HouseAds.Count == 0) house.SetHouseAds(HouseAds());
+
+        var canvas = MenuStyle.Canvas("StartupCanvas");
+        MenuStyle.Backdrop(canvas);
+        MenuStyle.Title(canvas, "Construction Simulator", UiAnchor.Center, new Vector2(0, -90));
+        MenuStyle.Label(canvas, "Starting", "Getting the site ready...", UiAnchor.Center, new Vector2(0, 60), new Vector2(600, 40), 28, MenuStyle.TextMuted);
+
+        var (panel, box) = MenuStyle.Dialog(canvas, "ConsentPannel", "Your privacy",
+            "Roadworks is free because it shows advertisements. Our advertising partner would like to use data from this device " +
+            "to show ads that suit you. You can read how your data is used in the privacy policy.",
+            new Vector2(760, 420));
+        MenuStyle.DialogButtons(box, new Vector2(760, 420),
+            ("PrivacyPolicy", "Privacy policy", listener.privacyPolicay, MenuStyle.Kind.Secondary),
+            ("Accept", "Accept", listener.yesConsent, MenuStyle.Kind.Primary));
         panel.SetActive(false);
         listener.ConsentPannel = panel;
         yield break;
+    }
+
+    /// <summary>The house advertisements the SDK stand-in fills its placements with: the game's own levels.</summary>
+    internal static IEnumerable<HouseAd> HouseAds()
+    {
+        var levels = GamePlayLevels.All;
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var l = levels[i];
+            var text = l.Timed
+                ? $"Beat the clock: {l.Minutes * 60 + l.Seconds} seconds on the site. {l.Objectives[0].Instruction}"
+                : l.Objectives[0].Instruction;
+            yield return new HouseAd($"Level {i + 1}: {l.Title}", text);
+        }
     }
 }

@@ -1,13 +1,65 @@
+using System.Globalization;
+using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Menus;
+using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Content;
 
-/// <summary>Builds the "LevelSelection" scene.</summary>
+/// <summary>
+/// Builds the "LevelSelection" scene: a grid of level buttons (locked ones greyed with a padlock), a
+/// back button, and the loading screen the next scene loads behind.
+/// </summary>
 public static class LevelSelectionScene
 {
+    /// <summary>Buttons on the page; levels the gameplay scene does not have yet stay locked as "coming soon".</summary>
+    public const int ButtonCount = 15;
+
+    /// <summary>The highest level that can be played: as many as the gameplay scene holds, at most the page.</summary>
+    public static int PlayableLevels => Math.Min(GamePlayLevels.All.Length, ButtonCount);
+
     public static IEnumerable<float> Build()
     {
-        _ = new GameObject("LevelSelection");
+        MenuScenery.FlatCamera();
+        var canvas = MenuStyle.Canvas("LevelSelectionCanvas");
+        MenuStyle.Backdrop(canvas);
+        MenuStyle.Heading(canvas, "SELECT LEVEL");
+
+        var c = new GameObject("LevelSelection").AddComponent<Tarn_LevelSelection>();
+        c.PreviousScene = Scenes.MainMenu;
+        c.NextScene = Scenes.PlayerSelection;
+        c.Locked = true;
+        c.PlayableLevels = PlayableLevels;
+        c.ButtonClick = c.GameObject.AddComponent<AudioSource>();
+        c.ButtonClick.Clip = SoundLibrary.Click;
+
+        var grid = UiFactory.Group(canvas, "LevelsPanel", UiAnchor.Center, new Vector2(0, 20), new Vector2(5 * 200 - 24, 3 * 150 - 24));
+        c.LevelsPanel = grid;
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            var number = (i + 1).ToString(CultureInfo.InvariantCulture);
+            var pos = new Vector2(i % 5 * 200, i / 5 * 150);
+            // Named by its level number: the controller sorts and wires the buttons by these names.
+            var b = MenuStyle.Button(grid, number, number, UiAnchor.TopLeft, pos, new Vector2(176, 126), fontSize: 52);
+            var title = i < GamePlayLevels.All.Length ? GamePlayLevels.All[i].Title : "Coming soon";
+            var caption = MenuStyle.Label(b.GameObject, "Title", title, UiAnchor.Bottom, new Vector2(0, -8), new Vector2(170, 26), 18, MenuStyle.Asphalt);
+            caption.RaycastTarget = false;
+            var lockBadge = UiFactory.Image(b.GameObject, Tarn_LevelSelection.LockBadgeName, Color.White, UiAnchor.TopRight, new Vector2(-8, 8), new Vector2(34, 34));
+            lockBadge.Picture = MenuStyle.Padlock;
+            lockBadge.RaycastTarget = false;
+            c.LevelButtons.Add(b);
+        }
+        yield return 0.6f;
+
+        MenuStyle.Button(canvas, "Back", "Back", UiAnchor.BottomLeft, new Vector2(32, -32), new Vector2(200, 64), c.BackBtn, MenuStyle.Kind.Secondary).Key = KeyCode.Escape;
+        var progress = canvas.AddComponent<ProgressLabel>();
+        progress.LevelCount = PlayableLevels;
+        progress.Label = MenuStyle.Label(canvas, "Progress", "", UiAnchor.BottomRight, new Vector2(-32, -48), new Vector2(620, 34), 24, MenuStyle.TextMuted,
+            TextAlignment.MiddleRight);
+
+        var (screen, bar) = MenuStyle.LoadingScreen(canvas, "Loading the machines...");
+        c.LoadingScreen = screen;
+        c.FillBar = bar!;
         yield break;
     }
 }

@@ -1,13 +1,99 @@
+using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Menus;
+using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Content;
 
-/// <summary>Builds the "PlayerSelection" scene.</summary>
+/// <summary>
+/// Builds the "PlayerSelection" scene: the machines on a turntable in the yard, their rating bars and
+/// lock state, stepping buttons, play and back, and the loading screen gameplay loads behind.
+/// </summary>
 public static class PlayerSelectionScene
 {
+    /// <summary>The vehicles in display order: name, blurb, ratings, the level that unlocks it.</summary>
+    internal static readonly (string Name, string Blurb, int Speed, int Handling, int Acceleration, int LevelRequired, Func<Transform?, GameObject> Model)[] Vehicles =
+    [
+        ("Excavator", "Tracked digger with bucket, claw, drill and cutter.", 35, 60, 40, 1, ShowcaseModels.Excavator),
+        ("Dumper truck", "Hauls mud and rubble, tips at the drop point.", 75, 55, 60, 2, ShowcaseModels.DumperTruck),
+        ("Road roller", "Two heavy drums that press the new surface flat.", 25, 70, 30, 3, ShowcaseModels.RoadRoller),
+        ("Mobile crane", "Lifts pipes and road blocks into place.", 50, 45, 45, 4, ShowcaseModels.Crane),
+        ("Water tanker", "Sprays the dusty site before rolling.", 70, 60, 55, 5, ShowcaseModels.WaterTanker),
+        ("Backhoe loader", "Loader at the front, digger at the back.", 60, 75, 65, 6, ShowcaseModels.BackhoeLoader),
+    ];
+
     public static IEnumerable<float> Build()
     {
-        _ = new GameObject("PlayerSelection");
+        MenuScenery.Site(new Vector3(0, 3.6f, -11.5f), new Vector3(0, 1.3f, 0), 42f);
+        var table = MenuScenery.Block("Turntable", new Vector3(0, 0.15f, 0), new Vector3(7.5f, 0.3f, 7.5f), MenuStyle.Steel, ProceduralTexture.Concrete, Vector2.One);
+        table.Mesh = Mesh.Cylinder();
+        table.IsStatic = false;
+        var spinner = new GameObject("Showcase");
+        spinner.Transform.Position = new Vector3(0, 0.3f, 0);
+        spinner.AddComponent<Turntable>().Speed = 20f;
+        yield return 0.3f;
+
+        var canvas = MenuStyle.Canvas("PlayerSelectionCanvas");
+        MenuStyle.Heading(canvas, "CHOOSE YOUR MACHINE");
+        var c = new GameObject("PlayerSelection").AddComponent<Tarn_PlayerSelection>();
+        c.PreviousScene = Scenes.LevelSelection;
+        c.NextScene = Scenes.GamePlay;
+        var ui = c.Selection_UI;
+
+        var card = UiFactory.Panel(canvas, "InfoCard", MenuStyle.Panel, UiAnchor.Right, new Vector2(-32, 20), new Vector2(380, 400));
+        var name = MenuStyle.Label(card, "VehicleName", "", UiAnchor.Top, new Vector2(0, 18), new Vector2(340, 44), 34, MenuStyle.Yellow);
+        var blurb = MenuStyle.Label(card, "VehicleBlurb", "", UiAnchor.Top, new Vector2(0, 66), new Vector2(340, 60), 20, MenuStyle.TextMuted, TextAlignment.UpperCenter);
+        ui.Speed_Bar = Rating(card, "Speed", 140);
+        ui.Handling_Bar = Rating(card, "Handling", 200);
+        ui.Acceleration_Bar = Rating(card, "Acceleration", 260);
+        ui.InfoText = MenuStyle.Label(card, "InfoText", "", UiAnchor.Bottom, new Vector2(0, -24), new Vector2(340, 60), 24, new Color(1f, 0.55f, 0.4f));
+
+        var players = new List<PlayerAttributes>();
+        foreach (var v in Vehicles)
+        {
+            var model = v.Model(spinner.Transform);
+            var caption = model.AddComponent<ShowcaseCaption>();
+            caption.NameLabel = name;
+            caption.BlurbLabel = blurb;
+            caption.Caption = v.Name;
+            caption.Blurb = v.Blurb;
+            players.Add(new PlayerAttributes
+            {
+                Name = v.Name,
+                Info = $"Locked: finish level {v.LevelRequired - 1} to unlock",
+                PlayerObject = model,
+                Speed = v.Speed,
+                Handling = v.Handling,
+                Acceleration = v.Acceleration,
+                LevelRequired = v.LevelRequired,
+            });
+        }
+        c.Players = players.ToArray();
+        yield return 0.6f;
+
+        var prev = MenuStyle.Button(canvas, "PrevBtn", "<", UiAnchor.Left, new Vector2(32, 0), new Vector2(90, 110), c.Previous, MenuStyle.Kind.Secondary, 56);
+        prev.Key = KeyCode.LeftArrow;
+        var next = MenuStyle.Button(canvas, "NextBtn", ">", UiAnchor.Right, new Vector2(-440, 0), new Vector2(90, 110), c.Next, MenuStyle.Kind.Secondary, 56);
+        next.Key = KeyCode.RightArrow;
+        ui.PrevBtn = prev.GameObject;
+        ui.NextBtn = next.GameObject;
+        ui.PlayBtn = MenuStyle.Button(canvas, "PlayBtn", "PLAY", UiAnchor.BottomRight, new Vector2(-32, -32), new Vector2(300, 84), c.PlayLevel, fontSize: 44);
+        ui.PlayBtn.Key = KeyCode.Return;
+        MenuStyle.Button(canvas, "Back", "Back", UiAnchor.BottomLeft, new Vector2(32, -32), new Vector2(200, 64), c.BackBtn, MenuStyle.Kind.Secondary).Key = KeyCode.Escape;
+
+        var (screen, _) = MenuStyle.LoadingScreen(canvas, "Driving the machine to the site...", withBar: false);
+        // The bar here is a slider the player cannot drag.
+        ui.FillBar = UiFactory.Slider(screen, "FillBar", UiAnchor.Center, new Vector2(0, 100), new Vector2(640, 28));
+        ui.FillBar.Interactable = false;
+        ui.FillBar.FillColor = MenuStyle.Yellow;
+        ui.FillBar.HandleColor = Color.Clear;
+        ui.LoadingScreen = screen;
         yield break;
+    }
+
+    private static Image Rating(GameObject card, string label, float y)
+    {
+        MenuStyle.Label(card, label + "Label", label, UiAnchor.TopLeft, new Vector2(24, y), new Vector2(330, 26), 22, MenuStyle.TextLight, TextAlignment.MiddleLeft);
+        return UiFactory.FilledBar(card, label + "Bar", MenuStyle.Yellow, UiAnchor.TopLeft, new Vector2(24, y + 30), new Vector2(330, 16));
     }
 }

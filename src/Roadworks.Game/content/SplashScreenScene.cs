@@ -1,13 +1,28 @@
+using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Menus;
+using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Content;
 
-/// <summary>Builds the "SplashScreen" scene.</summary>
+/// <summary>Builds the "SplashScreen" scene: the game's title card for a moment, then the main menu.</summary>
 public static class SplashScreenScene
 {
+    public const float WaitTime = 2.5f;
+
     public static IEnumerable<float> Build()
     {
-        _ = new GameObject("SplashScreen");
+        MenuScenery.FlatCamera();
+        var canvas = MenuStyle.Canvas("SplashCanvas");
+        MenuStyle.Backdrop(canvas);
+        MenuStyle.Label(canvas, "Presents", "A ROADWORKS PRODUCTION", UiAnchor.Center, new Vector2(0, -170), new Vector2(800, 36), 26, MenuStyle.TextMuted);
+        MenuStyle.Title(canvas, "Construction Simulator", UiAnchor.Center, new Vector2(0, -40), 1.25f);
+        MenuStyle.Label(canvas, "Machines", "Excavator  -  Dumper truck  -  Crane  -  Road roller  -  Water tanker  -  Backhoe loader",
+            UiAnchor.Center, new Vector2(0, 150), new Vector2(1100, 34), 24, MenuStyle.TextLight);
+
+        var splash = new GameObject("SplashScreen").AddComponent<Tarn_SplashScreen>();
+        splash.NextScene = Scenes.MainMenu;
+        splash.WaitTime = WaitTime;
         yield break;
     }
 }
