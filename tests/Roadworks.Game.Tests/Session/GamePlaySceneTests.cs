@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Game.Content;
+using Roadworks.Game.Menus;
 using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Tests.Session;
@@ -293,5 +294,28 @@ public sealed class GamePlaySceneTests : IDisposable
         {
             for (var j = i + 1; j < parts.Length; j++) Assert.False(Overlap(parts[i], parts[j]));
         }
+    }
+
+    [Fact]
+    public void Opening_the_main_menu_first_runs_the_session_start_there_and_only_once()
+    {
+        using var menuFirst = new HeadlessHost(r =>
+        {
+            r.Register(GameScenes.MainMenu, () => new GameObject("MainMenu").AddComponent<Tarn_MainMenu>());
+            r.Register(GameScenes.GamePlay, GamePlayScene.Build);
+        });
+        menuFirst.Load(GameScenes.MainMenu);
+        var path = Path.Combine(menuFirst.DataDirectory, Tarn_SaveLoad.FileName);
+        Assert.Equal(1, menuFirst.Log.Count("New Game Creation Successful --> " + path));
+        Assert.True(GameManager.Instance.Initialized);
+        menuFirst.Step();
+
+        GameManager.Instance.CurrentLevel = 1;
+        menuFirst.Load(GameScenes.GamePlay);
+        menuFirst.Step();
+
+        Assert.True(menuFirst.Log.Contains("Current level=1"));
+        Assert.Equal(1, menuFirst.Log.Count("New Game Creation Successful --> " + path));
+        Assert.Equal(0, menuFirst.Log.Count("Game Load Successful --> " + path));
     }
 }
