@@ -22,10 +22,15 @@ public sealed class BoxCollider : Collider
         set { if (size == value) return; size = value; OnShapeSettingsChanged(); }
     }
 
-    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 c, out Quaternion rotation)
+    internal override void Placement(Vector3 scale, out Vector3 c, out Quaternion rotation)
     {
         c = center * scale;
         rotation = Quaternion.Identity;
-        return new BoxShape(Abs(size.X * scale.X), Abs(size.Y * scale.Y), Abs(size.Z * scale.Z));
+    }
+
+    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, ShapeLink? direct)
+    {
+        var s = new Jitter2.LinearMath.JVector(Abs(size.X * scale.X), Abs(size.Y * scale.Y), Abs(size.Z * scale.Z));
+        return direct != null ? new DirectBox(direct, s) : new BoxShape(s);
     }
 }

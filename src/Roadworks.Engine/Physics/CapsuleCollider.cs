@@ -35,28 +35,28 @@ public sealed class CapsuleCollider : Collider
         set { value = Math.Clamp(value, 0, 2); if (direction == value) return; direction = value; OnShapeSettingsChanged(); }
     }
 
-    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 c, out Quaternion rotation)
+    internal override void Placement(Vector3 scale, out Vector3 c, out Quaternion rotation)
     {
         c = center * scale;
-        var a = Vector3.Abs(scale);
-        float along, across;
-        switch (direction)
+        rotation = direction switch
         {
-            case 0:
-                along = a.X; across = MathF.Max(a.Y, a.Z);
-                rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-                break;
-            case 2:
-                along = a.Z; across = MathF.Max(a.X, a.Y);
-                rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-                break;
-            default:
-                along = a.Y; across = MathF.Max(a.X, a.Z);
-                rotation = Quaternion.Identity;
-                break;
-        }
+            0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
+            2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+            _ => Quaternion.Identity,
+        };
+    }
+
+    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, ShapeLink? direct)
+    {
+        var a = Vector3.Abs(scale);
+        var (along, across) = direction switch
+        {
+            0 => (a.X, MathF.Max(a.Y, a.Z)),
+            2 => (a.Z, MathF.Max(a.X, a.Y)),
+            _ => (a.Y, MathF.Max(a.X, a.Z)),
+        };
         var r = Abs(radius * across);
         var length = MathF.Max(height * along - 2f * r, 0f);
-        return new CapsuleShape(r, length);
+        return direct != null ? new DirectCapsule(direct, r, length) : new CapsuleShape(r, length);
     }
 }

@@ -57,11 +57,14 @@ public abstract partial class Collider : Component
     internal Mobility Mobility =>
         Holder != null ? (Holder.IsKinematic ? Mobility.Kinematic : Mobility.Dynamic) : (HasMoved ? Mobility.Moving : Mobility.Static);
 
+    /// <summary>Where the primitive sits in the node's frame (scale applied).</summary>
+    internal abstract void Placement(Vector3 scale, out Vector3 center, out Quaternion rotation);
+
     /// <summary>
-    /// The collider's primitive in its own node's frame (scale applied), centred at <paramref name="center"/>
-    /// and turned by <paramref name="rotation"/>; null for a triangle mesh, which the world builds itself.
+    /// The primitive, with the node's scale applied; with <paramref name="direct"/> as the shape class that
+    /// carries the link itself. Null for a triangle mesh, which the world builds itself.
     /// </summary>
-    internal abstract RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 center, out Quaternion rotation);
+    internal abstract RigidBodyShape? CreatePrimitive(Vector3 scale, ShapeLink? direct);
 
     internal override Component CloneShallow()
     {

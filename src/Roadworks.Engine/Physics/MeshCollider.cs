@@ -43,14 +43,18 @@ public sealed class MeshCollider : Collider
 
     internal bool UsesHull => convex || Holder != null;
 
-    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 center, out Quaternion rotation)
+    internal override void Placement(Vector3 scale, out Vector3 center, out Quaternion rotation)
     {
         center = Vector3.Zero;
         rotation = Quaternion.Identity;
+    }
+
+    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, ShapeLink? direct)
+    {
         if (!UsesHull || vertices.Length < 4) return null;
         var pts = new JVector[vertices.Length];
         for (var i = 0; i < pts.Length; i++) pts[i] = (vertices[i] * scale).ToJ();
-        return new PointCloudShape(pts);
+        return direct != null ? new DirectHull(direct, pts) : new PointCloudShape(pts);
     }
 
     /// <summary>The triangles scaled into the node's frame; null when there are none.</summary>

@@ -3,9 +3,9 @@ using Jitter2.Collision.Shapes;
 namespace Roadworks.Engine;
 
 /// <summary>One triangle of a static mesh collider (kept a TriangleShape so Jitter smooths its inner edges).</summary>
-internal sealed class MeshTriangleShape : TriangleShape
+internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
 {
-    public readonly Collider Owner;
+    public MeshTriangleShape(ShapeLink link, TriangleMesh mesh, int index) : base(mesh, index) => Link = link;
 
-    public MeshTriangleShape(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
+    public ShapeLink Link { get; }
 }

@@ -98,12 +98,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal bool IgnoresLayers(int layerA, int layerB) => (ignoredLayers[layerA & 31] & (1u << (layerB & 31))) != 0;
 
-    internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy switch
-    {
-        ColliderShape cs => cs.Owner,
-        MeshTriangleShape ts => ts.Owner,
-        _ => null,
-    };
+    internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => (proxy as IColliderShape)?.Link.Owner;
 
     // ---- Colliders ----
 
@@ -196,12 +191,15 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void BuildShapes(Collider c, JBody body, Vector3 relPos, Quaternion relRot, Vector3 scale, Vector3 com, bool staticBody)
     {
+        c.Placement(scale, out var center, out var rot);
+        var tr = relPos + Vector3.Transform(center, relRot);
+        var orient = Quaternion.Normalize(relRot * rot);
+        var link = new ShapeLink(c) { BaseTranslation = tr.ToJ(), LocalCenter = center, LocalRotation = rot };
+        link.Direct = Vector3.DistanceSquared(tr, com) < 1e-12f && MathF.Abs(orient.W) > 1f - 1e-7f;
         RigidBodyShape? prim;
-        Vector3 center;
-        Quaternion rot;
         try
         {
-            prim = c.CreatePrimitive(scale, out center, out rot);
+            prim = c.CreatePrimitive(scale, link.Direct ? link : null);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
@@ -210,13 +208,16 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (prim != null)
         {
-            var tr = relPos + Vector3.Transform(center, relRot);
-            var shape = new ColliderShape(c, prim, tr.ToJ(), Quaternion.Normalize(relRot * rot).ToMatrix())
+            RigidBodyShape shape;
+            if (link.Direct)
             {
-                LocalCenter = center,
-                LocalRotation = rot,
-            };
-            if (com != Vector3.Zero) shape.Translation = (tr - com).ToJ();
+                shape = prim;
+                prim.CalculateMassInertia(out _, out _, out link.Volume);
+            }
+            else
+            {
+                shape = new ColliderShape(link, prim, (tr - com).ToJ(), orient.ToMatrix());
+            }
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shapes.Add(shape);
             shapesById[shape.ShapeId] = shape;
@@ -233,7 +234,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var count = mesh.Indices.Length;
             for (var i = 0; i < count; i++)
             {
-                var tri = new MeshTriangleShape(c, mesh, i);
+                var tri = new MeshTriangleShape(link, mesh, i);
                 body.AddShape(tri, MassInertiaUpdateMode.Preserve);
                 c.Shapes.Add(tri);
                 shapesById[tri.ShapeId] = tri;
@@ -358,24 +359,41 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (c.IsTrigger) continue;
                 for (var k = 0; k < c.Shapes.Count; k++)
                 {
-                    if (c.Shapes[k] is ColliderShape s)
+                    if (c.Shapes[k] is IColliderShape s)
                     {
-                        sum += s.BaseTranslation.ToV() * s.Volume;
-                        volume += s.Volume;
+                        sum += s.Link.BaseTranslation.ToV() * s.Link.Volume;
+                        volume += s.Link.Volume;
                     }
                 }
             }
             com = volume > 0f ? sum / volume : Vector3.Zero;
         }
-        rb.ComLocal = com;
-        for (var i = 0; i < rb.Attached.Count; i++)
+        if (com != rb.ComLocal)
         {
-            var c = rb.Attached[i];
-            for (var k = 0; k < c.Shapes.Count; k++)
+            rb.ComLocal = com;
+            // Shapes sitting at the old centre need a wrapper now.
+            scratchColliders.Clear();
+            for (var i = 0; i < rb.Attached.Count; i++)
             {
-                if (c.Shapes[k] is ColliderShape s) s.Translation = s.BaseTranslation - com.ToJ();
+                var c = rb.Attached[i];
+                if (c.Shapes.Count > 0 && c.Shapes[0] is IColliderShape { Link.Direct: true }) scratchColliders.Add(c);
+            }
+            for (var i = 0; i < scratchColliders.Count; i++)
+            {
+                Detach(scratchColliders[i]);
+                AttachToBody(scratchColliders[i], rb);
+            }
+            scratchColliders.Clear();
+            for (var i = 0; i < rb.Attached.Count; i++)
+            {
+                var c = rb.Attached[i];
+                for (var k = 0; k < c.Shapes.Count; k++)
+                {
+                    if (c.Shapes[k] is ColliderShape s) s.Translation = s.Link.BaseTranslation - com.ToJ();
+                }
             }
         }
+        rb.MassDirty = false;
         body.SetMassInertia(rb.Mass);
         var t = rb.Transform;
         body.Position = (t.Position + Vector3.Transform(com, t.Rotation)).ToJ();
@@ -400,7 +418,16 @@ public sealed partial class PhysicsWorld : IDisposable
         stepIndex++;
         SyncBodiesBefore(dt);
         SyncStaticsBefore(dt);
-        for (var i = 0; i < wheels.Count; i++) wheels[i].Simulate(this, dt);
+        if (wheels.Count > 0)
+        {
+            for (var i = 0; i < bodies.Count; i++) bodies[i].WheelCount = 0;
+            for (var i = 0; i < wheels.Count; i++)
+            {
+                var rb = wheels[i].ResolveBody();
+                if (rb != null) rb.WheelCount++;
+            }
+            for (var i = 0; i < wheels.Count; i++) wheels[i].Simulate(this, dt);
+        }
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -498,11 +525,18 @@ public sealed partial class PhysicsWorld : IDisposable
         var com = rb.ComLocal.ToJ();
         for (var i = 0; i < c.Shapes.Count; i++)
         {
-            if (c.Shapes[i] is not ColliderShape s) continue;
-            var tr = relPos + Vector3.Transform(s.LocalCenter, relRot);
-            s.BaseTranslation = tr.ToJ();
-            s.Translation = s.BaseTranslation - com;
-            s.Transformation = Quaternion.Normalize(relRot * s.LocalRotation).ToMatrix();
+            if (c.Shapes[i] is not ColliderShape s)
+            {
+                // A primitive without a wrapper cannot move on its body: make it again.
+                Detach(c);
+                Attach(c);
+                return c.Holder != rb;
+            }
+            var link = s.Link;
+            var tr = relPos + Vector3.Transform(link.LocalCenter, relRot);
+            link.BaseTranslation = tr.ToJ();
+            s.Translation = link.BaseTranslation - com;
+            s.Transformation = Quaternion.Normalize(relRot * link.LocalRotation).ToMatrix();
         }
         rb.Body!.SetActivationState(true);
         return false;

@@ -236,6 +236,7 @@ public sealed class Rigidbody : Component
     internal Quaternion TargetRotation = Quaternion.Identity;
     internal bool Snap;
     internal Vector3 PendingForce;
+    internal int WheelCount;
     internal Vector3 PendingTorque;
 
     internal bool CustomCenterOfMass => customCenterOfMass;

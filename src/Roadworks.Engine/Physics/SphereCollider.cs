@@ -20,11 +20,16 @@ public sealed class SphereCollider : Collider
         set { if (radius == value) return; radius = value; OnShapeSettingsChanged(); }
     }
 
-    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 c, out Quaternion rotation)
+    internal override void Placement(Vector3 scale, out Vector3 c, out Quaternion rotation)
     {
         c = center * scale;
         rotation = Quaternion.Identity;
+    }
+
+    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, ShapeLink? direct)
+    {
         var s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return new SphereShape(Abs(radius * s));
+        var r = Abs(radius * s);
+        return direct != null ? new DirectSphere(direct, r) : new SphereShape(r);
     }
 }
