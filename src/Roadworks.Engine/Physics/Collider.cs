@@ -53,6 +53,9 @@ public abstract partial class Collider : Component
     internal Quaternion TargetRotation = Quaternion.Identity;
     internal bool Snap;
     internal bool BuiltTrigger;
+    internal bool NeedsFullQuery;
+    internal int AwakeStep = -1;
+    internal Jitter2.LinearMath.JBoundingBox MoverBox;
 
     internal Mobility Mobility =>
         Holder != null ? (Holder.IsKinematic ? Mobility.Kinematic : Mobility.Dynamic) : (HasMoved ? Mobility.Moving : Mobility.Static);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Roadworks.Engine;
@@ -17,11 +18,13 @@ public sealed partial class PhysicsWorld
     private readonly List<Phase> dispatchPhases = new();
     private readonly Stack<ContactPair> pairPool = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
+    private readonly List<Collider> movers = new();
 
     /// <summary>Solid pairs Jitter resolved: one record per collider pair, however many shape arbiters.</summary>
     private void CollectContacts()
     {
-        var contacts = world!.RawData.Contacts;
+        // Sleeping contacts are left out: their pairs persist while both sides rest (see Dispatch).
+        var contacts = world!.RawData.ActiveContacts;
         for (var i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
@@ -50,14 +53,67 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void CollectOverlaps()
     {
-        var tree = world!.DynamicTree;
+        // What moved in this step; everything else rests, and so do its overlaps.
+        movers.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Shapes.Count == 0 || (c.Holder == null && !c.HasMoved) || !IsAwake(c)) continue;
+            c.AwakeStep = stepIndex;
+            c.MoverBox = c.Shapes[0].WorldBoundingBox;
+            for (var s = 1; s < c.Shapes.Count; s++)
+            {
+                var b = c.Shapes[s].WorldBoundingBox;
+                JBoundingBox.CreateMerged(in c.MoverBox, in b, out c.MoverBox);
+            }
+            movers.Add(c);
+        }
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (c.Shapes.Count == 0) continue;
-            var mob = c.Mobility;
-            var trig = c.IsTrigger;
-            if (!trig && mob != Mobility.Moving && mob != Mobility.Kinematic) continue;
+            var awake = c.AwakeStep == stepIndex;
+            if (c.IsTrigger)
+            {
+                // A resting trigger is tested only when something awake comes near it.
+                if (!awake && !c.NeedsFullQuery && !NearMover(c)) continue;
+                c.NeedsFullQuery = false;
+            }
+            else if (!awake || c.Holder is { IsKinematic: false })
+            {
+                continue;
+            }
+            QueryFrom(c);
+        }
+        movers.Clear();
+        queryHits.Clear();
+    }
+
+    private static bool IsAwake(Collider c)
+    {
+        var body = c.Holder != null ? c.Holder.Body : c.StaticBody;
+        return body != null && body.IsActive && body.MotionType != MotionType.Static;
+    }
+
+    private bool NearMover(Collider trigger)
+    {
+        for (var s = 0; s < trigger.Shapes.Count; s++)
+        {
+            var box = trigger.Shapes[s].WorldBoundingBox;
+            for (var m = 0; m < movers.Count; m++)
+            {
+                if (movers[m] != trigger && !JBoundingBox.Disjoint(in box, in movers[m].MoverBox)) return true;
+            }
+        }
+        return false;
+    }
+
+    private void QueryFrom(Collider c)
+    {
+        var tree = world!.DynamicTree;
+        var mob = c.Mobility;
+        var trig = c.IsTrigger;
+        {
             for (var s = 0; s < c.Shapes.Count; s++)
             {
                 var shape = c.Shapes[s];
@@ -107,7 +163,6 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        queryHits.Clear();
     }
 
     private static long KeyOf(Collider a, Collider b) =>
@@ -193,6 +248,10 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < pairList.Count; i++)
         {
             var p = pairList[i];
+            if (p.LastSeen != stepIndex && p.A.AwakeStep != stepIndex && p.B.AwakeStep != stepIndex)
+            {
+                p.LastSeen = stepIndex; // both sides rest: nothing about the pair can have changed
+            }
             if (p.LastSeen != stepIndex)
             {
                 pairs.Remove(p.Key);

@@ -149,6 +149,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void Attach(Collider c)
     {
         c.BuiltTrigger = c.IsTrigger;
+        c.NeedsFullQuery = true;
         var holder = FindHolder(c);
         if (holder != null) AttachToBody(c, holder);
         else AttachStatic(c);
