@@ -263,7 +263,7 @@ public sealed class GamePlaySceneTests : IDisposable
         c.Game_Elements.ReasonObject!.SetActive(true);
         host.Step();
 
-        var card = dialog.Transform.Find("Card")!.GameObject.GetComponent<UiRect>()!.Rect;
+        var card = dialog.Transform.FindDeep("Box")!.GameObject.GetComponent<UiRect>()!.Rect;
         Assert.True(Inside(card, new UiBounds(0, 0, 1280, 720)));
         var found = dialog.GetComponentsInChildren<Button>();
         Assert.Equal(buttons, found.Length);
