@@ -48,7 +48,8 @@ public static class GamePlayScene
         var switcher = rig.AddComponent<ExcavatorController>();
         var machine = new GameObject("StandInMachine", rig.Transform);
         machine.AddComponent<GamePlayStandInMachine>();
-        GamePlayWorld.DressMachine(machine);
+        // The real excavator's looks on the simple driver, until the level plays the machine itself.
+        MachineModels.Excavator(machine.Transform);
         var hum = machine.AddComponent<AudioSource>();
         hum.Clip = SoundLibrary.EngineHum;
         hum.Loop = true;

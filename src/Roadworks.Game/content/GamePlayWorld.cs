@@ -3,11 +3,10 @@ using Roadworks.Engine;
 
 namespace Roadworks.Game.Content;
 
-/// <summary>The shared world of the gameplay scene: ground, roads, site props, the stand-in machine's body and the markers.</summary>
+/// <summary>The shared world of the gameplay scene: ground, roads, site props and the objectives' markers.</summary>
 public static class GamePlayWorld
 {
     private static readonly Color Yellow = new(0.98f, 0.74f, 0.1f);
-    private static readonly Color Dark = new(0.15f, 0.15f, 0.17f);
 
     public static void BuildGround(Runtime runtime)
     {
@@ -40,16 +39,6 @@ public static class GamePlayWorld
             Solid(world, "Cone" + (i + 1), Mesh.Cone(), new Vector3(side * 6.5f, 0.4f, -20 - i * 12), new Vector3(0.6f, 0.8f, 0.6f), new Material(new Color(1f, 0.42f, 0.08f), ProceduralTexture.Stripes));
         }
         Solid(world, "CrewVan", Mesh.Box(), new Vector3(4, 1.1f, -146), new Vector3(2.4f, 2.2f, 5), new Material(new Color(0.9f, 0.9f, 0.95f)));
-    }
-
-    /// <summary>The stand-in machine's body: a small yellow tracked loader.</summary>
-    public static void DressMachine(GameObject machine)
-    {
-        Part(machine, "Body", Mesh.Box(), new Vector3(0, 1.3f, 0), new Vector3(2.4f, 1.2f, 3.6f), new Material(Yellow));
-        Part(machine, "Cab", Mesh.Box(), new Vector3(0, 2.45f, -0.5f), new Vector3(1.8f, 1.1f, 1.8f), new Material(new Color(0.55f, 0.75f, 0.9f)));
-        Part(machine, "TrackLeft", Mesh.Box(), new Vector3(-1.35f, 0.45f, 0), new Vector3(0.7f, 0.9f, 4f), new Material(Dark, ProceduralTexture.TrackTread));
-        Part(machine, "TrackRight", Mesh.Box(), new Vector3(1.35f, 0.45f, 0), new Vector3(0.7f, 0.9f, 4f), new Material(Dark, ProceduralTexture.TrackTread));
-        Part(machine, "Blade", Mesh.Box(), new Vector3(0, 0.6f, 2.3f), new Vector3(3f, 0.9f, 0.25f), new Material(new Color(0.3f, 0.3f, 0.32f)));
     }
 
     /// <summary>A finish point's marker: a glowing yellow ring pad with a post.</summary>
