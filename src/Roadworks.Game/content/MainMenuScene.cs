@@ -17,9 +17,9 @@ public static class MainMenuScene
     {
         var store = StoreSettings.Load();
         MenuScenery.Site(new Vector3(-6, 7, -22), new Vector3(4, 1, 6));
-        ShowcaseModels.Place(ShowcaseModels.Excavator(), new Vector3(10, 0, 4), 210f);
-        ShowcaseModels.Place(ShowcaseModels.DumperTruck(), new Vector3(-3, 0, 10), 160f);
-        ShowcaseModels.Place(ShowcaseModels.RoadRoller(), new Vector3(1.5f, 0, -4), 10f);
+        MenuScenery.Place(MachineModels.Excavator(), new Vector3(10, 0, 4), 210f);
+        MenuScenery.Place(MachineModels.DumperTruck(), new Vector3(-3, 0, 10), 160f);
+        MenuScenery.Place(MachineModels.RoadRoller(), new Vector3(1.5f, 0, -4), 10f);
         yield return 0.5f;
 
         var canvas = MenuStyle.Canvas("MainMenuCanvas");

@@ -45,6 +45,14 @@ public static class MenuScenery
         return cam;
     }
 
+    /// <summary>Stands a machine model on the site, facing <paramref name="heading"/> degrees about Y.</summary>
+    public static GameObject Place(GameObject model, Vector3 position, float heading)
+    {
+        model.Transform.Position = position;
+        model.Transform.Rotation = Rotations.Euler(0, heading, 0);
+        return model;
+    }
+
     /// <summary>A static block of scenery.</summary>
     public static MeshRenderer Block(string name, Vector3 position, Vector3 size, Color color, ProceduralTexture texture, Vector2 tiling, Transform? parent = null)
     {

@@ -14,12 +14,12 @@ public static class PlayerSelectionScene
     /// <summary>The vehicles in display order: name, blurb, ratings, the level that unlocks it.</summary>
     internal static readonly (string Name, string Blurb, int Speed, int Handling, int Acceleration, int LevelRequired, Func<Transform?, GameObject> Model)[] Vehicles =
     [
-        ("Excavator", "Tracked digger with bucket, claw, drill and cutter.", 35, 60, 40, 1, ShowcaseModels.Excavator),
-        ("Dumper truck", "Hauls mud and rubble, tips at the drop point.", 75, 55, 60, 2, ShowcaseModels.DumperTruck),
-        ("Road roller", "Two heavy drums that press the new surface flat.", 25, 70, 30, 3, ShowcaseModels.RoadRoller),
-        ("Mobile crane", "Lifts pipes and road blocks into place.", 50, 45, 45, 4, ShowcaseModels.Crane),
-        ("Water tanker", "Sprays the dusty site before rolling.", 70, 60, 55, 5, ShowcaseModels.WaterTanker),
-        ("Backhoe loader", "Loader at the front, digger at the back.", 60, 75, 65, 6, ShowcaseModels.BackhoeLoader),
+        ("Excavator", "Tracked digger with bucket, claw, drill and cutter.", 35, 60, 40, 1, MachineModels.Excavator),
+        ("Dumper truck", "Hauls mud and rubble, tips at the drop point.", 75, 55, 60, 2, MachineModels.DumperTruck),
+        ("Road roller", "Two heavy drums that press the new surface flat.", 25, 70, 30, 3, MachineModels.RoadRoller),
+        ("Mobile crane", "Lifts pipes and road blocks into place.", 50, 45, 45, 4, MachineModels.Crane),
+        ("Water tanker", "Sprays the dusty site before rolling.", 70, 60, 55, 5, MachineModels.WaterTanker),
+        ("Road painter", "Paints the lines on the finished road.", 55, 80, 50, 6, MachineModels.RoadPainter),
     ];
 
     public static IEnumerable<float> Build()
@@ -52,6 +52,8 @@ public static class PlayerSelectionScene
         foreach (var v in Vehicles)
         {
             var model = v.Model(spinner.Transform);
+            // Only the first shows at start, so its caption is the one on screen.
+            if (players.Count > 0) model.SetActive(false);
             var caption = model.AddComponent<ShowcaseCaption>();
             caption.NameLabel = name;
             caption.BlurbLabel = blurb;
