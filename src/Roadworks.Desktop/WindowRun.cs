@@ -1,11 +1,105 @@
+using Raylib_cs;
+using Roadworks.Engine;
+using Roadworks.Game.Content;
+
 namespace Roadworks.Desktop;
 
-/// <summary>Runs the game in a window.</summary>
+/// <summary>
+/// Runs the game in a window: 1280x720 by default, resizable, vsync, F11 or Alt+Enter for borderless
+/// full screen. Escape reaches the game (it pauses levels) instead of closing the window.
+/// </summary>
 public static class WindowRun
 {
     public static int Run(ProgramOptions options)
     {
-        Console.Error.WriteLine("The window is not available yet; run with --headless.");
-        return HeadlessRun.Run(options);
+        var scene = options.Scene ?? GameScenes.AdsStartup;
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDir ?? AppServices.DefaultDataDirectory(), EchoLogToConsole = true });
+        GameScenes.Register(runtime.Scenes.Registry);
+        if (runtime.Scenes.Registry.IndexOf(scene) < 0)
+        {
+            Console.Error.WriteLine($"unknown scene '{scene}'");
+            return 2;
+        }
+        runtime.App.Platform = DesktopUrlOpener.CurrentPlatform;
+        runtime.App.UrlOpener = new DesktopUrlOpener();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, "Roadworks");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("No window could be opened (no display?); run with --headless.");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(640, 360);
+            return Loop(runtime, scene, options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(Runtime runtime, string scene, ProgramOptions options)
+    {
+        using var fonts = new FontSet(runtime.Log.Info);
+        using var view = new WorldView();
+        using var audio = new AudioOutput(runtime.Log);
+        var ui = new UiRenderer(fonts);
+        if (!view.ShaderOk) runtime.Log.Error("The lighting shader did not compile; drawing unlit.");
+
+        DesktopInput.Feed(runtime.Input);
+        GameStart.BeforeFirstScene(runtime, options.Level);
+        runtime.Scenes.LoadImmediately(scene);
+
+        var frames = options.Frames;
+        var targetFps = -1;
+        for (var frame = 0; frames == null || frame < frames; frame++)
+        {
+            if (Raylib.WindowShouldClose() || runtime.App.QuitRequested) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+                (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            if (runtime.App.TargetFrameRate != targetFps)
+            {
+                targetFps = runtime.App.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(targetFps, 0));
+            }
+
+            DesktopInput.Feed(runtime.Input);
+            var dt = frame == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            runtime.Frame(dt);
+            audio.Update(runtime.Audio);
+
+            view.RenderMinimap(runtime);
+            Raylib.BeginDrawing();
+            view.DrawWorld(runtime);
+            ui.Draw(runtime.Ui);
+            view.DrawMinimapFrame(runtime);
+            var last = frames.HasValue && frame == frames.Value - 1;
+            if (last && options.Screenshot != null) Screenshot(options.Screenshot, runtime.Log);
+            Raylib.EndDrawing();
+        }
+        if (options.Screenshot != null && frames == null) runtime.Log.Warning("--screenshot needs --frames N to know which frame to keep");
+        return 0;
+    }
+
+    /// <summary>Writes the frame drawn so far (TakeScreenshot would drop the folder from the path).</summary>
+    private static void Screenshot(string file, Logger log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(file);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (ok) log.Info($"Screenshot written: {full}");
+        else log.Error($"Screenshot could not be written: {full}");
     }
 }

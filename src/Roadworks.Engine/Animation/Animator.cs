@@ -44,8 +44,12 @@ public sealed class Animator : Component
         triggers = new List<string>(triggers);
         bindings = new Dictionary<AnimationClip, Transform?[]>();
         var start = current ?? DefaultState;
+        var time = current != null ? StateTime : 0f;
         current = null;
-        if (start != null) Enter(start);
+        if (start == null) return;
+        Enter(start);
+        StateTime = time; // a state played before waking keeps its place
+        Apply();
     }
 
     /// <summary>Adds a state; the first one added is where the animator starts.</summary>

@@ -18,7 +18,10 @@ public sealed class MeshBuilder
     public int IndexCount => indices.Count;
 
     /// <summary>Adds <paramref name="mesh"/> moved by <paramref name="transform"/> (row-vector, as Transform.LocalToWorldMatrix), tinted.</summary>
-    public MeshBuilder Add(Mesh mesh, Matrix4x4 transform, Color tint)
+    public MeshBuilder Add(Mesh mesh, Matrix4x4 transform, Color tint) => Add(mesh, transform, tint, Vector2.One, Vector2.Zero);
+
+    /// <summary>As <see cref="Add(Mesh, Matrix4x4, Color)"/>, with the texture's tiling and offset baked into the uvs.</summary>
+    public MeshBuilder Add(Mesh mesh, Matrix4x4 transform, Color tint, Vector2 uvScale, Vector2 uvOffset)
     {
         var baseIndex = vertices.Count;
         Matrix4x4.Invert(transform, out var inv);
@@ -30,7 +33,7 @@ public sealed class MeshBuilder
             vertices.Add(Vector3.Transform(mesh.Vertices[i], transform));
             var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
             normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-            uvs.Add(mesh.Uvs[i]);
+            uvs.Add(mesh.Uvs[i] * uvScale + uvOffset);
             colors.Add(src == null ? tint32 : Multiply(src[i], tint32));
         }
         // A mirroring matrix turns the faces inside out; swap two corners to keep them facing out.

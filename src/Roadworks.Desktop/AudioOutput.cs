@@ -1,0 +1,146 @@
+using Raylib_cs;
+using Roadworks.Engine;
+
+namespace Roadworks.Desktop;
+
+/// <summary>
+/// Plays the runtime's sounds through raylib: one sound alias per source, a few per clip for one-shots.
+/// Without a sound device everything is skipped and that is logged once.
+/// </summary>
+public sealed class AudioOutput : IDisposable
+{
+    private const int Voices = 24;
+    private const int OneShotAliases = 4;
+
+    private sealed class Voice
+    {
+        public Sound Sound;
+        public int PlayCount = -1;
+    }
+
+    private readonly Dictionary<AudioClip, Sound> clips = new();
+    private readonly Dictionary<AudioSource, Voice> voices = new();
+    private readonly Dictionary<AudioClip, Sound[]> oneShotPool = new();
+    private readonly Dictionary<AudioClip, int> oneShotNext = new();
+    private readonly List<AudioSource> audible = new();
+    private readonly List<AudioSource> gone = new();
+    private long lastOneShot;
+    private bool paused;
+
+    public AudioOutput(Logger log)
+    {
+        Raylib.InitAudioDevice();
+        Available = Raylib.IsAudioDeviceReady();
+        if (!Available) log.Warning("No sound device: running silent.");
+    }
+
+    public bool Available { get; }
+
+    private Sound SoundFor(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip, out var s)) return s;
+        var pcm = new short[clip.Samples.Length];
+        for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * 32767f);
+        unsafe
+        {
+            fixed (short* p = pcm)
+            {
+                var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+                s = Raylib.LoadSoundFromWave(wave); // copies the samples
+            }
+        }
+        clips[clip] = s;
+        return s;
+    }
+
+    public void Update(AudioWorld world)
+    {
+        if (!Available) return;
+        Raylib.SetMasterVolume(world.Volume);
+        if (world.Paused != paused)
+        {
+            paused = world.Paused;
+            foreach (var v in voices.Values)
+            {
+                if (paused) Raylib.PauseSound(v.Sound);
+                else Raylib.ResumeSound(v.Sound);
+            }
+            foreach (var pool in oneShotPool.Values)
+            {
+                foreach (var s in pool)
+                {
+                    if (paused) Raylib.PauseSound(s);
+                    else Raylib.ResumeSound(s);
+                }
+            }
+        }
+        if (paused) return;
+
+        world.AudibleSources(Voices, audible);
+        // Sources that lost their voice or stopped go quiet.
+        gone.Clear();
+        foreach (var (src, v) in voices)
+        {
+            if (!audible.Contains(src))
+            {
+                Raylib.StopSound(v.Sound);
+                v.PlayCount = -1;
+                if (!world.Sources.Contains(src)) gone.Add(src);
+            }
+        }
+        foreach (var src in gone)
+        {
+            Raylib.UnloadSoundAlias(voices[src].Sound);
+            voices.Remove(src);
+        }
+        for (var i = 0; i < audible.Count; i++)
+        {
+            var src = audible[i];
+            var clip = src.Clip!;
+            if (!voices.TryGetValue(src, out var v))
+            {
+                v = new Voice { Sound = Raylib.LoadSoundAlias(SoundFor(clip)) };
+                voices[src] = v;
+            }
+            Raylib.SetSoundVolume(v.Sound, src.Volume);
+            Raylib.SetSoundPitch(v.Sound, src.Pitch);
+            if (v.PlayCount != src.PlayCount || (!Raylib.IsSoundPlaying(v.Sound) && src.Loop))
+            {
+                v.PlayCount = src.PlayCount;
+                Raylib.PlaySound(v.Sound);
+            }
+        }
+
+        var shots = world.OneShots;
+        for (var i = 0; i < shots.Count; i++)
+        {
+            var o = shots[i];
+            if (o.Id <= lastOneShot) continue;
+            lastOneShot = o.Id;
+            if (!oneShotPool.TryGetValue(o.Clip, out var pool))
+            {
+                pool = new Sound[OneShotAliases];
+                for (var k = 0; k < pool.Length; k++) pool[k] = Raylib.LoadSoundAlias(SoundFor(o.Clip));
+                oneShotPool[o.Clip] = pool;
+            }
+            oneShotNext.TryGetValue(o.Clip, out var next);
+            var s = pool[next];
+            oneShotNext[o.Clip] = (next + 1) % pool.Length;
+            Raylib.SetSoundVolume(s, o.Volume);
+            Raylib.SetSoundPitch(s, o.Pitch);
+            Raylib.PlaySound(s);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!Available) return;
+        foreach (var v in voices.Values) Raylib.UnloadSoundAlias(v.Sound);
+        foreach (var pool in oneShotPool.Values)
+        {
+            foreach (var s in pool) Raylib.UnloadSoundAlias(s);
+        }
+        foreach (var s in clips.Values) Raylib.UnloadSound(s);
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,50 @@
+using Raylib_cs;
+using Roadworks.Engine;
+
+namespace Roadworks.Desktop;
+
+/// <summary>Pictures and generated textures on the GPU, uploaded once and kept on the picture.</summary>
+public static class GpuTextures
+{
+    public static Texture2D For(Picture picture)
+    {
+        if (picture.GpuHandle is Texture2D done) return done;
+        Texture2D tex;
+        if (picture.Pixels != null)
+        {
+            unsafe
+            {
+                fixed (Color32* p = picture.Pixels)
+                {
+                    var img = new Raylib_cs.Image
+                    {
+                        Data = p,
+                        Width = picture.Width,
+                        Height = picture.Height,
+                        Mipmaps = 1,
+                        Format = PixelFormat.UncompressedR8G8B8A8,
+                    };
+                    tex = Raylib.LoadTextureFromImage(img);
+                }
+            }
+        }
+        else if (picture.FilePath != null && File.Exists(picture.FilePath))
+        {
+            tex = Raylib.LoadTexture(picture.FilePath);
+        }
+        else
+        {
+            tex = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            picture.GpuHandle = tex;
+            return tex;
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        picture.GpuHandle = tex;
+        return tex;
+    }
+
+    public static Picture? PictureOf(Engine.Material m) =>
+        m.Picture ?? (m.Texture == ProceduralTexture.None ? null : ProceduralTextures.Get(m.Texture));
+}

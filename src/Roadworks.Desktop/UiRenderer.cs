@@ -1,0 +1,170 @@
+using System.Numerics;
+using Raylib_cs;
+using Roadworks.Engine;
+using EColor = Roadworks.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Roadworks.Desktop;
+
+/// <summary>Draws the runtime's widgets in their order, from canvas space scaled to the window.</summary>
+public sealed class UiRenderer
+{
+    private readonly FontSet fonts;
+
+    public UiRenderer(FontSet fonts) => this.fonts = fonts;
+
+    private static RColor C(EColor c, float alpha) => new(
+        (byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f, 0f, 255f), (byte)Math.Clamp(c.A * alpha * 255f, 0f, 255f));
+
+    public void Draw(UiSystem ui)
+    {
+        var s = ui.Scale;
+        var list = ui.DrawOrder;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var w = list[i];
+            var a = w.Alpha;
+            if (a <= 0.003f) continue;
+            var b = w.Bounds;
+            var r = new Rectangle(b.X * s, b.Y * s, b.Width * s, b.Height * s);
+            switch (w)
+            {
+                case Engine.Image img: DrawImage(img, r, a); break;
+                case Button btn: DrawButton(btn, r, a, s); break;
+                case Slider sl: DrawSlider(sl, r, a); break;
+                case Toggle tg: DrawToggle(tg, r, a, s); break;
+                case Text tx: DrawText(tx.Value, r, tx.FontSize * s, tx.Alignment, C(tx.Color, a)); break;
+                case Joystick js: DrawJoystick(js, r, a, s); break;
+            }
+            if (w.KeyHint.Length > 0)
+            {
+                var size = 14f * s;
+                var m = fonts.Measure(w.KeyHint, size);
+                var box = new Rectangle(r.X + r.Width - m.X - 10f * s, r.Y - size * 0.6f, m.X + 8f * s, size + 4f * s);
+                Raylib.DrawRectangleRounded(box, 0.4f, 4, C(new EColor(0f, 0f, 0f, 0.75f), a));
+                fonts.Draw(w.KeyHint, new Vector2(box.X + 4f * s, box.Y + 2f * s), size, C(EColor.White, a));
+            }
+        }
+    }
+
+    private static void DrawImage(Engine.Image img, Rectangle r, float a)
+    {
+        var col = C(img.Color, a);
+        var src = new Rectangle(0, 0, 1, 1);
+        if (img.Filled)
+        {
+            var f = img.FillAmount;
+            if (img.FillVertical)
+            {
+                var h = r.Height * f;
+                r = new Rectangle(r.X, r.Y + r.Height - h, r.Width, h);
+                src = new Rectangle(0, 1 - f, 1, f);
+            }
+            else
+            {
+                r = new Rectangle(r.X, r.Y, r.Width * f, r.Height);
+                src = new Rectangle(0, 0, f, 1);
+            }
+            if (r.Width <= 0f || r.Height <= 0f) return;
+        }
+        if (img.Picture != null)
+        {
+            var tex = GpuTextures.For(img.Picture);
+            var sr = new Rectangle(src.X * tex.Width, src.Y * tex.Height, src.Width * tex.Width, src.Height * tex.Height);
+            Raylib.DrawTexturePro(tex, sr, r, Vector2.Zero, 0f, col);
+        }
+        else if (img.Round)
+        {
+            Raylib.DrawRectangleRounded(r, 1f, 16, col);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(r, col);
+        }
+    }
+
+    private void DrawButton(Button btn, Rectangle r, float a, float s)
+    {
+        var on = btn.Interactable && btn.InteractableInHierarchy;
+        var col = !on ? btn.DisabledColor : btn.IsPressed ? btn.PressedColor : btn.Color;
+        var face = r;
+        if (btn.IsPressed) face = new Rectangle(r.X + 2f * s, r.Y + 2f * s, r.Width - 4f * s, r.Height - 4f * s); // pressed look: sinks in
+        if (btn.Picture != null)
+        {
+            var tex = GpuTextures.For(btn.Picture);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), face, Vector2.Zero, 0f, C(on ? EColor.White : btn.DisabledColor, a));
+        }
+        else
+        {
+            Raylib.DrawRectangleRounded(new Rectangle(face.X, face.Y + 3f * s, face.Width, face.Height), 0.25f, 6, C(new EColor(0, 0, 0, 0.35f), a));
+            Raylib.DrawRectangleRounded(face, 0.25f, 6, C(col, a));
+            Raylib.DrawRectangleRoundedLinesEx(face, 0.25f, 6, 2f * s, C(col * 1.35f, a));
+        }
+        if (btn.Label.Length > 0) DrawText(btn.Label, face, btn.FontSize * s, TextAlignment.MiddleCenter, C(on ? btn.LabelColor : btn.LabelColor.WithAlpha(0.6f), a));
+    }
+
+    private static void DrawSlider(Slider sl, Rectangle r, float a)
+    {
+        var t = Mathf.Clamp01(sl.NormalizedValue);
+        Raylib.DrawRectangleRounded(r, 0.5f, 6, C(sl.BackgroundColor, a));
+        Vector2 handle;
+        float radius;
+        if (sl.Vertical)
+        {
+            var h = r.Height * t;
+            if (h > 0f) Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + r.Height - h, r.Width, h), 0.5f, 6, C(sl.FillColor, a));
+            handle = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height - h);
+            radius = r.Width * 0.75f;
+        }
+        else
+        {
+            var w = r.Width * t;
+            if (w > 0f) Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, w, r.Height), 0.5f, 6, C(sl.FillColor, a));
+            handle = new Vector2(r.X + w, r.Y + r.Height * 0.5f);
+            radius = r.Height * 0.75f;
+        }
+        var on = sl.Interactable && sl.InteractableInHierarchy;
+        Raylib.DrawCircleV(handle, radius, C(on ? sl.HandleColor : EColor.Gray, a));
+        Raylib.DrawCircleLinesV(handle, radius, C(EColor.Black.WithAlpha(0.5f), a));
+    }
+
+    private void DrawToggle(Toggle tg, Rectangle r, float a, float s)
+    {
+        var box = new Rectangle(r.X, r.Y + (r.Height - r.Height * 0.8f) * 0.5f, r.Height * 0.8f, r.Height * 0.8f);
+        Raylib.DrawRectangleRounded(box, 0.25f, 6, C(tg.Color, a));
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 6, 2f * s, C(EColor.White.WithAlpha(0.7f), a));
+        if (tg.IsOn)
+        {
+            var inset = box.Width * 0.22f;
+            Raylib.DrawRectangleRounded(new Rectangle(box.X + inset, box.Y + inset, box.Width - 2 * inset, box.Height - 2 * inset), 0.25f, 6, C(tg.CheckColor, a));
+        }
+        if (tg.Label.Length > 0)
+        {
+            var lr = new Rectangle(box.X + box.Width + 10f * s, r.Y, r.Width - box.Width - 10f * s, r.Height);
+            DrawText(tg.Label, lr, tg.FontSize * s, TextAlignment.MiddleLeft, C(tg.LabelColor, a));
+        }
+    }
+
+    private static void DrawJoystick(Joystick js, Rectangle r, float a, float s)
+    {
+        var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        Raylib.DrawCircleV(c, r.Width * 0.5f, C(js.BaseColor, a));
+        Raylib.DrawCircleLinesV(c, r.Width * 0.5f, C(EColor.White.WithAlpha(0.6f), a));
+        var v = js.Value;
+        var h = c + new Vector2(v.X, -v.Y) * js.Range * s;
+        Raylib.DrawCircleV(h, r.Width * 0.22f, C(js.HandleColor, a));
+    }
+
+    /// <summary>Text aligned in a rectangle; lines split on '\n'.</summary>
+    private void DrawText(string text, Rectangle r, float size, TextAlignment align, RColor color)
+    {
+        if (text.Length == 0 || size < 1f) return;
+        var size2 = fonts.Measure(text, size);
+        var col = (int)align % 3;
+        var row = (int)align / 3;
+        var x = col == 0 ? r.X + 4f : col == 1 ? r.X + (r.Width - size2.X) * 0.5f : r.X + r.Width - size2.X - 4f;
+        var y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - size2.Y) * 0.5f : r.Y + r.Height - size2.Y;
+        fonts.Draw(text, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
+    }
+}

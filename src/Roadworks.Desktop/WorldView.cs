@@ -1,0 +1,113 @@
+using System.Numerics;
+using Raylib_cs;
+using Roadworks.Engine;
+using ECamera = Roadworks.Engine.Camera;
+using EColor = Roadworks.Engine.Color;
+
+namespace Roadworks.Desktop;
+
+/// <summary>The 3D part of a frame: sky, the main camera's view and the minimap's render texture.</summary>
+public sealed class WorldView : IDisposable
+{
+    private readonly SceneRenderer renderer = new();
+    private RenderTexture2D minimap;
+    private bool minimapReady;
+    private bool preparedThisFrame;
+
+    public bool ShaderOk => renderer.ShaderOk;
+    public SceneRenderer Renderer => renderer;
+
+    private static Raylib_cs.Color C(EColor c) => new(
+        (byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f, 0f, 255f), (byte)Math.Clamp(c.A * 255f, 0f, 255f));
+
+    public static Camera3D ToRaylib(ECamera cam)
+    {
+        var t = cam.Transform;
+        var eye = Handedness.ToRight(t.Position);
+        return new Camera3D
+        {
+            Position = eye,
+            Target = eye + Handedness.ToRight(t.Forward),
+            Up = Handedness.ToRight(t.Up),
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    /// <summary>Draws the top-down map into its texture (before the frame's drawing starts).</summary>
+    public void RenderMinimap(Runtime runtime)
+    {
+        preparedThisFrame = false;
+        var world = runtime.Rendering;
+        var cam = world.MinimapCamera;
+        if (cam == null) return;
+        var s = runtime.Ui.Scale;
+        var w = Math.Max(16, (int)(cam.MinimapRect.Width * s));
+        var h = Math.Max(16, (int)(cam.MinimapRect.Height * s));
+        if (!minimapReady || minimap.Texture.Width != w || minimap.Texture.Height != h)
+        {
+            if (minimapReady) Raylib.UnloadRenderTexture(minimap);
+            minimap = Raylib.LoadRenderTexture(w, h);
+            minimapReady = true;
+        }
+        renderer.Prepare(world);
+        preparedThisFrame = true;
+        var rc = ToRaylib(cam);
+        Raylib.BeginTextureMode(minimap);
+        Raylib.ClearBackground(C(cam.ClearColor));
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        Raylib.BeginMode3D(rc);
+        renderer.SetScene(world.Settings, rc.Position, fog: false);
+        renderer.Draw(rc, world, particles: false);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    public void DrawWorld(Runtime runtime)
+    {
+        var world = runtime.Rendering;
+        var settings = world.Settings;
+        var cam = world.MainCamera;
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (cam == null || cam.ClearToSky)
+        {
+            Raylib.ClearBackground(C(settings.SkyHorizon));
+            Raylib.DrawRectangleGradientV(0, 0, w, h, C(settings.SkyTop), C(settings.SkyHorizon));
+        }
+        else
+        {
+            Raylib.ClearBackground(C(cam.ClearColor));
+        }
+        if (cam == null) return;
+        if (!preparedThisFrame) renderer.Prepare(world);
+        var rc = ToRaylib(cam);
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        Raylib.BeginMode3D(rc);
+        renderer.SetScene(settings, rc.Position, fog: true);
+        renderer.Draw(rc, world, particles: true);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Shows the map texture in its corner with a frame and a dot for the centre.</summary>
+    public void DrawMinimapFrame(Runtime runtime)
+    {
+        var cam = runtime.Rendering.MinimapCamera;
+        if (cam == null || !minimapReady) return;
+        var s = runtime.Ui.Scale;
+        var r = cam.MinimapRect;
+        var dest = new Rectangle(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+        var tex = minimap.Texture;
+        Raylib.DrawRectangleRec(new Rectangle(dest.X - 4 * s, dest.Y - 4 * s, dest.Width + 8 * s, dest.Height + 8 * s), new Raylib_cs.Color(20, 20, 24, 220));
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawRectangleLinesEx(dest, 2f * s, new Raylib_cs.Color(255, 255, 255, 200));
+        Raylib.DrawCircleV(new Vector2(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f), 5f * s, new Raylib_cs.Color(255, 60, 40, 255));
+    }
+
+    public void Dispose()
+    {
+        if (minimapReady) Raylib.UnloadRenderTexture(minimap);
+        renderer.Dispose();
+    }
+}
