@@ -9,8 +9,11 @@ namespace Roadworks.Game.Content;
 /// </summary>
 public static class MachineModels
 {
-    /// <summary>Rest angles of the excavator's joints (local Euler X): boom up, stick down, hand hanging.</summary>
-    public const float ArmRest = -40f, ElbowRest = 105f, HandRest = 25f;
+    /// <summary>
+    /// Rest angles of the excavator's joints (local Euler X): boom up, stick down, hand hanging. The stick's
+    /// lift node carries a fixed 60 degrees so every joint angle stays well inside a quarter turn.
+    /// </summary>
+    public const float ArmRest = -40f, StickOffset = 60f, ElbowRest = 45f, HandRest = 25f;
 
     public static GameObject Excavator(Transform? parent = null) => ExcavatorRig(parent).Root;
 
@@ -57,7 +60,7 @@ public static class MachineModels
         MachineParts.Box(arm, "BoomBeam", new Vector3(0f, 0f, 1.7f), new Vector3(0.42f, 0.55f, 3.6f), MachinePalette.Yellow);
         MachineParts.Box(arm, "BoomRam", new Vector3(0f, -0.42f, 1.0f), new Vector3(0.16f, 0.16f, 2.0f), MachinePalette.Steel);
         MachineParts.Box(arm, "BoomRamBarrel", new Vector3(0f, -0.42f, 0.45f), new Vector3(0.22f, 0.22f, 0.9f), MachinePalette.SteelDark);
-        var stickLift = MachineParts.Node(arm, "StickLift", new Vector3(0f, 0f, 3.5f)).Transform;
+        var stickLift = MachineParts.Node(arm, "StickLift", new Vector3(0f, 0f, 3.5f), new Vector3(StickOffset, 0f, 0f)).Transform;
         var elbow = MachineParts.Node(stickLift, "Elbow", Vector3.Zero, new Vector3(ElbowRest, 0f, 0f)).Transform;
         MachineParts.Box(elbow, "StickBeam", new Vector3(0f, 0f, 1.2f), new Vector3(0.34f, 0.42f, 2.6f), MachinePalette.Yellow);
         MachineParts.Box(elbow, "StickRam", new Vector3(0f, 0.36f, 0.9f), new Vector3(0.13f, 0.13f, 1.5f), MachinePalette.Steel);

@@ -19,7 +19,7 @@ public sealed class SliderKeys : Component
 
     public override void Update()
     {
-        if (Slider == null || !Slider.Interactable) return;
+        if (Slider == null || !Slider.Interactable || !Slider.InteractableInHierarchy) return;
         var up = Increase != KeyCode.None && Input.GetKey(Increase);
         var down = Decrease != KeyCode.None && Input.GetKey(Decrease);
         var dir = (up ? 1 : 0) - (down ? 1 : 0);

@@ -10,6 +10,6 @@ public sealed class ToggleKey : Component
 
     public override void Update()
     {
-        if (Toggle != null && Toggle.Interactable && Input.GetKeyDown(Key)) Toggle.IsOn = !Toggle.IsOn;
+        if (Toggle != null && Toggle.Interactable && Toggle.InteractableInHierarchy && Input.GetKeyDown(Key)) Toggle.IsOn = !Toggle.IsOn;
     }
 }

@@ -20,6 +20,13 @@ public sealed class CameraOrbitEx : Component
     public float YawGain => xSpeed;
     public float PitchGain => ySpeed;
 
+    /// <summary>Sets the orbit angles, as the pointer would have turned them.</summary>
+    public void LookFrom(float yaw, float pitch)
+    {
+        x = yaw;
+        y = ClampAngle(pitch, yMinLi, yMaxLi);
+    }
+
     public override void LateUpdate()
     {
         if (target_Car != null)

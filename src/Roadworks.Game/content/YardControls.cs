@@ -1,0 +1,205 @@
+using System.Numerics;
+using Roadworks.Engine;
+using Roadworks.Engine.Kits;
+using Roadworks.Game.Machines;
+
+namespace Roadworks.Game.Content;
+
+/// <summary>
+/// The machine yard's on-screen controls: the driving buttons, the switch button, and the excavating mode's
+/// panels, side panel and animation buttons. Every slider and toggle also has keys, shown on the widget.
+/// </summary>
+public sealed class YardControls
+{
+    private static readonly Color PanelTint = new(0.08f, 0.09f, 0.11f, 0.55f);
+    private static readonly Color Accent = MachinePalette.Yellow;
+
+    public required GameObject Canvas;
+    public required GameObject DrivingControls;
+    public required VehicleDrivingControls Driving;
+    public required Button SwitchButton;
+    public required Button NextMachine;
+    public required Text Caption;
+    public required GameObject BucketController, ClawController, VerticalCutterController, HorizontalCutterController;
+    public required GameObject BodyRotation, HeadArm, MainController;
+    public required GameObject SidePanel, AnimatedControls;
+    public required Button[] AttachmentButtons;
+    public required Button[] AnimationButtons;
+    public required Button StopDrilling;
+    public required MachineExcavatorPanels Panels;
+
+    /// <summary>Lever sliders rest in the middle and spring back there when let go.</summary>
+    private static Slider Lever(GameObject panel, string name, string caption, string keys, Vector2 anchor, Vector2 position, Vector2 size,
+        bool vertical, KeyCode increase, KeyCode decrease, bool inverted = false)
+    {
+        var s = UiFactory.Slider(panel, name, anchor, position, size, inverted ? 1f : 0f, inverted ? 0f : 1f, 0.5f, vertical);
+        s.SpringBack = true;
+        s.RestValue = 0.5f;
+        s.KeyHint = keys;
+        s.FillColor = Accent;
+        Keys(s, increase, decrease, lever: true);
+        var labelPos = vertical ? position + new Vector2(0f, anchor.Y >= 0.5f ? -size.Y - 28f : size.Y + 4f) : position + new Vector2(0f, -30f);
+        if (vertical && anchor.Y < 0.5f) labelPos = position + new Vector2(0f, size.Y + 4f);
+        UiFactory.Text(panel, name + "Label", caption + "  " + keys, anchor, labelPos, new Vector2(Math.Max(size.X, 150f), 24f), 18);
+        return s;
+    }
+
+    private static void Keys(Slider s, KeyCode increase, KeyCode decrease, bool lever, float rate = 0.5f)
+    {
+        var k = s.GameObject.AddComponent<SliderKeys>();
+        k.Slider = s;
+        // Increase goes to MaxValue, the slider's top or right end, whichever way its values run.
+        k.Increase = increase;
+        k.Decrease = decrease;
+        k.Lever = lever;
+        k.Rest = 0.5f;
+        k.Rate = rate;
+    }
+
+    private static Toggle KeyToggle(GameObject parent, string name, string label, KeyCode key, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var t = UiFactory.Toggle(parent, name, label, anchor, position, size);
+        t.KeyHint = key.ToString();
+        var k = t.GameObject.AddComponent<ToggleKey>();
+        k.Toggle = t;
+        k.Key = key;
+        return t;
+    }
+
+    private static Button KeyButton(GameObject parent, string name, string label, KeyCode key, Vector2 anchor, Vector2 position, Vector2 size, Action? onClick = null)
+    {
+        var b = UiFactory.Button(parent, name, label, anchor, position, size, onClick);
+        b.Key = key;
+        b.KeyHint = key.ToString();
+        return b;
+    }
+
+    private static GameObject Panel(GameObject canvas, string name)
+    {
+        var g = UiFactory.Group(canvas, name, UiAnchor.TopLeft, Vector2.Zero, new Vector2(1280f, 720f));
+        g.GetComponent<UiRect>()!.Stretch();
+        return g;
+    }
+
+    /// <summary>Builds the canvas. The panels start hidden (the driving mode); the buttons call into the scene's switcher.</summary>
+    public static YardControls Build()
+    {
+        var canvas = UiFactory.Canvas("YardCanvas", 10).GameObject;
+
+        // Driving: steer on the left, pedals on the right.
+        var driving = Panel(canvas, "DrivingControls");
+        var left = KeyButton(driving, "SteerLeft", "<", KeyCode.A, UiAnchor.BottomLeft, new Vector2(30f, -30f), new Vector2(110f, 110f));
+        var right = KeyButton(driving, "SteerRight", ">", KeyCode.D, UiAnchor.BottomLeft, new Vector2(160f, -30f), new Vector2(110f, 110f));
+        var accel = KeyButton(driving, "Accelerator", "GO", KeyCode.W, UiAnchor.BottomRight, new Vector2(-30f, -30f), new Vector2(110f, 150f));
+        var brake = KeyButton(driving, "Brake", "BRAKE", KeyCode.Space, UiAnchor.BottomRight, new Vector2(-160f, -30f), new Vector2(110f, 110f));
+        var reverse = KeyButton(driving, "Reverse", "REV", KeyCode.S, UiAnchor.BottomRight, new Vector2(-290f, -30f), new Vector2(110f, 80f));
+        foreach (var b in new[] { left, right, accel, brake, reverse }) b.Key = KeyCode.None; // the drive reads these keys itself
+        left.KeyHint = "A";
+        right.KeyHint = "D";
+        accel.KeyHint = "W";
+        brake.KeyHint = "Space";
+        reverse.KeyHint = "S";
+        accel.Color = new Color(0.2f, 0.6f, 0.25f);
+        brake.Color = new Color(0.75f, 0.2f, 0.15f);
+        var drivingControls = driving.AddComponent<VehicleDrivingControls>();
+        drivingControls.Left = left;
+        drivingControls.Right = right;
+        drivingControls.Accelerator = accel;
+        drivingControls.Brake = brake;
+        drivingControls.Reverse = reverse;
+
+        var top = UiFactory.Group(canvas, "TopBar", UiAnchor.TopLeft, Vector2.Zero, new Vector2(1280f, 90f));
+        var switchButton = KeyButton(top, "SwitchButton", "EXCAVATE", KeyCode.Tab, UiAnchor.TopRight, new Vector2(-236f, 16f), new Vector2(190f, 60f));
+        switchButton.Color = new Color(0.85f, 0.55f, 0.05f);
+        var next = KeyButton(top, "NextMachine", "NEXT MACHINE", KeyCode.V, UiAnchor.TopLeft, new Vector2(16f, 16f), new Vector2(210f, 60f));
+        var caption = UiFactory.Text(top, "Caption", "", UiAnchor.Top, new Vector2(0f, 20f), new Vector2(520f, 40f), 26);
+
+        // Excavating panels: swing at the bottom, boom and stick on the left, hand on the right.
+        var bodyRotation = Panel(canvas, "BodyRotation");
+        var swing = Lever(bodyRotation, "SwingSlider", "SWING", "A / D", UiAnchor.Bottom, new Vector2(0f, -40f), new Vector2(460f, 56f), false, KeyCode.D, KeyCode.A);
+        var headArm = Panel(canvas, "HeadArm");
+        var boom = Lever(headArm, "BoomSlider", "BOOM", "W / S", UiAnchor.Left, new Vector2(40f, 0f), new Vector2(64f, 300f), true, KeyCode.W, KeyCode.S, inverted: true);
+        var stick = Lever(headArm, "StickSlider", "STICK", "I / K", UiAnchor.Left, new Vector2(150f, 0f), new Vector2(64f, 300f), true, KeyCode.I, KeyCode.K, inverted: true);
+        var main = Panel(canvas, "MainController");
+        var hand = Lever(main, "HandSlider", "TILT", "J / L", UiAnchor.Right, new Vector2(-200f, 40f), new Vector2(64f, 260f), true, KeyCode.L, KeyCode.J);
+        UiFactory.Text(main, "ModeHint", "Right mouse: look around   Tab: drive", UiAnchor.Bottom, new Vector2(0f, -8f), new Vector2(520f, 26f), 16);
+
+        var bucket = Panel(canvas, "BucketController");
+        UiFactory.Text(bucket, "BucketTitle", "BUCKET: dig with boom and stick, curl with J / L", UiAnchor.Top, new Vector2(0f, 70f), new Vector2(640f, 30f), 20);
+        var clawPanel = Panel(canvas, "ClawController");
+        var grip = Lever(clawPanel, "GripSlider", "GRIP", "U / O", UiAnchor.Right, new Vector2(-300f, 40f), new Vector2(64f, 260f), true, KeyCode.O, KeyCode.U);
+        var turn = Lever(clawPanel, "ClawTurnSlider", "TURN", "Q / E", UiAnchor.BottomRight, new Vector2(-200f, -130f), new Vector2(300f, 50f), false, KeyCode.E, KeyCode.Q);
+        var drillPanel = Panel(canvas, "VerticalCutterController");
+        var drillSpeed = UiFactory.Slider(drillPanel, "DrillSpeed", UiAnchor.BottomRight, new Vector2(-200f, -130f), new Vector2(300f, 50f), 0f, 720f, 360f);
+        drillSpeed.KeyHint = "- / =";
+        Keys(drillSpeed, KeyCode.Equals, KeyCode.Minus, lever: false);
+        UiFactory.Text(drillPanel, "DrillSpeedLabel", "DRILL SPEED  - / =", UiAnchor.BottomRight, new Vector2(-200f, -185f), new Vector2(300f, 24f), 18);
+        var cutterPanel = Panel(canvas, "HorizontalCutterController");
+        var discSpeed = UiFactory.Slider(cutterPanel, "DiscSpeed", UiAnchor.BottomRight, new Vector2(-200f, -130f), new Vector2(300f, 50f), 0f, 900f, 540f);
+        discSpeed.KeyHint = "- / =";
+        Keys(discSpeed, KeyCode.Equals, KeyCode.Minus, lever: false);
+        UiFactory.Text(cutterPanel, "DiscSpeedLabel", "DISC SPEED  - / =", UiAnchor.BottomRight, new Vector2(-200f, -185f), new Vector2(300f, 24f), 18);
+
+        // Side panel: attachments, tool switches, the drill's close view.
+        var side = UiFactory.Panel(canvas, "SidePanel", PanelTint, UiAnchor.TopRight, new Vector2(-16f, 232f), new Vector2(170f, 470f));
+        var names = new[] { ("Bucket", "BUCKET", KeyCode.Alpha1), ("Claw", "CLAW", KeyCode.Alpha2), ("Vertical Cutter", "DRILL", KeyCode.Alpha3),
+            ("Horizontal Cutter", "CUTTER", KeyCode.Alpha4), ("Close All", "NONE", KeyCode.Alpha0) };
+        var attach = new Button[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var (swap, label, key) = names[i];
+            attach[i] = KeyButton(side, label + "Button", label, key, UiAnchor.TopLeft, new Vector2(10f, 10f + i * 56f), new Vector2(150f, 48f),
+                () => ExcavatorController.Instance?.Swap(swap));
+        }
+        var drillToggle = KeyToggle(side, "DrillToggle", "DRILL ON", KeyCode.R, UiAnchor.TopLeft, new Vector2(10f, 300f), new Vector2(150f, 44f));
+        var cutterToggle = KeyToggle(side, "CutterToggle", "CUTTER ON", KeyCode.T, UiAnchor.TopLeft, new Vector2(10f, 352f), new Vector2(150f, 44f));
+        var closeView = KeyButton(side, "DrillViewButton", "CLOSE VIEW", KeyCode.F, UiAnchor.TopLeft, new Vector2(10f, 408f), new Vector2(150f, 48f));
+        drillToggle.GameObject.SetActive(false);
+        cutterToggle.GameObject.SetActive(false);
+        closeView.GameObject.SetActive(false);
+        drillToggle.OnValueChanged.AddListener(_ => ExcavatorController.Instance?.VerticalCutterAttatchment?.GetComponent<Excavator_Drill>()?.ToggleControls());
+        cutterToggle.OnValueChanged.AddListener(_ => ExcavatorController.Instance?.HorizontalCutterAttatchment?.GetComponent<Excavator_Cutter>()?.ToggleControls());
+
+        // Animated moves of the excavating mode.
+        var animated = UiFactory.Group(canvas, "AnimatedControls", UiAnchor.TopLeft, new Vector2(16f, 90f), new Vector2(560f, 60f));
+        var moves = new[] { ("ExcavatorUpSimple", "BOOM UP", KeyCode.Z), ("ExcavatorDownSimple", "BOOM DOWN", KeyCode.X),
+            ("ExcavatorUp2nd", "STICK UP", KeyCode.C), ("ExcavatorDown2nd", "STICK DOWN", KeyCode.B), ("StartDrilling", "DRILL", KeyCode.N) };
+        var animButtons = new Button[moves.Length];
+        for (var i = 0; i < moves.Length; i++)
+        {
+            var (trigger, label, key) = moves[i];
+            animButtons[i] = KeyButton(animated, label.Replace(" ", "", StringComparison.Ordinal) + "Button", label, key, UiAnchor.TopLeft,
+                new Vector2(i * 112f, 0f), new Vector2(106f, 48f), () => AnimController.Instance?.CallAnimation(trigger));
+            animButtons[i].FontSize = 16;
+        }
+        var stop = KeyButton(animated, "StopDrillButton", "STOP", KeyCode.M, UiAnchor.TopLeft, new Vector2(4 * 112f, 0f), new Vector2(106f, 48f),
+            () => AnimController.Instance?.CallAnimation("StopDrilling"));
+        stop.FontSize = 16;
+        var start = animButtons[4];
+        start.OnClick.AddListener(() =>
+        {
+            start.GameObject.SetActive(false);
+            stop.GameObject.SetActive(true);
+        });
+        stop.OnClick.AddListener(() =>
+        {
+            stop.GameObject.SetActive(false);
+            start.GameObject.SetActive(true);
+        });
+        stop.GameObject.SetActive(false);
+
+        return new YardControls
+        {
+            Canvas = canvas, DrivingControls = driving, Driving = drivingControls, SwitchButton = switchButton, NextMachine = next,
+            Caption = caption, BucketController = bucket, ClawController = clawPanel, VerticalCutterController = drillPanel,
+            HorizontalCutterController = cutterPanel, BodyRotation = bodyRotation, HeadArm = headArm, MainController = main,
+            SidePanel = side, AnimatedControls = animated, AttachmentButtons = attach, AnimationButtons = animButtons, StopDrilling = stop,
+            Panels = new MachineExcavatorPanels
+            {
+                Body = swing, Arm = boom, Elbow = stick, Hand = hand, ClawSwivel = turn, ClawGrip = grip, Drill = drillToggle,
+                Cutter = cutterToggle, DrillControls = drillToggle.GameObject, DrillCameraButton = closeView.GameObject,
+                CutterControls = cutterToggle.GameObject,
+            },
+        };
+    }
+}

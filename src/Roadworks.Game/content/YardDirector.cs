@@ -1,0 +1,94 @@
+using Roadworks.Engine;
+using Roadworks.Engine.Kits;
+using Roadworks.Game.Machines;
+using Roadworks.Game.Presentation;
+
+namespace Roadworks.Game.Content;
+
+/// <summary>
+/// Runs the machine yard: which machine the player drives (V cycles them; the others stand with their engines
+/// idle), which camera shows it (the follow camera while driving, the orbit camera while excavating, turned
+/// with the right mouse button held), and the view the yard opens in.
+/// </summary>
+public sealed class YardDirector : Component
+{
+    public DrivableVehicle[] Machines = Array.Empty<DrivableVehicle>();
+    public string[] MachineNames = Array.Empty<string>();
+    public CarPhysicsCamera DrivingCamera = null!;
+    public Camera DrivingView = null!;
+    public CameraOrbitEx Orbit = null!;
+    public Camera OrbitView = null!;
+    public Minimap? Map;
+    public YardControls Controls = null!;
+
+    /// <summary>The opening view: 1 drive the excavator, 2 excavate with the bucket, 3 and up drive the other machines in turn.</summary>
+    public int OpeningView = 1;
+
+    private int current;
+    private bool excavating;
+    private bool orbitPlaced;
+
+    public int Current => current;
+    public DrivableVehicle Driven => Machines[current];
+
+    public override void Start()
+    {
+        Controls.NextMachine.OnClick.AddListener(Next);
+        var view = Math.Max(1, OpeningView);
+        Select(view >= 3 ? Math.Min(view - 2, Machines.Length - 1) : 0);
+        if (view == 2) ExcavatorController.Instance?.ChangeVehicle();
+        Refresh(force: true);
+    }
+
+    public void Next()
+    {
+        if (excavating) return;
+        Select((current + 1) % Machines.Length);
+    }
+
+    private void Select(int index)
+    {
+        current = index;
+        for (var i = 0; i < Machines.Length; i++) Machines[i].CanControl = i == index;
+        var chosen = Machines[index].GameObject;
+        DrivingCamera.SetPlayerVehicle(chosen);
+        Map?.SetTarget(chosen);
+        Controls.Driving.Vehicle = Machines[index];
+        // Only the excavator switches into the excavating mode.
+        Controls.SwitchButton.GameObject.SetActive(index == 0);
+        Controls.Caption.Value = MachineNames.Length > index ? MachineNames[index] : "";
+    }
+
+    public override void Update() => Refresh(force: false);
+
+    private void Refresh(bool force)
+    {
+        var controller = ExcavatorController.Instance;
+        var nowExcavating = controller?.DummyVehicle != null && controller.DummyVehicle.ActiveSelf;
+        if (nowExcavating != excavating || force)
+        {
+            excavating = nowExcavating;
+            DrivingView.Enabled = !excavating;
+            OrbitView.Enabled = excavating;
+            Controls.SwitchButton.Label = excavating ? "DRIVE" : "EXCAVATE";
+            Controls.NextMachine.GameObject.SetActive(!excavating);
+            Controls.Caption.Value = excavating ? "Excavator - excavating" : MachineNames.Length > current ? MachineNames[current] : "";
+            if (excavating)
+            {
+                var t = Machines[0].Transform;
+                Orbit.target_Car = t.Find("CameraTarget") ?? t;
+                orbitPlaced = false;
+            }
+        }
+        if (!excavating) return;
+        // The orbit turns with the pointer only while the right button is held, so the panels can be used freely.
+        var look = !orbitPlaced || Input.GetMouseButton(1);
+        Orbit.Enabled = look;
+        if (!orbitPlaced)
+        {
+            orbitPlaced = true;
+            Orbit.distance = 14f;
+            Orbit.LookFrom(Machines[0].Transform.EulerAngles.Y + 30f, 28f);
+        }
+    }
+}
