@@ -14,6 +14,7 @@ public sealed class YardDrivingTests : IDisposable
     public YardDrivingTests()
     {
         GameManager.ResetForTests();
+        GameStart.BeforeFirstScene(host.Runtime, null);
         host.Load(GameScenes.Yard);
         host.Step();
     }
