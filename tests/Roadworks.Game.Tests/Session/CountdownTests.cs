@@ -11,6 +11,8 @@ public sealed class CountdownTests : SessionTestBase
             ObjectiveCounts = [objectives, 1],
             Configure = c =>
             {
+                c.ReasonBased = true;
+                c.States = [new GameOver { Reason = "Time is up" }, new GameOver { Reason = "Something else" }];
                 var l = c.Levels[0];
                 l.isTimeBased = true;
                 l.Minutes = minutes;
@@ -44,6 +46,7 @@ public sealed class CountdownTests : SessionTestBase
         Host.StepSeconds(1f);
         Assert.Equal("00:00", text.Value);
         Assert.Equal("Loose", GameManager.Instance.GameStatus);
+        Assert.Equal("Time is up", f.Ui.GameOverText!.Value); // reason 0
         Assert.False(f.Sfx.CountDown.ActiveSelf);
         Assert.Equal(new Color(1, 0, 0, 1), text.Color);
         Assert.False(f.Controller.IsInvoking());
