@@ -9,8 +9,7 @@ internal static class AdTestScenes
 {
     public static HeadlessHost Host(string? sdkSettingsJson = null, Action<SceneRegistry>? more = null)
     {
-        AdAdapter.ResetForTests();
-        AdsManager.ResetForTests();
+        Menus.MenuWorld.ResetProcess();
         var host = new HeadlessHost(r =>
         {
             r.Register(GameScenes.AdsStartup, AdsStartupScene.Build);

@@ -82,6 +82,7 @@ public sealed class PlacementTests
         var adapter = AdAdapter.Instance!;
         Assert.True(adapter.IsAdUnitLoaded(u.RewardedVideoID));
         Assert.NotNull(adapter.RewardsFor(u.RewardedVideoID));
+        var coins = Roadworks.Game.Session.SaveData.Instance.Coins;
         var rewardEvents = 0;
         sdk.RewardedVideoReceivedReward += (_, _, _) => rewardEvents++;
 
@@ -91,6 +92,8 @@ public sealed class PlacementTests
 
         // The SDK offered its reward, but the listener does not hear it and the unit is spent.
         Assert.Equal(1, rewardEvents);
+        Assert.Equal(coins, Roadworks.Game.Session.SaveData.Instance.Coins);
+        Assert.False(Roadworks.Game.Session.GameManager.Instance.SessionAd);
         Assert.False(adapter.IsAdUnitLoaded(u.RewardedVideoID));
         Assert.Equal("", adapter.Status);
     }
@@ -155,5 +158,22 @@ public sealed class PlacementTests
         Assert.Equal(other, AdAdapter._rewardedVideoAdUnits[0]);
         // The duplicates neither initialise nor request.
         Assert.Equal(initCalls, sdk.Calls.Count(c => c.StartsWith("InitializeSdk", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_testing_buttons_reach_the_facade_and_the_scene_after_the_start_up_scene()
+    {
+        var (host, sdk, u) = Started();
+        using var _ = host;
+        var testing = new GameObject("Testing").AddComponent<Testing>();
+        testing.HideBanner();
+        Assert.Null(sdk.VisibleBanner);
+        testing.ShowBanner();
+        Assert.NotNull(sdk.VisibleBanner);
+        testing.ShowlevelSelectionIntl();
+        Assert.Contains("ShowInterstitialAd " + u.LevelSelectionIntID, sdk.Calls);
+        testing.NextScene();
+        host.Step(1);
+        Assert.Equal(1, host.Runtime.Scenes.ActiveSceneIndex);
     }
 }

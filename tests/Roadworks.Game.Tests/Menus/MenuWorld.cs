@@ -17,6 +17,7 @@ internal static class MenuWorld
         Tarn_CrossPromotion.ResetForTests();
         AdAdapter.ResetForTests();
         AdsManager.ResetForTests();
+        AdMediation.ResetForTests();
     }
 
     /// <summary>A world whose scene list holds the given stand-in scenes (each an empty object) besides <paramref name="more"/>.</summary>
