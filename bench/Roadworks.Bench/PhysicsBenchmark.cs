@@ -28,21 +28,53 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public void Run()
     {
+        (double Ns, long Bytes, double RawNs) last = default;
         foreach (var sleeping in new[] { false, true })
         {
-            var (rawNs, rawBytes) = MeasureRaw(sleeping);
-            var (ns, bytes, pairs) = MeasureRuntime(sleeping);
-            Console.WriteLine($"sleeping {(sleeping ? "on " : "off")}: runtime {ns:0} ns/step {bytes} B/step ({pairs} pairs), raw Jitter2 {rawNs:0} ns/step {rawBytes} B/step, ratio {ns / rawNs:0.00}");
-            if (sleeping) Console.WriteLine($"physics: {ns:0} ns/step, {bytes} B/step, ratio {ns / rawNs:0.00}");
+            using var host = new HeadlessHost();
+            var runtime = BuildRuntime(host, sleeping);
+            using var raw = BuildRaw(sleeping);
+            for (var i = 0; i < Settle; i++)
+            {
+                runtime.Step(Dt);
+                raw.Step(Dt, false);
+            }
+            // Interleaved, so that whatever else the machine does weighs on both alike.
+            var ours = new double[Steps];
+            var theirs = new double[Steps];
+            long bytes = 0;
+            for (var i = -200; i < Steps; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                raw.Step(Dt, false);
+                var t1 = Stopwatch.GetTimestamp();
+                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                var t2 = Stopwatch.GetTimestamp();
+                runtime.Step(Dt);
+                var t3 = Stopwatch.GetTimestamp();
+                var b1 = GC.GetAllocatedBytesForCurrentThread();
+                if (i < 0) continue;
+                theirs[i] = Stopwatch.GetElapsedTime(t0, t1).TotalNanoseconds;
+                ours[i] = Stopwatch.GetElapsedTime(t2, t3).TotalNanoseconds;
+                bytes += b1 - b0;
+            }
+            Array.Sort(ours);
+            Array.Sort(theirs);
+            var ns = ours[Steps / 2];
+            var rawNs = theirs[Steps / 2];
+            last = (ns, bytes / Steps, rawNs);
+            Console.WriteLine($"sleeping {(sleeping ? "on " : "off")}: runtime median {ns:0} ns/step (p95 {ours[Steps * 95 / 100]:0}), " +
+                              $"{bytes / Steps} B/step, {runtime.PairCount} pairs; raw Jitter2 median {rawNs:0} ns/step (p95 {theirs[Steps * 95 / 100]:0}); ratio {ns / rawNs:0.00}");
         }
+        // The game's configuration: resting bodies sleep.
+        Console.WriteLine($"physics: {last.Ns:0} ns/step, {last.Bytes} B/step, ratio {last.Ns / last.RawNs:0.00}");
     }
 
     private static Vector3 StaticAt(int i) => new((i % 20) * 2.5f, -0.5f, (i / 20) * 2.5f);
     private static Vector3 DynamicAt(int i) => StaticAt(i * 6) + new Vector3(0f, 1f, 0f);
 
-    private static (double Ns, long Bytes, int Pairs) MeasureRuntime(bool sleeping)
+    private static PhysicsWorld BuildRuntime(HeadlessHost host, bool sleeping)
     {
-        using var host = new HeadlessHost();
         var world = host.Runtime.Physics;
         world.AllowSleeping = sleeping;
         host.Runtime.BuildStaged(() =>
@@ -72,14 +104,12 @@ public sealed class PhysicsBenchmark : IBenchmark
             }
         });
         host.Step(); // wake everything
-        for (var i = 0; i < Settle; i++) world.Step(Dt);
-        var result = Measure(() => world.Step(Dt));
-        return (result.Ns, result.Bytes, world.PairCount);
+        return world;
     }
 
-    private static (double Ns, long Bytes) MeasureRaw(bool sleeping)
+    private static World BuildRaw(bool sleeping)
     {
-        using var world = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = sleeping };
+        var world = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = sleeping };
         for (var i = 0; i < 300; i++)
         {
             var b = world.CreateRigidBody();
@@ -94,25 +124,8 @@ public sealed class PhysicsBenchmark : IBenchmark
             b.Position = Unsafe(DynamicAt(i));
             b.SetMassInertia(10f);
         }
-        for (var i = 0; i < Settle; i++) world.Step(Dt, false);
-        return Measure(() => world.Step(Dt, false));
+        return world;
     }
 
     private static JVector Unsafe(Vector3 v) => new(v.X, v.Y, v.Z);
-
-    private static (double Ns, long Bytes) Measure(Action step)
-    {
-        for (var i = 0; i < 200; i++) step();
-        var samples = new double[Steps];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Steps; i++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            step();
-            samples[i] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds;
-        }
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / Steps;
-        Array.Sort(samples);
-        return (samples[Steps / 2], bytes);
-    }
 }

@@ -54,6 +54,14 @@ public abstract partial class Collider : Component
     internal bool Snap;
     internal bool BuiltTrigger;
     internal bool NeedsFullQuery;
+    internal Transform Node = null!;
+    internal Component[] Listeners = Array.Empty<Component>();
+    internal int ListenSelfCount;
+    internal int ListenOwnCount = -1;
+    internal Component? ListenOwnLast;
+    internal GameObject? ListenHolder;
+    internal int ListenHolderCount = -1;
+    internal Component? ListenHolderLast;
     internal int AwakeStep = -1;
     internal Jitter2.LinearMath.JBoundingBox MoverBox;
 
@@ -82,6 +90,10 @@ public abstract partial class Collider : Component
         c.TrackedVersion = -1;
         c.HasMoved = false;
         c.Snap = false;
+        c.Listeners = Array.Empty<Component>();
+        c.ListenOwnCount = c.ListenHolderCount = -1;
+        c.ListenOwnLast = c.ListenHolderLast = null;
+        c.ListenHolder = null;
         return c;
     }
 

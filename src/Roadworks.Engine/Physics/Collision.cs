@@ -11,5 +11,6 @@ public sealed class Collision
     public string Tag => Collider.GameObject.Tag;
     public Vector3 ContactPoint { get; internal set; }
     public Vector3 ContactNormal { get; internal set; }
+    /// <summary>Velocity of the other collider relative to this one where they met, at the contact begin.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 }

@@ -54,11 +54,12 @@ public sealed partial class PhysicsWorld
     private void CollectOverlaps()
     {
         // What moved in this step; everything else rests, and so do its overlaps.
+        RefreshLists();
         movers.Clear();
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < movables.Count; i++)
         {
-            var c = colliders[i];
-            if (c.Shapes.Count == 0 || (c.Holder == null && !c.HasMoved) || !IsAwake(c)) continue;
+            var c = movables[i];
+            if (c.Shapes.Count == 0 || !IsAwake(c)) continue;
             c.AwakeStep = stepIndex;
             c.MoverBox = c.Shapes[0].WorldBoundingBox;
             for (var s = 1; s < c.Shapes.Count; s++)
@@ -68,22 +69,19 @@ public sealed partial class PhysicsWorld
             }
             movers.Add(c);
         }
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < triggers.Count; i++)
         {
-            var c = colliders[i];
+            var c = triggers[i];
             if (c.Shapes.Count == 0) continue;
-            var awake = c.AwakeStep == stepIndex;
-            if (c.IsTrigger)
-            {
-                // A resting trigger is tested only when something awake comes near it.
-                if (!awake && !c.NeedsFullQuery && !NearMover(c)) continue;
-                c.NeedsFullQuery = false;
-            }
-            else if (!awake || c.Holder is { IsKinematic: false })
-            {
-                continue;
-            }
+            // A resting trigger is tested only when something awake comes near it.
+            if (c.AwakeStep != stepIndex && !c.NeedsFullQuery && !NearMover(c)) continue;
+            c.NeedsFullQuery = false;
             QueryFrom(c);
+        }
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var c = movers[i];
+            if (!c.IsTrigger && c.Holder is not { IsKinematic: false }) QueryFrom(c);
         }
         movers.Clear();
         queryHits.Clear();
@@ -198,7 +196,6 @@ public sealed partial class PhysicsWorld
         p.Normal = normal;
         p.HolderA = a.Holder?.GameObject;
         p.HolderB = b.Holder?.GameObject;
-        p.RelativeVelocity = VelocityAt(b, point) - VelocityAt(a, point);
     }
 
     private static Vector3 VelocityAt(Collider c, Vector3 point)
@@ -277,65 +274,81 @@ public sealed partial class PhysicsWorld
 
     private void Send(ContactPair p, Phase phase)
     {
+        var la = PhysicsListeners.For(p.A, p.HolderA, out var selfA);
+        var lb = PhysicsListeners.For(p.B, p.HolderB, out var selfB);
+        if (la.Length == 0 && lb.Length == 0) return;
         if (p.IsTrigger)
         {
-            Deliver(p.A.GameObject, p.HolderA, phase, p.B, null);
-            Deliver(p.B.GameObject, p.HolderB, phase, p.A, null);
+            Deliver(p.A, p.HolderA, la, selfA, phase, p.B, null);
+            Deliver(p.B, p.HolderB, lb, selfB, phase, p.A, null);
             return;
         }
-        var fa = p.ForA;
-        fa.Collider = p.B;
-        fa.ContactPoint = p.Point;
-        fa.ContactNormal = p.Normal;
-        fa.RelativeVelocity = p.RelativeVelocity;
-        var fb = p.ForB;
-        fb.Collider = p.A;
-        fb.ContactPoint = p.Point;
-        fb.ContactNormal = -p.Normal;
-        fb.RelativeVelocity = -p.RelativeVelocity;
-        Deliver(p.A.GameObject, p.HolderA, phase, p.B, fa);
-        Deliver(p.B.GameObject, p.HolderB, phase, p.A, fb);
-    }
-
-    private void Deliver(GameObject self, GameObject? holder, Phase phase, Collider other, Collision? collision)
-    {
-        CallAll(self, phase, other, collision);
-        if (holder != null && holder != self) CallAll(holder, phase, other, collision);
-    }
-
-    private void CallAll(GameObject go, Phase phase, Collider other, Collision? collision)
-    {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        var comps = go.components;
-        for (var i = 0; i < comps.Count; i++)
+        if (phase == Phase.Enter) p.RelativeVelocity = VelocityAt(p.B, p.Point) - VelocityAt(p.A, p.Point);
+        Collision? fa = null, fb = null;
+        if (la.Length > 0)
         {
-            var comp = comps[i];
-            if (comp.IsDestroyed) continue;
-            try
+            fa = p.ForA;
+            fa.Collider = p.B;
+            fa.ContactPoint = p.Point;
+            fa.ContactNormal = p.Normal;
+            fa.RelativeVelocity = p.RelativeVelocity;
+        }
+        if (lb.Length > 0)
+        {
+            fb = p.ForB;
+            fb.Collider = p.A;
+            fb.ContactPoint = p.Point;
+            fb.ContactNormal = -p.Normal;
+            fb.RelativeVelocity = -p.RelativeVelocity;
+        }
+        Deliver(p.A, p.HolderA, la, selfA, phase, p.B, fa);
+        Deliver(p.B, p.HolderB, lb, selfB, phase, p.A, fb);
+    }
+
+    /// <summary>Calls the listening components of a collider's object, then of its body's object.</summary>
+    private void Deliver(Collider self, GameObject? holder, Component[] listeners, int selfCount, Phase phase, Collider other,
+        Collision? collision)
+    {
+        if (listeners.Length == 0) return;
+        if (holder == self.GameObject) holder = null;
+        var go = self.GameObject;
+        if (selfCount > 0 && !go.IsDestroyed && go.ActiveInHierarchy)
+        {
+            for (var i = 0; i < selfCount; i++) Call(listeners[i], phase, other, collision);
+        }
+        if (listeners.Length > selfCount && holder != null && !holder.IsDestroyed && holder.ActiveInHierarchy)
+        {
+            for (var i = selfCount; i < listeners.Length; i++) Call(listeners[i], phase, other, collision);
+        }
+    }
+
+    private void Call(Component comp, Phase phase, Collider other, Collision? collision)
+    {
+        if (comp.IsDestroyed) return;
+        try
+        {
+            if (collision == null)
             {
-                if (collision == null)
+                switch (phase)
                 {
-                    switch (phase)
-                    {
-                        case Phase.Enter: comp.OnTriggerEnter(other); break;
-                        case Phase.Stay: comp.OnTriggerStay(other); break;
-                        default: comp.OnTriggerExit(other); break;
-                    }
-                }
-                else
-                {
-                    switch (phase)
-                    {
-                        case Phase.Enter: comp.OnCollisionEnter(collision); break;
-                        case Phase.Stay: comp.OnCollisionStay(collision); break;
-                        default: comp.OnCollisionExit(collision); break;
-                    }
+                    case Phase.Enter: comp.OnTriggerEnter(other); break;
+                    case Phase.Stay: comp.OnTriggerStay(other); break;
+                    default: comp.OnTriggerExit(other); break;
                 }
             }
-            catch (Exception e)
+            else
             {
-                runtime.Log.Error($"{e.GetType().Name} in {comp.GetType().Name} on '{comp.Name}': {e.Message}\n{e.StackTrace}");
+                switch (phase)
+                {
+                    case Phase.Enter: comp.OnCollisionEnter(collision); break;
+                    case Phase.Stay: comp.OnCollisionStay(collision); break;
+                    default: comp.OnCollisionExit(collision); break;
+                }
             }
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"{e.GetType().Name} in {comp.GetType().Name} on '{comp.Name}': {e.Message}\n{e.StackTrace}");
         }
     }
 }

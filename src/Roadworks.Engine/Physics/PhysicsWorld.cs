@@ -20,6 +20,21 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Runtime runtime;
     private World? world;
     private readonly List<Collider> colliders = new();
+
+    // Views of the colliders the step works on, remade only when a collider comes, goes or changes kind.
+    private readonly List<Collider> triggers = new();
+    private readonly List<Collider> movables = new();
+    private StaticEntry[] statics = new StaticEntry[64];
+    private int staticCount;
+    private bool listsDirty = true;
+
+    private struct StaticEntry
+    {
+        public Transform Node;
+        public int Version;
+        public bool Moving;
+        public Collider Owner;
+    }
     private readonly List<Rigidbody> bodies = new();
     private readonly List<WheelCollider> wheels = new();
     private readonly Dictionary<ulong, RigidBodyShape> shapesById = new();
@@ -106,6 +121,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.World == this) return;
         c.World = this;
+        c.Node = c.Transform;
         c.Id = nextId++;
         c.ListIndex = colliders.Count;
         colliders.Add(c);
@@ -122,6 +138,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var k = i; k < colliders.Count; k++) colliders[k].ListIndex = k;
         c.ListIndex = -1;
         c.World = null;
+        listsDirty = true;
     }
 
     /// <summary>Remakes a collider's shapes after its size or mode changed; a mode change ends its pairs.</summary>
@@ -148,6 +165,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Attach(Collider c)
     {
+        listsDirty = true;
         c.BuiltTrigger = c.IsTrigger;
         c.NeedsFullQuery = true;
         var holder = FindHolder(c);
@@ -185,6 +203,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.TrackedScale = ct.LossyScale;
         c.TrackedVersion = ct.Version;
         rb.Attached.Add(c);
+        if (c.GameObject != rb.GameObject) rb.ChildColliders++;
         rb.MassDirty = true;
         BuildShapes(c, rb.Body!, relPos, relRot, c.TrackedScale, rb.ComLocal, staticBody: false);
         rb.Body!.SetActivationState(true);
@@ -245,6 +264,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Detach(Collider c)
     {
+        listsDirty = true;
         for (var i = 0; i < c.Shapes.Count; i++) shapesById.Remove(c.Shapes[i].ShapeId);
         if (c.StaticBody != null)
         {
@@ -259,7 +279,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 for (var i = 0; i < c.Shapes.Count; i++) rb.Body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
                 rb.Body.SetActivationState(true);
             }
-            rb.Attached.Remove(c);
+            if (rb.Attached.Remove(c) && c.GameObject != rb.GameObject) rb.ChildColliders--;
             rb.MassDirty = true;
             c.Holder = null;
         }
@@ -273,7 +293,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.World == this) return;
         rb.World = this;
-        var t = rb.Transform;
+        rb.Node = rb.Transform;
+        rb.ChildColliders = 0;
+        var t = rb.Node;
         var body = JitterWorld.CreateRigidBody();
         body.Tag = rb;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -448,7 +470,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var rb = bodies[i];
             var body = rb.Body!;
             if (rb.MassDirty) RecomputeMass(rb);
-            var t = rb.Transform;
+            var t = rb.Node;
             if (t.Version != rb.TrackedVersion)
             {
                 rb.TrackedVersion = t.Version;
@@ -480,11 +502,12 @@ public sealed partial class PhysicsWorld : IDisposable
                     body.AngularVelocity = JVector.Zero;
                 }
             }
+            if (rb.ChildColliders == 0) continue;
             var attached = rb.Attached;
             for (var k = 0; k < attached.Count; k++)
             {
                 var c = attached[k];
-                if (c.Transform.Version != c.TrackedVersion && c.GameObject != rb.GameObject)
+                if (c.Node.Version != c.TrackedVersion && c.GameObject != rb.GameObject)
                 {
                     if (UpdateChildPose(rb, c)) k--; // it left the list
                 }
@@ -543,31 +566,55 @@ public sealed partial class PhysicsWorld : IDisposable
         return false;
     }
 
-    private void SyncStaticsBefore(float dt)
+    private void RefreshLists()
     {
+        if (!listsDirty) return;
+        listsDirty = false;
+        triggers.Clear();
+        movables.Clear();
+        staticCount = 0;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var body = c.StaticBody;
-            if (body == null) continue;
-            var t = c.Transform;
-            if (t.Version == c.TrackedVersion)
+            if (c.IsTrigger) triggers.Add(c);
+            if (c.Holder != null || c.HasMoved) movables.Add(c);
+            if (c.StaticBody == null) continue;
+            if (staticCount == statics.Length) Array.Resize(ref statics, statics.Length * 2);
+            statics[staticCount++] = new StaticEntry { Node = c.Node, Version = c.TrackedVersion, Moving = c.HasMoved, Owner = c };
+        }
+    }
+
+    private void SyncStaticsBefore(float dt)
+    {
+        RefreshLists();
+        var entries = statics;
+        var count = staticCount;
+        for (var i = 0; i < count; i++)
+        {
+            ref var e = ref entries[i];
+            var t = e.Node;
+            if (t.Version == e.Version)
             {
-                if (c.HasMoved)
+                if (e.Moving && e.Owner.StaticBody is { } still)
                 {
-                    ref var d = ref body.Data;
+                    ref var d = ref still.Data;
                     if (!d.Velocity.Equals(JVector.Zero) || !d.AngularVelocity.Equals(JVector.Zero))
                     {
-                        body.Velocity = JVector.Zero;
-                        body.AngularVelocity = JVector.Zero;
+                        still.Velocity = JVector.Zero;
+                        still.AngularVelocity = JVector.Zero;
                     }
                 }
                 continue;
             }
+            e.Version = t.Version;
+            var c = e.Owner;
+            var body = c.StaticBody;
+            if (body == null) continue;
             c.TrackedVersion = t.Version;
             if (t.LossyScale != c.TrackedScale)
             {
                 c.HasMoved = true;
+                e.Moving = true;
                 Detach(c);
                 Attach(c);
                 continue;
@@ -578,6 +625,8 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!c.HasMoved)
             {
                 c.HasMoved = true;
+                e.Moving = true;
+                listsDirty = true;
                 body.MotionType = MotionType.Kinematic;
             }
             c.Snap = DriveKinematic(body, pos, rot, dt);
@@ -622,11 +671,12 @@ public sealed partial class PhysicsWorld : IDisposable
             var body = rb.Body!;
             if (rb.IsKinematic || !body.IsActive) continue;
             var rot = body.Orientation.ToQ();
-            var t = rb.Transform;
+            var t = rb.Node;
             t.SetPositionAndRotation(body.Position.ToV() - Vector3.Transform(rb.ComLocal, rot), rot);
             rb.TrackedVersion = t.Version;
+            if (rb.ChildColliders == 0) continue;
             var attached = rb.Attached;
-            for (var k = 0; k < attached.Count; k++) attached[k].TrackedVersion = attached[k].Transform.Version;
+            for (var k = 0; k < attached.Count; k++) attached[k].TrackedVersion = attached[k].Node.Version;
         }
     }
 
@@ -635,6 +685,9 @@ public sealed partial class PhysicsWorld : IDisposable
         world?.Dispose();
         world = null;
         colliders.Clear();
+        triggers.Clear();
+        movables.Clear();
+        staticCount = 0;
         bodies.Clear();
         wheels.Clear();
         shapesById.Clear();

@@ -237,6 +237,8 @@ public sealed class Rigidbody : Component
     internal bool Snap;
     internal Vector3 PendingForce;
     internal int WheelCount;
+    internal int ChildColliders; // attached colliders on other objects than this one
+    internal Transform Node = null!;
     internal Vector3 PendingTorque;
 
     internal bool CustomCenterOfMass => customCenterOfMass;
@@ -288,6 +290,7 @@ public sealed class Rigidbody : Component
         c.Body = null;
         c.ListIndex = -1;
         c.Attached = new List<Collider>();
+        c.ChildColliders = 0;
         c.MassDirty = true;
         c.TrackedVersion = -1;
         c.Snap = false;

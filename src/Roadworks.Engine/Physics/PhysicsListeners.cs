@@ -1,0 +1,65 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Roadworks.Engine;
+
+/// <summary>Which component types override a trigger or contact callback, found once per type.</summary>
+internal static class PhysicsListeners
+{
+    private static readonly ConcurrentDictionary<Type, bool> Cache = new();
+
+    private static readonly string[] Names =
+    {
+        nameof(Component.OnTriggerEnter), nameof(Component.OnTriggerStay), nameof(Component.OnTriggerExit),
+        nameof(Component.OnCollisionEnter), nameof(Component.OnCollisionStay), nameof(Component.OnCollisionExit),
+    };
+
+    public static bool Listens(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        foreach (var name in Names)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            {
+                if (m.Name == name && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+            }
+        }
+        return false;
+    });
+
+    /// <summary>
+    /// The components of a collider's object (then of its body's object) that take callbacks, cached on the
+    /// collider until either object's component list changes.
+    /// </summary>
+    public static Component[] For(Collider c, GameObject? holder, out int selfCount)
+    {
+        var own = c.GameObject.components;
+        var ownLast = own.Count > 0 ? own[^1] : null;
+        if (holder == c.GameObject) holder = null;
+        var other = holder?.components;
+        var otherLast = other is { Count: > 0 } ? other[^1] : null;
+        if (c.ListenOwnCount != own.Count || c.ListenOwnLast != ownLast || c.ListenHolder != holder ||
+            c.ListenHolderCount != (other?.Count ?? -1) || c.ListenHolderLast != otherLast)
+        {
+            var list = new List<Component>();
+            Collect(own, list);
+            c.ListenSelfCount = list.Count;
+            if (other != null) Collect(other, list);
+            c.Listeners = list.ToArray();
+            c.ListenOwnCount = own.Count;
+            c.ListenOwnLast = ownLast;
+            c.ListenHolder = holder;
+            c.ListenHolderCount = other?.Count ?? -1;
+            c.ListenHolderLast = otherLast;
+        }
+        selfCount = c.ListenSelfCount;
+        return c.Listeners;
+    }
+
+    private static void Collect(List<Component> comps, List<Component> into)
+    {
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (Listens(comps[i].GetType())) into.Add(comps[i]);
+        }
+    }
+}
