@@ -87,7 +87,14 @@ internal sealed class HouseAdPresenter
     {
         var visible = sdk.VisibleBanner;
         banner.SetActive(visible != null);
-        if (visible != null) Fill(sdk.CurrentBannerAd, bannerHeadline, bannerText, bannerPicture, "Roadworks", "Tap to play the next level");
+        if (visible != null)
+        {
+            var ad = sdk.CurrentBannerAd;
+            bannerHeadline.Value = OneLine(ad?.Headline ?? "Roadworks", bannerHeadline.RectTransform.SizeDelta.X, bannerHeadline.FontSize);
+            bannerText.Value = OneLine(ad?.Text ?? "New levels are waiting on the site.", bannerText.RectTransform.SizeDelta.X, bannerText.FontSize);
+            bannerPicture.Picture = ad?.Picture;
+            bannerPicture.Color = ad?.Picture != null ? Color.White : Accent;
+        }
 
         var interstitial = sdk.ShowingInterstitial != null;
         var rewarded = sdk.ShowingRewardedVideo != null;
@@ -109,7 +116,7 @@ internal sealed class HouseAdPresenter
         {
             if (shownSeconds != -2)
             {
-                countdown.Value = "";
+                countdown.Value = "Play it now: every level is in the game.";
                 close.Label = "Close";
                 shownSeconds = -2;
             }
@@ -130,10 +137,42 @@ internal sealed class HouseAdPresenter
 
     private static void Fill(HouseAd? ad, Text title, Text text, Image image, string fallbackTitle, string fallbackText)
     {
-        title.Value = ad?.Headline ?? fallbackTitle;
-        text.Value = ad?.Text ?? fallbackText;
+        title.Value = Wrap(ad?.Headline ?? fallbackTitle, title.RectTransform.SizeDelta.X, title.FontSize);
+        text.Value = Wrap(ad?.Text ?? fallbackText, text.RectTransform.SizeDelta.X, text.FontSize);
         image.Picture = ad?.Picture;
         image.Color = ad?.Picture != null ? Color.White : Accent;
+    }
+
+    // A banner has room for one line: longer texts end in an ellipsis.
+    private static string OneLine(string text, float width, int fontSize)
+    {
+        var fits = Math.Max(4, (int)(width / (fontSize * 0.5f)));
+        return text.Length <= fits ? text : text[..(fits - 3)].TrimEnd() + "...";
+    }
+
+    // Lines split on '\n' when drawn; the font runs about half an em a letter.
+    private static string Wrap(string text, float width, int fontSize)
+    {
+        var perLine = Math.Max(8, (int)(width / (fontSize * 0.56f)));
+        if (text.Length <= perLine) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        var line = 0;
+        foreach (var word in text.Split(' '))
+        {
+            if (line > 0 && line + 1 + word.Length > perLine)
+            {
+                sb.Append('\n');
+                line = 0;
+            }
+            else if (line > 0)
+            {
+                sb.Append(' ');
+                line++;
+            }
+            sb.Append(word);
+            line += word.Length;
+        }
+        return sb.ToString();
     }
 
     private static GameObject Panel(GameObject parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size) =>

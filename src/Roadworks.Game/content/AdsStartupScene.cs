@@ -53,9 +53,9 @@ public static class AdsStartupScene
         {
             var l = levels[i];
             var text = l.Timed
-                ? $"Beat the clock: {l.Minutes * 60 + l.Seconds} seconds on the site. {l.Objectives[0].Instruction}"
+                ? $"{l.Minutes * 60 + l.Seconds} seconds on the clock. {l.Objectives[0].Instruction}"
                 : l.Objectives[0].Instruction;
-            yield return new HouseAd($"Level {i + 1}: {l.Title}", text);
+            yield return new HouseAd($"Level {i + 1}: {l.Title}", text, HouseAdPosters.For(i, l.Timed));
         }
     }
 }

@@ -16,10 +16,11 @@ public static class MainMenuScene
     public static IEnumerable<float> Build()
     {
         var store = StoreSettings.Load();
-        MenuScenery.Site(new Vector3(-6, 7, -22), new Vector3(4, 1, 6));
-        MenuScenery.Place(MachineModels.Excavator(), new Vector3(10, 0, 4), 210f);
-        MenuScenery.Place(MachineModels.DumperTruck(), new Vector3(-3, 0, 10), 160f);
-        MenuScenery.Place(MachineModels.RoadRoller(), new Vector3(1.5f, 0, -4), 10f);
+        // The machines stand either side of the buttons.
+        MenuScenery.Site(new Vector3(0, 6, -20), new Vector3(0, 1.5f, 6));
+        MenuScenery.Place(MachineModels.Excavator(), new Vector3(11, 0, 6), 235f);
+        MenuScenery.Place(MachineModels.DumperTruck(), new Vector3(-10.5f, 0, 5), 145f);
+        MenuScenery.Place(MachineModels.RoadRoller(), new Vector3(-6, 0, 18), 90f);
         yield return 0.5f;
 
         var canvas = MenuStyle.Canvas("MainMenuCanvas");

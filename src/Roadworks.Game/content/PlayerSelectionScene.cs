@@ -24,7 +24,8 @@ public static class PlayerSelectionScene
 
     public static IEnumerable<float> Build()
     {
-        MenuScenery.Site(new Vector3(0, 3.6f, -11.5f), new Vector3(0, 1.3f, 0), 42f);
+        // The camera stands right of the turntable, so the machine sits left of the rating card.
+        MenuScenery.Site(new Vector3(3.2f, 4.2f, -13.5f), new Vector3(3.2f, 1.9f, 0), 44f);
         var table = MenuScenery.Block("Turntable", new Vector3(0, 0.15f, 0), new Vector3(7.5f, 0.3f, 7.5f), MenuStyle.Steel, ProceduralTexture.Concrete, Vector2.One);
         table.Mesh = Mesh.Cylinder();
         table.IsStatic = false;
@@ -58,11 +59,11 @@ public static class PlayerSelectionScene
             caption.NameLabel = name;
             caption.BlurbLabel = blurb;
             caption.Caption = v.Name;
-            caption.Blurb = v.Blurb;
+            caption.Blurb = MenuStyle.Wrap(v.Blurb, 340, 20);
             players.Add(new PlayerAttributes
             {
                 Name = v.Name,
-                Info = $"Locked: finish level {v.LevelRequired - 1} to unlock",
+                Info = MenuStyle.Wrap($"Locked: finish level {v.LevelRequired - 1} to unlock", 340, 24),
                 PlayerObject = model,
                 Speed = v.Speed,
                 Handling = v.Handling,

@@ -18,7 +18,7 @@ public static class SplashScreenScene
         MenuStyle.Label(canvas, "Presents", "A ROADWORKS PRODUCTION", UiAnchor.Center, new Vector2(0, -170), new Vector2(800, 36), 26, MenuStyle.TextMuted);
         MenuStyle.Title(canvas, "Construction Simulator", UiAnchor.Center, new Vector2(0, -40), 1.25f);
         MenuStyle.Label(canvas, "Machines", "Excavator  -  Dumper truck  -  Crane  -  Road roller  -  Water tanker  -  Road painter",
-            UiAnchor.Center, new Vector2(0, 150), new Vector2(1100, 34), 24, MenuStyle.TextLight);
+            UiAnchor.Center, new Vector2(0, 150), new Vector2(1220, 34), 22, MenuStyle.TextLight);
 
         var splash = new GameObject("SplashScreen").AddComponent<Tarn_SplashScreen>();
         splash.NextScene = Scenes.MainMenu;

@@ -51,7 +51,7 @@ public sealed class HouseAdPresenterTests
         host.StepSeconds(1.1f);
         sdk.ShowInterstitialAd(Unit);
 
-        Assert.Equal("Level 2: Beat the clock", Active("AdHeadline")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Level 2: Beat the clock", Active("AdHeadline")!.GetComponent<Text>()!.Value.Replace('\n', ' '));
         Assert.Equal(new UiBounds(0, 0, 1280, 720), Active("AdFullscreen")!.GetComponent<UiRect>()!.Rect);
         host.Click(under);
         Assert.Equal(0, clicks);
