@@ -28,8 +28,16 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public void Run()
     {
+        // One silent round first, so that both paths run fully jitted (tiered compilation) when measured.
+        Round(silent: true);
+        Round(silent: false);
+    }
+
+    private static void Round(bool silent)
+    {
         (double Ns, long Bytes, double RawNs) last = default;
-        foreach (var sleeping in new[] { false, true })
+        // Resting bodies asleep (the game's setting) first; then awake, the load the goal is stated for.
+        foreach (var sleeping in new[] { true, false })
         {
             using var host = new HeadlessHost();
             var runtime = BuildRuntime(host, sleeping);
@@ -63,11 +71,11 @@ public sealed class PhysicsBenchmark : IBenchmark
             var ns = ours[Steps / 2];
             var rawNs = theirs[Steps / 2];
             last = (ns, bytes / Steps, rawNs);
+            if (silent) continue;
             Console.WriteLine($"sleeping {(sleeping ? "on " : "off")}: runtime median {ns:0} ns/step (p95 {ours[Steps * 95 / 100]:0}), " +
                               $"{bytes / Steps} B/step, {runtime.PairCount} pairs; raw Jitter2 median {rawNs:0} ns/step (p95 {theirs[Steps * 95 / 100]:0}); ratio {ns / rawNs:0.00}");
         }
-        // The game's configuration: resting bodies sleep.
-        Console.WriteLine($"physics: {last.Ns:0} ns/step, {last.Bytes} B/step, ratio {last.Ns / last.RawNs:0.00}");
+        if (!silent) Console.WriteLine($"physics: {last.Ns:0} ns/step, {last.Bytes} B/step, ratio {last.Ns / last.RawNs:0.00}");
     }
 
     private static Vector3 StaticAt(int i) => new((i % 20) * 2.5f, -0.5f, (i / 20) * 2.5f);

@@ -672,7 +672,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb.IsKinematic || !body.IsActive) continue;
             var rot = body.Orientation.ToQ();
             var t = rb.Node;
-            t.SetPositionAndRotation(body.Position.ToV() - Vector3.Transform(rb.ComLocal, rot), rot);
+            var pos = body.Position.ToV() - Vector3.Transform(rb.ComLocal, rot);
+            if (t.Parent == null) t.SetLocalPositionAndRotation(pos, rot); // one dirty pass instead of two
+            else t.SetPositionAndRotation(pos, rot);
             rb.TrackedVersion = t.Version;
             if (rb.ChildColliders == 0) continue;
             var attached = rb.Attached;

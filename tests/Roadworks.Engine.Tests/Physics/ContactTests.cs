@@ -78,4 +78,34 @@ public sealed class ContactTests
         Assert.Equal("CollisionEnter:drill", rock.Journal[0]);
         Assert.Equal(rock.Journal.Count - 1, rock.Count("CollisionStay"));
     }
+
+    [Fact]
+    public void A_kinematic_blade_wakes_a_sleeping_crate_and_touches_it_without_flicker()
+    {
+        using var host = Host();
+        GameObject blade = null!;
+        Rigidbody crate = null!;
+        ContactProbe probe = null!;
+        host.Runtime.BuildStaged(() =>
+        {
+            Ground();
+            blade = Box("blade", new Vector3(-2f, 0.5f, 0f), new Vector3(0.5f, 1f, 3f));
+            Body(blade, kinematic: true);
+            var c = Box("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+            crate = Body(c);
+            probe = c.AddComponent<ContactProbe>();
+        });
+        host.StepSeconds(4f);
+        Assert.True(crate.IsSleeping);
+        probe.Journal.Clear();
+        for (var i = 0; i < 60; i++)
+        {
+            blade.Transform.Position += new Vector3(0.03f, 0f, 0f);
+            host.Step();
+        }
+        Assert.True(crate.Transform.Position.X > 0.3f, $"crate at {crate.Transform.Position}");
+        Assert.Equal(1, probe.Journal.Count(j => j == "CollisionEnter:blade"));
+        Assert.Equal(0, probe.Journal.Count(j => j == "CollisionExit:blade"));
+        Assert.Equal(0, probe.Count("CollisionExit"));
+    }
 }
