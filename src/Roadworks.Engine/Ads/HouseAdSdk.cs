@@ -11,6 +11,7 @@ namespace Roadworks.Engine;
 public sealed class HouseAdSdk : IAdMediationSdk
 {
     private const string LogPrefix = "[AdSdk] ";
+    private const int MaxRecordedCalls = 1000;
 
     private readonly Runtime runtime;
     private readonly Dictionary<string, UnitState> units = new(StringComparer.Ordinal);
@@ -470,6 +471,8 @@ public sealed class HouseAdSdk : IAdMediationSdk
 
     private void Record(string call, string argument)
     {
+        // A long session keeps only the recent calls.
+        if (calls.Count >= MaxRecordedCalls) calls.RemoveRange(0, MaxRecordedCalls / 2);
         calls.Add(argument.Length == 0 ? call : call + " " + argument);
         Debug(call + (argument.Length == 0 ? "" : " " + argument));
     }

@@ -17,12 +17,14 @@ public sealed class AdEventListener : Component
     public GameObject? ConsentPannel;
 
     private IAdMediationSdk? subscribed;
+    private string startupScene = "";
 
     public AdAdapter? Adapter => _demoGUI;
 
     public override void Awake()
     {
         _demoGUI ??= GetComponent<AdAdapter>();
+        startupScene = SceneManager.ActiveSceneName;
     }
 
     public override void OnEnable()
@@ -85,6 +87,8 @@ public sealed class AdEventListener : Component
     {
         Log.Info("OnSdkInitializedEvent: " + adUnitId);
         _demoGUI?.RefreshConsentValues();
+        // A later initialisation (another adapter starting in some menu) must not send the player back to the splash screen.
+        if (SceneManager.ActiveSceneName != startupScene) return;
         var sdk = Runtime.Ads;
         if (sdk.IsGdprApplicable == true)
         {

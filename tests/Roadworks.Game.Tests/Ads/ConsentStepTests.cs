@@ -67,4 +67,21 @@ public sealed class ConsentStepTests
         Assert.Equal(GameScenes.AdsStartup, host.Runtime.Scenes.ActiveSceneName);
         Assert.DoesNotContain(AdTestScenes.AdLines(host), l => l.StartsWith("Consent", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_later_initialisation_outside_the_start_up_scene_does_not_run_the_consent_step_again()
+    {
+        using var host = AdTestScenes.Host(more: r => r.Register("Menu", () => { _ = new GameObject("MenuStandIn"); }));
+        host.Load(GameScenes.AdsStartup);
+        host.StepSeconds(2f);
+        host.Load("Menu");
+        host.Step(1);
+
+        host.Runtime.Ads.InitializeSdk("0123456789abcdef0123456789abcdef");
+        host.StepSeconds(2f);
+
+        Assert.Equal("Menu", host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(1, host.Log.Count("Consent Dialog is not showing and this is not GDPR country"));
+        Assert.True(host.Log.Contains("OnSdkInitializedEvent: 0123456789abcdef0123456789abcdef"));
+    }
 }
