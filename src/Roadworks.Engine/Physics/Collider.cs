@@ -49,9 +49,6 @@ public abstract partial class Collider : Component
     internal Vector3 RelPosition;
     internal Quaternion RelRotation = Quaternion.Identity;
     internal bool HasMoved;
-    internal Vector3 TargetPosition;
-    internal Quaternion TargetRotation = Quaternion.Identity;
-    internal bool Snap;
     internal bool BuiltTrigger;
     internal bool NeedsFullQuery;
     internal Transform Node = null!;
@@ -89,7 +86,6 @@ public abstract partial class Collider : Component
         c.Shapes = new List<RigidBodyShape>();
         c.TrackedVersion = -1;
         c.HasMoved = false;
-        c.Snap = false;
         c.Listeners = Array.Empty<Component>();
         c.ListenOwnCount = c.ListenHolderCount = -1;
         c.ListenOwnLast = c.ListenHolderLast = null;

@@ -284,7 +284,6 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Holder = null;
         }
         c.Shapes.Clear();
-        c.Snap = false;
     }
 
     // ---- Rigid bodies ----
@@ -356,7 +355,6 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.Body.Velocity = JVector.Zero;
         rb.Body.AngularVelocity = JVector.Zero;
-        rb.Snap = false;
         rb.MassDirty = true;
         rb.TrackedVersion = rb.Transform.Version;
         rb.Body.SetActivationState(true);
@@ -483,9 +481,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 var pos = t.Position + Vector3.Transform(rb.ComLocal, rot);
                 if (rb.IsKinematic)
                 {
-                    rb.Snap = DriveKinematic(body, pos, rot, dt);
-                    rb.TargetPosition = pos;
-                    rb.TargetRotation = rot;
+                    DriveKinematic(body, pos, rot, dt);
                 }
                 else
                 {
@@ -629,14 +625,15 @@ public sealed partial class PhysicsWorld : IDisposable
                 listsDirty = true;
                 body.MotionType = MotionType.Kinematic;
             }
-            c.Snap = DriveKinematic(body, pos, rot, dt);
-            c.TargetPosition = pos;
-            c.TargetRotation = rot;
+            DriveKinematic(body, pos, rot, dt);
         }
     }
 
-    /// <summary>Gives a kinematic body the velocity that brings it to the target in one step; false for a teleport.</summary>
-    private static bool DriveKinematic(JBody body, Vector3 pos, Quaternion rot, float dt)
+    /// <summary>
+    /// Gives a kinematic body the velocity that brings it to the target in one step, so that it pushes what
+    /// it meets (setting its pose directly would drop its contacts); a jump of more than 5 m is a teleport.
+    /// </summary>
+    private static void DriveKinematic(JBody body, Vector3 pos, Quaternion rot, float dt)
     {
         var cur = body.Position.ToV();
         var delta = pos - cur;
@@ -646,7 +643,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Orientation = rot.ToJ();
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
-            return false;
+            return;
         }
         body.Velocity = (delta / dt).ToJ();
         var q = rot * Quaternion.Inverse(body.Orientation.ToQ());
@@ -660,7 +657,6 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         body.AngularVelocity = w.ToJ();
         body.SetActivationState(true);
-        return true;
     }
 
     private void SyncAfter()

@@ -232,9 +232,6 @@ public sealed class Rigidbody : Component
     internal Vector3 ComLocal;
     internal Vector3 TrackedScale;
     internal int TrackedVersion = -1;
-    internal Vector3 TargetPosition;
-    internal Quaternion TargetRotation = Quaternion.Identity;
-    internal bool Snap;
     internal Vector3 PendingForce;
     internal int WheelCount;
     internal int ChildColliders; // attached colliders on other objects than this one
@@ -293,7 +290,6 @@ public sealed class Rigidbody : Component
         c.ChildColliders = 0;
         c.MassDirty = true;
         c.TrackedVersion = -1;
-        c.Snap = false;
         c.PendingForce = c.PendingTorque = Vector3.Zero;
         return c;
     }

@@ -108,4 +108,26 @@ public sealed class ContactTests
         Assert.Equal(0, probe.Journal.Count(j => j == "CollisionExit:blade"));
         Assert.Equal(0, probe.Count("CollisionExit"));
     }
+
+    [Fact]
+    public void Contact_normals_push_each_side_away_from_the_other()
+    {
+        using var host = Host();
+        ContactProbe ram = null!, slab = null!;
+        GameObject ramGo = null!;
+        host.Runtime.BuildStaged(() =>
+        {
+            var s = Box("slab", Vector3.Zero, new Vector3(4f, 1f, 4f));
+            slab = s.AddComponent<ContactProbe>();
+            ramGo = Box("ram", new Vector3(0f, 2f, 0f), Vector3.One);
+            Body(ramGo, kinematic: true);
+            ram = ramGo.AddComponent<ContactProbe>();
+        });
+        host.Step(2);
+        ramGo.Transform.Position = new Vector3(0f, 0.9f, 0f); // sunk 0.1 into the slab's top
+        host.Step();
+        Assert.True(ram.LastCollision!.ContactNormal.Y > 0.9f, $"ram normal {ram.LastCollision.ContactNormal}");
+        Assert.True(slab.LastCollision!.ContactNormal.Y < -0.9f, $"slab normal {slab.LastCollision.ContactNormal}");
+        Assert.InRange(ram.LastCollision.ContactPoint.Y, 0.3f, 0.6f);
+    }
 }
