@@ -9,10 +9,10 @@ namespace Roadworks.Engine.Kits;
 public sealed class CarPhysicsCamera : Component
 {
     public GameObject? PlayerVehicle;
-    public float Distance = 9f;
-    public float Height = 4.5f;
+    public float Distance = 11f;
+    public float Height = 6.5f;
     public float LookAhead = 2f;
-    public float LookHeight = 1.2f;
+    public float LookHeight = 1.5f;
     public float PositionSmoothing = 6f;
     public float HeadingSmoothing = 4f;
 

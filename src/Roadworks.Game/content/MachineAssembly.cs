@@ -14,9 +14,9 @@ public static class MachineAssembly
 {
     /// <summary>Joint limits (signed degrees) and steps (degrees per frame) of the excavator.</summary>
     public const float BodyLimit = 175f, BodyStep = 1.2f;
-    public const float ArmMin = -70f, ArmMax = 15f, ArmStep = 0.6f;
-    public const float ElbowMin = -20f, ElbowMax = 80f, ElbowStep = 0.8f;
-    public const float HandMin = -60f, HandMax = 85f, HandStep = 1.2f;
+    public const float ArmMin = -15f, ArmMax = 70f, ArmStep = 0.6f;
+    public const float ElbowMin = -80f, ElbowMax = 20f, ElbowStep = 0.8f;
+    public const float HandMin = -85f, HandMax = 60f, HandStep = 1.2f;
 
     /// <summary>The physics excavator of the driving mode: tracks that scroll with its speed.</summary>
     public static GameObject DrivableExcavator(Transform? parent, Vector3 position, float heading)
@@ -84,7 +84,7 @@ public static class MachineAssembly
         hand.DetachTag = handDetachTag;
         hand.Object_T = rig.HandHold;
         hand.Detach_T = handDropPlace;
-        Trigger(rig.Hand.GameObject, new Vector3(0f, -0.1f, 0.7f), new Vector3(1.1f, 0.9f, 1.2f));
+        Trigger(rig.Hand.GameObject, new Vector3(0f, -0.1f, -0.7f), new Vector3(1.1f, 0.9f, 1.2f));
 
         // Bucket: the load volume the mud and road tasks look for.
         Trigger(rig.BucketCollider, Vector3.Zero, new Vector3(1.0f, 0.6f, 0.9f));
@@ -107,12 +107,12 @@ public static class MachineAssembly
 
         // Drill: two colliders (housing and bit), a spinning bit on the drill panel's speed slider.
         var drill = rig.Drill.AddComponent<Excavator_Drill>();
-        var housing = Trigger(rig.Drill, new Vector3(0f, 0f, 0.5f), new Vector3(0.6f, 0.6f, 1.0f));
-        var bit = Trigger(rig.DrillBit, new Vector3(0f, 0f, 0.5f), new Vector3(0.35f, 0.35f, 1.0f));
+        var housing = Trigger(rig.Drill, new Vector3(0f, 0f, -0.5f), new Vector3(0.6f, 0.6f, 1.0f));
+        var bit = Trigger(rig.DrillBit, new Vector3(0f, 0f, -0.5f), new Vector3(0.35f, 0.35f, 1.0f));
         rig.DrillBit.Tag = "Drill";
         drill.DrillCollider = bit;
         drill.Drill_Animator = rig.Drill.AddComponent<Animator>();
-        drill.Drill_Animator.AddState("Run", Shake("DrillRun", "DrillMotor", new Vector3(0f, 0.3f, 0.3f)));
+        drill.Drill_Animator.AddState("Run", Shake("DrillRun", "DrillMotor", new Vector3(0f, 0.3f, -0.3f)));
         drill.Drill_Animator.Enabled = false;
         drill.DrillSound = Sound(rig.Drill, SoundLibrary.Drill, loop: true, play: true);
         drill.DrillSound.Enabled = false;
@@ -130,10 +130,10 @@ public static class MachineAssembly
 
         // Horizontal cutter: a trigger while on, solid while off.
         var cutter = rig.Cutter.AddComponent<Excavator_Cutter>();
-        cutter.CutterCollider = Trigger(rig.Cutter, new Vector3(0f, 0f, 0.95f), new Vector3(1.3f, 1.3f, 0.3f));
+        cutter.CutterCollider = Trigger(rig.Cutter, new Vector3(0f, 0f, -0.95f), new Vector3(1.3f, 1.3f, 0.3f));
         cutter.CutterCollider.IsTrigger = false;
         cutter.Cutter_Animator = rig.Cutter.AddComponent<Animator>();
-        cutter.Cutter_Animator.AddState("Run", Shake("CutterRun", "CutterArm", new Vector3(0f, 0f, 0.4f)));
+        cutter.Cutter_Animator.AddState("Run", Shake("CutterRun", "CutterArm", new Vector3(0f, 0f, -0.4f)));
         cutter.Cutter_Animator.Enabled = false;
         cutter.cutterSound = Sound(rig.Cutter, SoundLibrary.Drill, loop: true, play: true);
         cutter.cutterSound.Pitch = 1.4f;
@@ -169,11 +169,11 @@ public static class MachineAssembly
         var idle = anim.AddState("Idle");
         var up = anim.AddState("UpSimple", new AnimationClip("ExcavatorUpSimple").Turn(boom, (0f, Vector3.Zero), (1.2f, new Vector3(-18f, 0f, 0f))));
         var down = anim.AddState("DownSimple", new AnimationClip("ExcavatorDownSimple").Turn(boom, (0f, new Vector3(-18f, 0f, 0f)), (1.2f, Vector3.Zero)));
-        var up2 = anim.AddState("Up2nd", new AnimationClip("ExcavatorUp2nd").Turn(stick, (0f, new Vector3(MachineModels.StickOffset, 0f, 0f)), (1.2f, new Vector3(MachineModels.StickOffset - 25f, 0f, 0f))));
-        var down2 = anim.AddState("Down2nd", new AnimationClip("ExcavatorDown2nd").Turn(stick, (0f, new Vector3(MachineModels.StickOffset - 25f, 0f, 0f)), (1.2f, new Vector3(MachineModels.StickOffset, 0f, 0f))));
+        var up2 = anim.AddState("Up2nd", new AnimationClip("ExcavatorUp2nd").Turn(stick, (0f, new Vector3(MachineModels.StickOffset, 0f, 0f)), (1.2f, new Vector3(MachineModels.StickOffset + 25f, 0f, 0f))));
+        var down2 = anim.AddState("Down2nd", new AnimationClip("ExcavatorDown2nd").Turn(stick, (0f, new Vector3(MachineModels.StickOffset + 25f, 0f, 0f)), (1.2f, new Vector3(MachineModels.StickOffset, 0f, 0f))));
         var drilling = anim.AddState("Drilling", new AnimationClip("StartDrilling", loop: true).Move(feed,
-            (0f, new Vector3(0f, 0f, 0.9f)), (0.6f, new Vector3(0f, 0f, 1.35f)), (1.2f, new Vector3(0f, 0f, 0.9f))));
-        var stop = anim.AddState("DrillStopped", new AnimationClip("StopDrilling").Move(feed, (0f, new Vector3(0f, 0f, 0.9f)), (0.2f, new Vector3(0f, 0f, 0.9f))));
+            (0f, new Vector3(0f, 0f, -0.9f)), (0.6f, new Vector3(0f, 0f, -1.35f)), (1.2f, new Vector3(0f, 0f, -0.9f))));
+        var stop = anim.AddState("DrillStopped", new AnimationClip("StopDrilling").Move(feed, (0f, new Vector3(0f, 0f, -0.9f)), (0.2f, new Vector3(0f, 0f, -0.9f))));
         anim.AddAnyStateTransition(up, "ExcavatorUpSimple");
         anim.AddAnyStateTransition(down, "ExcavatorDownSimple");
         anim.AddAnyStateTransition(up2, "ExcavatorUp2nd");

@@ -10,10 +10,10 @@ namespace Roadworks.Game.Content;
 public static class MachineModels
 {
     /// <summary>
-    /// Rest angles of the excavator's joints (local Euler X): boom up, stick down, hand hanging. The stick's
-    /// lift node carries a fixed 60 degrees so every joint angle stays well inside a quarter turn.
+    /// Rest angles of the excavator's joints (local Euler X, positive raises): boom up, stick down, hand
+    /// hanging. The stick's lift node carries a fixed -60 degrees so every joint stays inside a quarter turn.
     /// </summary>
-    public const float ArmRest = -40f, StickOffset = 60f, ElbowRest = 45f, HandRest = 25f;
+    public const float ArmRest = 40f, StickOffset = -60f, ElbowRest = -45f, HandRest = -25f;
 
     public static GameObject Excavator(Transform? parent = null) => ExcavatorRig(parent).Root;
 
@@ -56,31 +56,32 @@ public static class MachineModels
 
         // Boom, stick and hand: each joint turns about its local X; the lift nodes carry the animations.
         var boomLift = MachineParts.Node(body, "BoomLift", new Vector3(0.35f, 0.9f, 1.0f)).Transform;
-        var arm = MachineParts.Node(boomLift, "Arm", Vector3.Zero, new Vector3(ArmRest, 0f, 0f)).Transform;
-        MachineParts.Box(arm, "BoomBeam", new Vector3(0f, 0f, 1.7f), new Vector3(0.42f, 0.55f, 3.6f), MachinePalette.Yellow);
-        MachineParts.Box(arm, "BoomRam", new Vector3(0f, -0.42f, 1.0f), new Vector3(0.16f, 0.16f, 2.0f), MachinePalette.Steel);
-        MachineParts.Box(arm, "BoomRamBarrel", new Vector3(0f, -0.42f, 0.45f), new Vector3(0.22f, 0.22f, 0.9f), MachinePalette.SteelDark);
-        var stickLift = MachineParts.Node(arm, "StickLift", new Vector3(0f, 0f, 3.5f), new Vector3(StickOffset, 0f, 0f)).Transform;
+        // The boom and everything on it is built along -Z under a half-turned node, so raising is a positive pitch.
+        var arm = MachineParts.Node(boomLift, "Arm", Vector3.Zero, new Vector3(ArmRest, 180f, 0f)).Transform;
+        MachineParts.Box(arm, "BoomBeam", new Vector3(0f, 0f, -1.7f), new Vector3(0.42f, 0.55f, 3.6f), MachinePalette.Yellow);
+        MachineParts.Box(arm, "BoomRam", new Vector3(0f, -0.42f, -1.0f), new Vector3(0.16f, 0.16f, 2.0f), MachinePalette.Steel);
+        MachineParts.Box(arm, "BoomRamBarrel", new Vector3(0f, -0.42f, -0.45f), new Vector3(0.22f, 0.22f, 0.9f), MachinePalette.SteelDark);
+        var stickLift = MachineParts.Node(arm, "StickLift", new Vector3(0f, 0f, -3.5f), new Vector3(StickOffset, 0f, 0f)).Transform;
         var elbow = MachineParts.Node(stickLift, "Elbow", Vector3.Zero, new Vector3(ElbowRest, 0f, 0f)).Transform;
-        MachineParts.Box(elbow, "StickBeam", new Vector3(0f, 0f, 1.2f), new Vector3(0.34f, 0.42f, 2.6f), MachinePalette.Yellow);
-        MachineParts.Box(elbow, "StickRam", new Vector3(0f, 0.36f, 0.9f), new Vector3(0.13f, 0.13f, 1.5f), MachinePalette.Steel);
+        MachineParts.Box(elbow, "StickBeam", new Vector3(0f, 0f, -1.2f), new Vector3(0.34f, 0.42f, 2.6f), MachinePalette.Yellow);
+        MachineParts.Box(elbow, "StickRam", new Vector3(0f, 0.36f, -0.9f), new Vector3(0.13f, 0.13f, 1.5f), MachinePalette.Steel);
         MachineParts.Cylinder(elbow, "ElbowPin", Vector3.Zero, 0.3f, 0.5f, 0, MachinePalette.SteelDark);
-        var hand = MachineParts.Node(elbow, "Hand", new Vector3(0f, 0f, 2.5f), new Vector3(HandRest, 0f, 0f)).Transform;
+        var hand = MachineParts.Node(elbow, "Hand", new Vector3(0f, 0f, -2.5f), new Vector3(HandRest, 0f, 0f)).Transform;
         MachineParts.Cylinder(hand, "HandPin", Vector3.Zero, 0.26f, 0.5f, 0, MachinePalette.SteelDark);
-        var hold = MachineParts.Node(hand, "StoneHold", new Vector3(0f, -0.25f, 0.55f)).Transform;
+        var hold = MachineParts.Node(hand, "StoneHold", new Vector3(0f, -0.25f, -0.55f)).Transform;
 
         // Bucket: a scoop with its mouth towards the machine, teeth on the lip, and the load shown inside.
         var bucket = MachineParts.Node(hand, "BucketAttatchment", Vector3.Zero);
         var b = bucket.Transform;
-        MachineParts.Box(b, "BucketBack", new Vector3(0f, 0.18f, 0.5f), new Vector3(1.0f, 0.08f, 1.0f), MachinePalette.YellowDark);
-        MachineParts.Box(b, "BucketFloor", new Vector3(0f, -0.15f, 0.98f), new Vector3(1.0f, 0.7f, 0.08f), MachinePalette.YellowDark);
-        MachineParts.Box(b, "BucketSideL", new Vector3(-0.5f, 0f, 0.6f), new Vector3(0.06f, 0.42f, 0.9f), MachinePalette.Yellow);
-        MachineParts.Box(b, "BucketSideR", new Vector3(0.5f, 0f, 0.6f), new Vector3(0.06f, 0.42f, 0.9f), MachinePalette.Yellow);
+        MachineParts.Box(b, "BucketBack", new Vector3(0f, 0.18f, -0.5f), new Vector3(1.0f, 0.08f, 1.0f), MachinePalette.YellowDark);
+        MachineParts.Box(b, "BucketFloor", new Vector3(0f, -0.15f, -0.98f), new Vector3(1.0f, 0.7f, 0.08f), MachinePalette.YellowDark);
+        MachineParts.Box(b, "BucketSideL", new Vector3(-0.5f, 0f, -0.6f), new Vector3(0.06f, 0.42f, 0.9f), MachinePalette.Yellow);
+        MachineParts.Box(b, "BucketSideR", new Vector3(0.5f, 0f, -0.6f), new Vector3(0.06f, 0.42f, 0.9f), MachinePalette.Yellow);
         for (var i = 0; i < 4; i++)
         {
-            MachineParts.Cone(b, "Tooth" + i, new Vector3(-0.36f + i * 0.24f, -0.55f, 1.0f), 0.1f, 0.18f, MachinePalette.Steel, new Vector3(180f, 0f, 0f));
+            MachineParts.Cone(b, "Tooth" + i, new Vector3(-0.36f + i * 0.24f, -0.55f, -1.0f), 0.1f, 0.18f, MachinePalette.Steel, new Vector3(180f, 0f, 0f));
         }
-        var bucketCollider = MachineParts.Node(b, "BucketCollider", new Vector3(0f, -0.05f, 0.62f));
+        var bucketCollider = MachineParts.Node(b, "BucketCollider", new Vector3(0f, -0.05f, -0.62f));
         bucketCollider.Tag = "Bucket";
         var mud = MachineParts.Box(bucketCollider.Transform, "Mud", new Vector3(0f, 0.02f, 0f), new Vector3(0.85f, 0.3f, 0.7f), MachinePalette.Mud);
         var piece = MachineParts.Box(bucketCollider.Transform, "RoadPiece", new Vector3(0f, 0.02f, 0f), new Vector3(0.8f, 0.15f, 0.6f), MachinePalette.Asphalt);
@@ -108,25 +109,25 @@ public static class MachineModels
         drill.Tag = "Drill";
         var d = drill.Transform;
         // The task objects find a tool's effect on its first child.
-        var drillSparks = MachineParts.Node(d, "DrillDust", new Vector3(0f, 0f, 1.6f));
-        MachineParts.Box(d, "DrillHousing", new Vector3(0f, 0f, 0.45f), new Vector3(0.5f, 0.5f, 0.9f), MachinePalette.Orange);
-        MachineParts.Box(d, "DrillMotor", new Vector3(0f, 0.3f, 0.3f), new Vector3(0.3f, 0.2f, 0.4f), MachinePalette.SteelDark);
-        var feed = MachineParts.Node(d, "DrillFeed", new Vector3(0f, 0f, 0.9f)).Transform;
+        var drillSparks = MachineParts.Node(d, "DrillDust", new Vector3(0f, 0f, -1.6f));
+        MachineParts.Box(d, "DrillHousing", new Vector3(0f, 0f, -0.45f), new Vector3(0.5f, 0.5f, 0.9f), MachinePalette.Orange);
+        MachineParts.Box(d, "DrillMotor", new Vector3(0f, 0.3f, -0.3f), new Vector3(0.3f, 0.2f, 0.4f), MachinePalette.SteelDark);
+        var feed = MachineParts.Node(d, "DrillFeed", new Vector3(0f, 0f, -0.9f)).Transform;
         var bit = MachineParts.Node(feed, "DrillBit", Vector3.Zero);
-        MachineParts.Cylinder(bit.Transform, "Shank", new Vector3(0f, 0f, 0.35f), 0.14f, 0.7f, 2, MachinePalette.Steel);
-        MachineParts.Box(bit.Transform, "Flute1", new Vector3(0f, 0f, 0.4f), new Vector3(0.24f, 0.05f, 0.5f), MachinePalette.SteelDark);
-        MachineParts.Box(bit.Transform, "Flute2", new Vector3(0f, 0f, 0.4f), new Vector3(0.05f, 0.24f, 0.5f), MachinePalette.SteelDark);
-        MachineParts.Cone(bit.Transform, "Point", new Vector3(0f, 0f, 0.8f), 0.16f, 0.2f, MachinePalette.Steel, new Vector3(90f, 0f, 0f));
+        MachineParts.Cylinder(bit.Transform, "Shank", new Vector3(0f, 0f, -0.35f), 0.14f, 0.7f, 2, MachinePalette.Steel);
+        MachineParts.Box(bit.Transform, "Flute1", new Vector3(0f, 0f, -0.4f), new Vector3(0.24f, 0.05f, 0.5f), MachinePalette.SteelDark);
+        MachineParts.Box(bit.Transform, "Flute2", new Vector3(0f, 0f, -0.4f), new Vector3(0.05f, 0.24f, 0.5f), MachinePalette.SteelDark);
+        MachineParts.Cone(bit.Transform, "Point", new Vector3(0f, 0f, -0.8f), 0.16f, 0.2f, MachinePalette.Steel, new Vector3(-90f, 0f, 0f));
         drill.SetActive(false);
 
         // Horizontal cutter: a disc spinning flat under a guard.
         var cutter = MachineParts.Node(hand, "HorizontalCutterAttatchment", Vector3.Zero);
         cutter.Tag = "cutter";
         var k = cutter.Transform;
-        var cutterSparks = MachineParts.Node(k, "CutterSparks", new Vector3(0f, 0f, 1.1f));
-        MachineParts.Box(k, "CutterArm", new Vector3(0f, 0f, 0.4f), new Vector3(0.3f, 0.3f, 0.8f), MachinePalette.Orange);
-        MachineParts.Cylinder(k, "CutterGuard", new Vector3(0f, 0f, 0.85f), 1.3f, 0.12f, 2, MachinePalette.Orange);
-        var disc = MachineParts.Node(k, "CutterDisc", new Vector3(0f, 0f, 0.98f));
+        var cutterSparks = MachineParts.Node(k, "CutterSparks", new Vector3(0f, 0f, -1.1f));
+        MachineParts.Box(k, "CutterArm", new Vector3(0f, 0f, -0.4f), new Vector3(0.3f, 0.3f, 0.8f), MachinePalette.Orange);
+        MachineParts.Cylinder(k, "CutterGuard", new Vector3(0f, 0f, -0.85f), 1.3f, 0.12f, 2, MachinePalette.Orange);
+        var disc = MachineParts.Node(k, "CutterDisc", new Vector3(0f, 0f, -0.98f));
         MachineParts.Cylinder(disc.Transform, "Blade", Vector3.Zero, 1.2f, 0.04f, 2, MachinePalette.Steel);
         for (var i = 0; i < 6; i++)
         {

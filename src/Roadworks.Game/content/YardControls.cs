@@ -28,19 +28,18 @@ public sealed class YardControls
     public required Button StopDrilling;
     public required MachineExcavatorPanels Panels;
 
-    /// <summary>Lever sliders rest in the middle and spring back there when let go.</summary>
+    /// <summary>Lever sliders rest in the middle and spring back there when let go; the label sits at <paramref name="labelAt"/>.</summary>
     private static Slider Lever(GameObject panel, string name, string caption, string keys, Vector2 anchor, Vector2 position, Vector2 size,
-        bool vertical, KeyCode increase, KeyCode decrease, bool inverted = false)
+        bool vertical, KeyCode increase, KeyCode decrease, Vector2 labelAt)
     {
-        var s = UiFactory.Slider(panel, name, anchor, position, size, inverted ? 1f : 0f, inverted ? 0f : 1f, 0.5f, vertical);
+        var s = UiFactory.Slider(panel, name, anchor, position, size, 0f, 1f, 0.5f, vertical);
         s.SpringBack = true;
         s.RestValue = 0.5f;
         s.KeyHint = keys;
         s.FillColor = Accent;
         Keys(s, increase, decrease, lever: true);
-        var labelPos = vertical ? position + new Vector2(0f, anchor.Y >= 0.5f ? -size.Y - 28f : size.Y + 4f) : position + new Vector2(0f, -30f);
-        if (vertical && anchor.Y < 0.5f) labelPos = position + new Vector2(0f, size.Y + 4f);
-        UiFactory.Text(panel, name + "Label", caption + "  " + keys, anchor, labelPos, new Vector2(Math.Max(size.X, 150f), 24f), 18);
+        var label = UiFactory.Text(panel, name + "Label", caption, anchor, labelAt, new Vector2(120f, 24f), 18);
+        label.Color = Accent;
         return s;
     }
 
@@ -48,7 +47,7 @@ public sealed class YardControls
     {
         var k = s.GameObject.AddComponent<SliderKeys>();
         k.Slider = s;
-        // Increase goes to MaxValue, the slider's top or right end, whichever way its values run.
+        // Increase goes to MaxValue: the slider's top or right end.
         k.Increase = increase;
         k.Decrease = decrease;
         k.Lever = lever;
@@ -59,7 +58,7 @@ public sealed class YardControls
     private static Toggle KeyToggle(GameObject parent, string name, string label, KeyCode key, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var t = UiFactory.Toggle(parent, name, label, anchor, position, size);
-        t.KeyHint = key.ToString();
+        t.KeyHint = KeyName(key);
         var k = t.GameObject.AddComponent<ToggleKey>();
         k.Toggle = t;
         k.Key = key;
@@ -70,9 +69,11 @@ public sealed class YardControls
     {
         var b = UiFactory.Button(parent, name, label, anchor, position, size, onClick);
         b.Key = key;
-        b.KeyHint = key.ToString();
+        b.KeyHint = KeyName(key);
         return b;
     }
+
+    private static string KeyName(KeyCode key) => key >= KeyCode.Alpha0 && key <= KeyCode.Alpha9 ? ((int)(key - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture) : key.ToString();
 
     private static GameObject Panel(GameObject canvas, string name)
     {
@@ -116,29 +117,29 @@ public sealed class YardControls
 
         // Excavating panels: swing at the bottom, boom and stick on the left, hand on the right.
         var bodyRotation = Panel(canvas, "BodyRotation");
-        var swing = Lever(bodyRotation, "SwingSlider", "SWING", "A / D", UiAnchor.Bottom, new Vector2(0f, -40f), new Vector2(460f, 56f), false, KeyCode.D, KeyCode.A);
+        var swing = Lever(bodyRotation, "SwingSlider", "SWING", "A / D", UiAnchor.Bottom, new Vector2(0f, -46f), new Vector2(420f, 26f), false, KeyCode.D, KeyCode.A, new Vector2(0f, -84f));
         var headArm = Panel(canvas, "HeadArm");
-        var boom = Lever(headArm, "BoomSlider", "BOOM", "W / S", UiAnchor.Left, new Vector2(40f, 0f), new Vector2(64f, 300f), true, KeyCode.W, KeyCode.S, inverted: true);
-        var stick = Lever(headArm, "StickSlider", "STICK", "I / K", UiAnchor.Left, new Vector2(150f, 0f), new Vector2(64f, 300f), true, KeyCode.I, KeyCode.K, inverted: true);
+        var boom = Lever(headArm, "BoomSlider", "BOOM", "W / S", UiAnchor.Left, new Vector2(60f, 20f), new Vector2(28f, 280f), true, KeyCode.W, KeyCode.S, new Vector2(14f, -150f));
+        var stick = Lever(headArm, "StickSlider", "STICK", "I / K", UiAnchor.Left, new Vector2(170f, 20f), new Vector2(28f, 280f), true, KeyCode.I, KeyCode.K, new Vector2(124f, -150f));
         var main = Panel(canvas, "MainController");
-        var hand = Lever(main, "HandSlider", "TILT", "J / L", UiAnchor.Right, new Vector2(-200f, 40f), new Vector2(64f, 260f), true, KeyCode.L, KeyCode.J);
+        var hand = Lever(main, "HandSlider", "TILT", "J / L", UiAnchor.Right, new Vector2(-236f, 60f), new Vector2(28f, 240f), true, KeyCode.L, KeyCode.J, new Vector2(-190f, -80f));
         UiFactory.Text(main, "ModeHint", "Right mouse: look around   Tab: drive", UiAnchor.Bottom, new Vector2(0f, -8f), new Vector2(520f, 26f), 16);
 
         var bucket = Panel(canvas, "BucketController");
-        UiFactory.Text(bucket, "BucketTitle", "BUCKET: dig with boom and stick, curl with J / L", UiAnchor.Top, new Vector2(0f, 70f), new Vector2(640f, 30f), 20);
+        UiFactory.Text(bucket, "BucketTitle", "BUCKET: dig with the boom and stick, curl with J / L", UiAnchor.Top, new Vector2(0f, 156f), new Vector2(640f, 30f), 20);
         var clawPanel = Panel(canvas, "ClawController");
-        var grip = Lever(clawPanel, "GripSlider", "GRIP", "U / O", UiAnchor.Right, new Vector2(-300f, 40f), new Vector2(64f, 260f), true, KeyCode.O, KeyCode.U);
-        var turn = Lever(clawPanel, "ClawTurnSlider", "TURN", "Q / E", UiAnchor.BottomRight, new Vector2(-200f, -130f), new Vector2(300f, 50f), false, KeyCode.E, KeyCode.Q);
+        var grip = Lever(clawPanel, "GripSlider", "GRIP", "U / O", UiAnchor.Right, new Vector2(-330f, 60f), new Vector2(28f, 240f), true, KeyCode.O, KeyCode.U, new Vector2(-284f, -80f));
+        var turn = Lever(clawPanel, "ClawTurnSlider", "CLAW TURN", "Q / E", UiAnchor.BottomRight, new Vector2(-210f, -110f), new Vector2(260f, 26f), false, KeyCode.E, KeyCode.Q, new Vector2(-280f, -146f));
         var drillPanel = Panel(canvas, "VerticalCutterController");
-        var drillSpeed = UiFactory.Slider(drillPanel, "DrillSpeed", UiAnchor.BottomRight, new Vector2(-200f, -130f), new Vector2(300f, 50f), 0f, 720f, 360f);
+        var drillSpeed = UiFactory.Slider(drillPanel, "DrillSpeed", UiAnchor.BottomRight, new Vector2(-210f, -110f), new Vector2(260f, 26f), 0f, 720f, 360f);
         drillSpeed.KeyHint = "- / =";
         Keys(drillSpeed, KeyCode.Equals, KeyCode.Minus, lever: false);
-        UiFactory.Text(drillPanel, "DrillSpeedLabel", "DRILL SPEED  - / =", UiAnchor.BottomRight, new Vector2(-200f, -185f), new Vector2(300f, 24f), 18);
+        UiFactory.Text(drillPanel, "DrillSpeedLabel", "DRILL SPEED", UiAnchor.BottomRight, new Vector2(-210f, -146f), new Vector2(260f, 24f), 18).Color = Accent;
         var cutterPanel = Panel(canvas, "HorizontalCutterController");
-        var discSpeed = UiFactory.Slider(cutterPanel, "DiscSpeed", UiAnchor.BottomRight, new Vector2(-200f, -130f), new Vector2(300f, 50f), 0f, 900f, 540f);
+        var discSpeed = UiFactory.Slider(cutterPanel, "DiscSpeed", UiAnchor.BottomRight, new Vector2(-210f, -110f), new Vector2(260f, 26f), 0f, 900f, 540f);
         discSpeed.KeyHint = "- / =";
         Keys(discSpeed, KeyCode.Equals, KeyCode.Minus, lever: false);
-        UiFactory.Text(cutterPanel, "DiscSpeedLabel", "DISC SPEED  - / =", UiAnchor.BottomRight, new Vector2(-200f, -185f), new Vector2(300f, 24f), 18);
+        UiFactory.Text(cutterPanel, "DiscSpeedLabel", "DISC SPEED", UiAnchor.BottomRight, new Vector2(-210f, -146f), new Vector2(260f, 24f), 18).Color = Accent;
 
         // Side panel: attachments, tool switches, the drill's close view.
         var side = UiFactory.Panel(canvas, "SidePanel", PanelTint, UiAnchor.TopRight, new Vector2(-16f, 232f), new Vector2(170f, 470f));

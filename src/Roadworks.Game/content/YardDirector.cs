@@ -27,6 +27,7 @@ public sealed class YardDirector : Component
     private int current;
     private bool excavating;
     private bool orbitPlaced;
+    private long placedFrame = -1;
 
     public int Current => current;
     public DrivableVehicle Driven => Machines[current];
@@ -36,7 +37,12 @@ public sealed class YardDirector : Component
         Controls.NextMachine.OnClick.AddListener(Next);
         var view = Math.Max(1, OpeningView);
         Select(view >= 3 ? Math.Min(view - 2, Machines.Length - 1) : 0);
-        if (view == 2) ExcavatorController.Instance?.ChangeVehicle();
+        if (view == 2)
+        {
+            // Open at the work area, ready to dig.
+            Machines[0].Transform.Position = YardWorld.WorkArea;
+            ExcavatorController.Instance?.ChangeVehicle();
+        }
         Refresh(force: true);
     }
 
@@ -82,13 +88,14 @@ public sealed class YardDirector : Component
         }
         if (!excavating) return;
         // The orbit turns with the pointer only while the right button is held, so the panels can be used freely.
-        var look = !orbitPlaced || Input.GetMouseButton(1);
-        Orbit.Enabled = look;
         if (!orbitPlaced)
         {
             orbitPlaced = true;
             Orbit.distance = 14f;
             Orbit.LookFrom(Machines[0].Transform.EulerAngles.Y + 30f, 28f);
+            placedFrame = Time.FrameCount;
         }
+        // The orbit step of the frame it was placed in runs whatever the mouse does.
+        Orbit.Enabled = Time.FrameCount == placedFrame || Input.GetMouseButton(1);
     }
 }

@@ -28,7 +28,7 @@ public static class YardWorld
     public static void Ground(Transform root)
     {
         var ground = MachineParts.Box(root, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(160f, 1f, 160f),
-            new Material(Color.FromHex("#D8D2C0"), ProceduralTexture.Gravel) { TextureScale = new Vector2(40f, 40f) });
+            new Material(Color.FromHex("#C9B79A"), ProceduralTexture.Sand) { TextureScale = new Vector2(24f, 24f) });
         Solid(ground, Vector3.Zero, Vector3.One);
         Static(ground);
         var grass = new Material(Color.FromHex("#C9DDB0"), ProceduralTexture.Grass) { TextureScale = new Vector2(12f, 3f) };
@@ -146,7 +146,7 @@ public static class YardWorld
         for (var i = 0; i < 3; i++)
         {
             var p = AtSwing(-8f + i * 10f, 6.3f);
-            var slab = MachineParts.Box(root, "DrillSlab" + i, p + new Vector3(0f, 0.12f, 0f), new Vector3(1.3f, 0.24f, 1.3f), Color.FromHex("#CFC8B6"));
+            var slab = MachineParts.Box(root, "DrillSlab" + i, p + new Vector3(0f, 0.12f, 0f), new Vector3(1.3f, 0.24f, 1.3f), Color.FromHex("#8E867A"));
             MachineParts.Box(slab.Transform, "Crack", new Vector3(0f, 0.51f, 0f), new Vector3(0.8f, 0.02f, 0.06f), MachinePalette.SteelDark, new Vector3(0f, 35f, 0f));
             slab.Tag = DrillTargetTag;
             var zone = slab.AddComponent<BoxCollider>();

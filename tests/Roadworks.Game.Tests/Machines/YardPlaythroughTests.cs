@@ -123,9 +123,9 @@ public sealed class YardPlaythroughTests : IDisposable
         var before = JointMath.Signed(arm.LocalEulerAngles.X);
         Hold(KeyCode.W, 0.5f);
         var lifted = JointMath.Signed(arm.LocalEulerAngles.X);
-        Assert.True(lifted < before - 10f, $"boom {before} -> {lifted}");
+        Assert.True(lifted > before + 10f, $"boom {before} -> {lifted}");
         Hold(KeyCode.S, 0.5f);
-        Assert.True(JointMath.Signed(arm.LocalEulerAngles.X) > lifted + 10f);
+        Assert.True(JointMath.Signed(arm.LocalEulerAngles.X) < lifted - 10f);
 
         // Pick a stone with the hand and put it in the skip.
         var hand = Copy.GetComponentInChildren<Excavator_Hand>()!;
