@@ -7,8 +7,8 @@ namespace Roadworks.Game.Content;
 public sealed class GamePlayFollowCamera : Component
 {
     public Transform? Target;
-    public float Distance = 14f;
-    public float Height = 7f;
+    public float Distance = 15f;
+    public float Height = 8.5f;
 
     /// <summary>How quickly the camera catches up, per second.</summary>
     public float Sharpness = 4f;

@@ -21,7 +21,7 @@ public static class GamePlayScene
         controller.GameLooseDelay = 1.5f;
         controller.ReasonBased = true;
         controller.States = GamePlayLevels.LossReasons
-            .Select((r, i) => new GameOver { Reason = r, Icon = i == 0 ? GamePlayIcons.Clock : GamePlayIcons.Warning })
+            .Select((r, i) => new GameOver { Reason = MenuStyle.Wrap(r, GamePlayUi.ReasonWidth, GamePlayUi.ReasonFontSize), Icon = i == 0 ? GamePlayIcons.Clock : GamePlayIcons.Warning })
             .ToArray();
         yield return 0.1f;
 
@@ -86,7 +86,8 @@ public static class GamePlayScene
                 var zone = point.AddComponent<GamePlayFinishZone>();
                 zone.Machine = machine;
                 GamePlayWorld.DressMarker(point, zone.Radius);
-                objectives[o] = new Objectives_Info { FinishPoint = point, Instruction = row.Objectives[o].Instruction };
+                var instruction = MenuStyle.Wrap(row.Objectives[o].Instruction, GamePlayUi.InstructionWidth, GamePlayUi.InstructionFontSize);
+                objectives[o] = new Objectives_Info { FinishPoint = point, Instruction = instruction };
             }
 
             levels[i] = new Level_Data

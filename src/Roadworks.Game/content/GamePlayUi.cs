@@ -14,6 +14,12 @@ public static class GamePlayUi
     private static readonly Color Bar = new(0.11f, 0.12f, 0.14f, 0.85f);
     private static readonly Color Green = new(0.42f, 0.82f, 0.42f);
 
+    // The labels the controller fills at run time; the scene wraps their texts to these.
+    public const float InstructionWidth = 770f;
+    public const int InstructionFontSize = 24;
+    public const float ReasonWidth = 424f;
+    public const int ReasonFontSize = 26;
+
     private static readonly Vector2 WideDialog = new(800, 400);
     private static readonly Vector2 Dialog = new(620, 380);
 
@@ -45,7 +51,7 @@ public static class GamePlayUi
         TitleOf(failedBox).Color = MenuStyle.Danger;
         var reason = UiFactory.Group(failedBox, "Reason", UiAnchor.Top, new Vector2(0, 92), new Vector2(560, 150));
         ui.GameOverLogo = UiFactory.Image(reason, "ReasonIcon", Color.White, UiAnchor.Left, new Vector2(10, 0), new Vector2(96, 96));
-        ui.GameOverText = MenuStyle.Label(reason, "ReasonText", "", UiAnchor.Left, new Vector2(126, 0), new Vector2(424, 140), 26, MenuStyle.TextLight,
+        ui.GameOverText = MenuStyle.Label(reason, "ReasonText", "", UiAnchor.Left, new Vector2(126, 0), new Vector2(ReasonWidth, 140), ReasonFontSize, MenuStyle.TextLight,
             TextAlignment.MiddleLeft);
         reason.SetActive(false);
         ui.ReasonObject = reason;
@@ -100,14 +106,14 @@ public static class GamePlayUi
         var ui = controller.Game_Elements;
         var hud = UiFactory.Group(canvas, "Hud", UiAnchor.TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
 
-        var bar = UiFactory.Panel(hud, "InstructionBar", Bar, UiAnchor.Top, new Vector2(0, 16), new Vector2(820, 64));
-        var edge = UiFactory.Image(bar, "Edge", MenuStyle.Yellow, UiAnchor.Bottom, Vector2.Zero, new Vector2(820, 4));
+        var bar = UiFactory.Panel(hud, "InstructionBar", Bar, UiAnchor.Top, new Vector2(0, 16), new Vector2(800, 64));
+        var edge = UiFactory.Image(bar, "Edge", MenuStyle.Yellow, UiAnchor.Bottom, Vector2.Zero, new Vector2(800, 4));
         edge.RaycastTarget = false;
-        ui.InstructionText = MenuStyle.Label(bar, "Instruction", "", UiAnchor.Center, new Vector2(0, -2), new Vector2(790, 56), 24, MenuStyle.TextLight);
+        ui.InstructionText = MenuStyle.Label(bar, "Instruction", "", UiAnchor.Center, new Vector2(0, -2), new Vector2(InstructionWidth, 56), InstructionFontSize, MenuStyle.TextLight);
 
-        var timer = UiFactory.Panel(hud, "Timer", Bar, UiAnchor.TopRight, new Vector2(-16, 16), new Vector2(180, 64));
-        MenuStyle.Label(timer, "Caption", "TIME", UiAnchor.Left, new Vector2(14, 0), new Vector2(60, 40), 20, MenuStyle.TextMuted, TextAlignment.MiddleLeft);
-        ui.Timer_txt = MenuStyle.Label(timer, "TimerText", "00:00", UiAnchor.Right, new Vector2(-14, 0), new Vector2(104, 56), 36, MenuStyle.TextLight,
+        var timer = UiFactory.Panel(hud, "Timer", Bar, UiAnchor.TopRight, new Vector2(-16, 16), new Vector2(200, 64));
+        MenuStyle.Label(timer, "Caption", "TIME", UiAnchor.Left, new Vector2(14, 0), new Vector2(54, 40), 18, MenuStyle.TextMuted, TextAlignment.MiddleLeft);
+        ui.Timer_txt = MenuStyle.Label(timer, "TimerText", "00:00", UiAnchor.Right, new Vector2(-14, 0), new Vector2(120, 56), 36, MenuStyle.TextLight,
             TextAlignment.MiddleRight);
         timer.SetActive(false);
         ui.Timer = timer;

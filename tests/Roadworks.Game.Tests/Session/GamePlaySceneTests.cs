@@ -219,7 +219,7 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.False(tick.ActiveSelf);
         host.StepSeconds(2f);
         Assert.True(ui.LevelFailed!.ActiveSelf);
-        Assert.Equal(GamePlayLevels.LossReasons[0], ui.GameOverText!.Value);
+        Assert.Equal(GamePlayLevels.LossReasons[0], ui.GameOverText!.Value.Replace('\n', ' '));
         Assert.Same(GamePlayIcons.Clock, ui.GameOverLogo!.Picture);
 
         host.Click(ButtonIn(ui.LevelFailed, "RetryButton"));
