@@ -56,7 +56,7 @@ public sealed partial class Tarn_GameController
     private void ShowCoinsWon()
     {
         var total = SaveData.Instance.Coins;
-        var text = coinsWon > 0 ? $"+{coinsWon} coins   (total {total})" : $"Coins: {total}";
+        var text = coinsWon > 0 ? $"+{coinsWon} coins   (total {total})" : $"Total coins: {total}";
         if (Game_Elements.CoinsText != null) Game_Elements.CoinsText.Value = text;
         if (Game_Elements.FinalCoinsText != null) Game_Elements.FinalCoinsText.Value = text;
     }

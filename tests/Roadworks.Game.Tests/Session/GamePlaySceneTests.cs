@@ -188,7 +188,7 @@ public sealed class GamePlaySceneTests : IDisposable
         host.StepSeconds(2f);
         Assert.True(ui.LevelComplete!.ActiveSelf);
         Assert.False(GameObject.Find("BGMusic")?.ActiveSelf ?? false);
-        Assert.Equal("Coins: 0", ui.CoinsText!.Value);
+        Assert.Equal("Total coins: 0", ui.CoinsText!.Value);
 
         host.Click(ButtonIn(ui.LevelComplete, "NextLevelButton"));
         host.Step(2);
