@@ -60,6 +60,7 @@ public abstract partial class Collider : Component
     internal int ListenHolderCount = -1;
     internal Component? ListenHolderLast;
     internal int AwakeStep = -1;
+    internal int QueriedStep = -1;
     internal Jitter2.LinearMath.JBoundingBox MoverBox;
 
     internal Mobility Mobility =>

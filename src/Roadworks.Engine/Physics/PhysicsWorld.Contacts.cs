@@ -87,6 +87,8 @@ public sealed partial class PhysicsWorld
         queryHits.Clear();
     }
 
+    private bool Resting(Collider c) => c.AwakeStep != stepIndex && c.QueriedStep != stepIndex;
+
     private static bool IsAwake(Collider c)
     {
         var body = c.Holder != null ? c.Holder.Body : c.StaticBody;
@@ -108,6 +110,7 @@ public sealed partial class PhysicsWorld
 
     private void QueryFrom(Collider c)
     {
+        c.QueriedStep = stepIndex;
         var tree = world!.DynamicTree;
         var mob = c.Mobility;
         var trig = c.IsTrigger;
@@ -245,9 +248,9 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < pairList.Count; i++)
         {
             var p = pairList[i];
-            if (p.LastSeen != stepIndex && p.A.AwakeStep != stepIndex && p.B.AwakeStep != stepIndex)
+            if (p.LastSeen != stepIndex && Resting(p.A) && Resting(p.B))
             {
-                p.LastSeen = stepIndex; // both sides rest: nothing about the pair can have changed
+                p.LastSeen = stepIndex; // both sides rest and were not tested again: nothing about the pair can have changed
             }
             if (p.LastSeen != stepIndex)
             {

@@ -218,4 +218,33 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "TriggerEnter:finish", "TriggerStay:finish" }, truck.Journal);
         Assert.Equal(new[] { "FinishPoint/finish" }, tags);
     }
+
+    [Fact]
+    public void Shrinking_a_trigger_around_a_sleeping_body_ends_the_overlap_and_growing_it_starts_one()
+    {
+        using var host = Host();
+        ContactProbe zone = null!;
+        BoxCollider box = null!;
+        Rigidbody crate = null!;
+        host.Runtime.BuildStaged(() =>
+        {
+            Ground();
+            var z = Box("zone", new Vector3(3f, 1f, 0f), new Vector3(8f, 2f, 2f), trigger: true);
+            box = z.GetComponent<BoxCollider>()!;
+            zone = z.AddComponent<ContactProbe>();
+            crate = Body(Box("crate", new Vector3(0f, 0.5f, 0f), Vector3.One));
+        });
+        host.StepSeconds(4f);
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(1, zone.Count("TriggerEnter"));
+        box.Size = new Vector3(2f, 2f, 2f); // now only around x = 2..4
+        host.Step(3);
+        Assert.Equal(1, zone.Count("TriggerExit"));
+        Assert.Equal("TriggerExit:crate", zone.Journal[^1]);
+        box.Size = new Vector3(8f, 2f, 2f);
+        host.Step(3);
+        Assert.Equal(2, zone.Count("TriggerEnter"));
+        Assert.Equal("TriggerStay:crate", zone.Journal[^1]);
+        Assert.True(crate.IsSleeping, "a trigger does not wake what it overlaps");
+    }
 }
