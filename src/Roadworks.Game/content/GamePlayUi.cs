@@ -85,14 +85,15 @@ public static class GamePlayUi
         var (help, helpBox) = MenuStyle.Dialog(canvas, "HelpScreen", "HOW TO PLAY", "", WideDialog);
         var lines = new[]
         {
-            "Drive with W A S D or the arrow keys, or with the stick at the bottom left.",
-            "Reach the yellow marker to finish a task; the bar at the top says what is next.",
-            "On timed levels watch the clock: the quicker you are, the more coins you earn.",
+            "Drive with W A S D, the arrow keys or the stick.",
+            "Reach the yellow marker to finish each task.",
+            "The bar at the top tells you what to do next.",
+            "Timed levels: the quicker you are, the more coins.",
             "Esc pauses the level.",
         };
         for (var i = 0; i < lines.Length; i++)
         {
-            MenuStyle.Label(helpBox, "Line" + (i + 1), lines[i], UiAnchor.Top, new Vector2(0, 92 + i * 46), new Vector2(740, 40), 22, MenuStyle.TextLight);
+            MenuStyle.Label(helpBox, "Line" + (i + 1), lines[i], UiAnchor.Top, new Vector2(0, 88 + i * 40), new Vector2(740, 36), 24, MenuStyle.TextLight);
         }
         MenuStyle.DialogButtons(helpBox, WideDialog, ("CloseButton", "Got it", () => help.SetActive(false), MenuStyle.Kind.Primary));
         ui.HelpScreen = help;
@@ -109,7 +110,7 @@ public static class GamePlayUi
         var bar = UiFactory.Panel(hud, "InstructionBar", Bar, UiAnchor.Top, new Vector2(0, 16), new Vector2(800, 64));
         var edge = UiFactory.Image(bar, "Edge", MenuStyle.Yellow, UiAnchor.Bottom, Vector2.Zero, new Vector2(800, 4));
         edge.RaycastTarget = false;
-        ui.InstructionText = MenuStyle.Label(bar, "Instruction", "", UiAnchor.Center, new Vector2(0, -2), new Vector2(InstructionWidth, 56), InstructionFontSize, MenuStyle.TextLight);
+        ui.InstructionText = MenuStyle.Label(bar, "Instruction", "", UiAnchor.Center, new Vector2(0, -2), new Vector2(InstructionWidth, 60), InstructionFontSize, MenuStyle.TextLight);
 
         var timer = UiFactory.Panel(hud, "Timer", Bar, UiAnchor.TopRight, new Vector2(-16, 16), new Vector2(200, 64));
         MenuStyle.Label(timer, "Caption", "TIME", UiAnchor.Left, new Vector2(14, 0), new Vector2(54, 40), 18, MenuStyle.TextMuted, TextAlignment.MiddleLeft);

@@ -245,6 +245,14 @@ public sealed class GamePlaySceneTests : IDisposable
     private static bool Inside(UiBounds inner, UiBounds outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
 
+    // The UI font runs about 0.56 em a letter and 1.2 em a line.
+    private static bool Fits(Text t)
+    {
+        var r = t.RectTransform.Rect;
+        var lines = t.Value.Split('\n');
+        return lines.Length * t.FontSize * 1.2f <= r.Height + 1f && lines.All(l => l.Length * t.FontSize * 0.56f <= r.Width + 1f);
+    }
+
     private static bool Overlap(UiBounds a, UiBounds b) =>
         a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
 
@@ -272,7 +280,11 @@ public sealed class GamePlaySceneTests : IDisposable
         {
             Assert.True(Inside(w.RectTransform.Rect, card), w.Name + " leaves the card");
         }
-        foreach (var t in texts) Assert.InRange(t.FontSize, 20, 72);
+        foreach (var t in texts)
+        {
+            Assert.InRange(t.FontSize, 20, 72);
+            Assert.True(Fits(t), $"'{t.Value}' does not fit {t.Name}");
+        }
         for (var i = 0; i < found.Length; i++)
         {
             Assert.InRange(found[i].RectTransform.Rect.Height, 48f, 100f);
@@ -317,5 +329,30 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.True(menuFirst.Log.Contains("Current level=1"));
         Assert.Equal(1, menuFirst.Log.Count("New Game Creation Successful --> " + path));
         Assert.Equal(0, menuFirst.Log.Count("Game Load Successful --> " + path));
+    }
+
+    [Fact]
+    public void Every_instruction_and_loss_reason_fits_its_label()
+    {
+        var c = StartLevel(1);
+        var ui = c.Game_Elements;
+        ui.LevelFailed!.SetActive(true);
+        ui.ReasonObject!.SetActive(true);
+        host.Step();
+
+        foreach (var level in c.Levels)
+        {
+            foreach (var o in level.Objectives)
+            {
+                ui.InstructionText!.Value = o.Instruction;
+                Assert.True(Fits(ui.InstructionText), o.Instruction);
+            }
+        }
+        Assert.NotEmpty(c.States);
+        foreach (var state in c.States)
+        {
+            ui.GameOverText!.Value = state.Reason;
+            Assert.True(Fits(ui.GameOverText), state.Reason);
+        }
     }
 }
