@@ -131,18 +131,15 @@ public sealed partial class PhysicsWorld
                     var om = o.Mobility;
                     if (mob == Mobility.Static && om == Mobility.Static) continue;
                     var ot = o.IsTrigger;
+                    // A pair both sides test is tested once in a step (see SeenThisStep): whichever side is
+                    // tested alone must find all of its pairs, or a resting partner's pair would end.
                     if (!trig && !ot)
                     {
                         if (om == Mobility.Dynamic) continue; // Jitter's own contact
-                        if ((om == Mobility.Moving || om == Mobility.Kinematic) && o.Id < c.Id) continue; // seen from the other side
                     }
                     else if (!trig)
                     {
-                        continue; // the trigger's own pass reports it
-                    }
-                    else if (ot && o.Id < c.Id)
-                    {
-                        continue;
+                        continue; // the trigger's own pass reports it (something awake near a trigger gets it tested)
                     }
                     if (IgnoresLayers(c.GameObject.Layer, o.GameObject.Layer)) continue;
                     if (SeenThisStep(c, o)) continue;
