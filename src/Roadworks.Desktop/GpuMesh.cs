@@ -12,7 +12,8 @@ public static class GpuMesh
 {
     public const int MaxVertices = 65535;
 
-    public static Raylib_cs.Mesh Upload(Engine.Mesh source)
+    /// <summary>Uploads <paramref name="source"/>; <paramref name="mirrored"/> converts its vertices to raylib's space now (for merged world meshes drawn without a model matrix).</summary>
+    public static Raylib_cs.Mesh Upload(Engine.Mesh source, bool mirrored = false)
     {
         if (source.Vertices.Length > MaxVertices) throw new ArgumentException($"Mesh '{source.Name}' has too many vertices for one draw.");
         var m = new Raylib_cs.Mesh(source.Vertices.Length, source.Indices.Length / 3);
@@ -26,8 +27,8 @@ public static class GpuMesh
         var t = m.TexCoordsAs<Vector2>();
         for (var i = 0; i < source.Vertices.Length; i++)
         {
-            v[i] = source.Vertices[i];
-            n[i] = source.Normals[i];
+            v[i] = mirrored ? Handedness.ToRight(source.Vertices[i]) : source.Vertices[i];
+            n[i] = mirrored ? Handedness.ToRight(source.Normals[i]) : source.Normals[i];
             t[i] = source.Uvs[i];
         }
         if (source.Colors != null)

@@ -3,12 +3,16 @@ using Raylib_cs;
 namespace Roadworks.Desktop;
 
 /// <summary>
-/// The one lighting shader: a directional light with an ambient term and soft distance fog. The
+/// The one lighting shader: a directional light with an ambient term and soft distance fog, with or
+/// without a texture. The
 /// instanced form takes the model matrix per instance and reads a tint from its spare row (see
 /// <see cref="SceneRenderer"/>); the plain form takes matModel and colDiffuse, as raylib's DrawMesh sets them.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex (our shapes are flat-faced or finely divided, and the software
+    // renderer pays for every pixel); fog is per pixel from the depth along the view, which stays exact
+    // across large triangles such as the ground.
     private const string VertexSource = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -20,11 +24,17 @@ public sealed class LitShader : IDisposable
         uniform mat4 matModel;
         #endif
         uniform mat4 mvp;
+        uniform vec4 colDiffuse;
         uniform vec4 uvTransform;
-        out vec3 fragPosition;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 viewDir;
+        uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out float fragDepth;
         void main()
         {
         #ifdef INSTANCED
@@ -36,10 +46,12 @@ public sealed class LitShader : IDisposable
             vec4 tint = vec4(1.0);
         #endif
             vec4 world = m * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            vec3 n = normalize(mat3(m) * vertexNormal);
+            vec4 base = vertexColor * tint * colDiffuse;
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            fragColor = vec4(mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, unlit), base.a);
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor * tint;
-            fragNormal = normalize(mat3(m) * vertexNormal);
+            fragDepth = dot(world.xyz - viewPos, viewDir);
         #ifdef INSTANCED
             gl_Position = mvp * world;
         #else
@@ -48,51 +60,62 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
+    // Static parts: merged in the right-handed space with their light already in the vertex colours.
+    private const string BakedVertexSource = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float unlit;
-        out vec4 finalColor;
+        uniform vec3 viewDir;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragDepth;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, unlit);
-            float f = 0.0;
-            if (fogRange.y > fogRange.x)
-            {
-                f = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                f = f * f * (3.0 - 2.0 * f);
-            }
-            finalColor = vec4(mix(lit, fogColor, f), base.a);
+            fragColor = vertexColor * colDiffuse;
+            fragTexCoord = vertexTexCoord;
+            fragDepth = dot(vertexPosition - viewPos, viewDir);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public LitShader(bool instanced)
+    private const string FragmentSource = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragDepth;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef TEXTURED
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+        #else
+            vec4 c = fragColor;
+        #endif
+            float f = clamp((fragDepth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            finalColor = vec4(mix(c.rgb, fogColor, f * f * (3.0 - 2.0 * f)), c.a);
+        }
+        """;
+
+    public LitShader(bool instanced, bool textured = false, bool baked = false)
     {
-        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "");
-        Shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
+        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "");
+        Shader = Raylib.LoadShaderFromMemory(defines + (baked ? BakedVertexSource : VertexSource), defines + FragmentSource);
         Instanced = instanced;
         unsafe
         {
-            if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            if (instanced && !baked) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         }
         uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
         lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         ambient = Raylib.GetShaderLocation(Shader, "ambient");
         viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        viewDir = Raylib.GetShaderLocation(Shader, "viewDir");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         unlit = Raylib.GetShaderLocation(Shader, "unlit");
@@ -100,7 +123,7 @@ public sealed class LitShader : IDisposable
         SetUnlit(false);
     }
 
-    private readonly int uvTransform, lightDir, lightColor, ambient, viewPos, fogColor, fogRange, unlit;
+    private readonly int uvTransform, lightDir, lightColor, ambient, viewPos, viewDir, fogColor, fogRange, unlit;
 
     public Shader Shader { get; }
     public bool Instanced { get; }
@@ -113,12 +136,16 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, ambient, new System.Numerics.Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
     }
 
-    public void SetView(System.Numerics.Vector3 eyeRh) => Raylib.SetShaderValue(Shader, viewPos, eyeRh, ShaderUniformDataType.Vec3);
+    public void SetView(System.Numerics.Vector3 eyeRh, System.Numerics.Vector3 forwardRh)
+    {
+        Raylib.SetShaderValue(Shader, viewPos, eyeRh, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, viewDir, System.Numerics.Vector3.Normalize(forwardRh), ShaderUniformDataType.Vec3);
+    }
 
     public void SetFog(bool on, Engine.Color color, float start, float end)
     {
         Raylib.SetShaderValue(Shader, fogColor, new System.Numerics.Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogRange, on ? new System.Numerics.Vector2(start, end) : new System.Numerics.Vector2(1f, 0f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, fogRange, on && end > start ? new System.Numerics.Vector2(start, end) : new System.Numerics.Vector2(1e8f, 2e8f), ShaderUniformDataType.Vec2);
     }
 
     public void SetUv(System.Numerics.Vector2 scale, System.Numerics.Vector2 offset) =>

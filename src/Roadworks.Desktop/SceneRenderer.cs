@@ -4,6 +4,7 @@ using Roadworks.Engine;
 using EMesh = Roadworks.Engine.Mesh;
 using EMaterial = Roadworks.Engine.Material;
 using RMaterial = Raylib_cs.Material;
+using EColor = Roadworks.Engine.Color;
 
 namespace Roadworks.Desktop;
 
@@ -18,9 +19,11 @@ public sealed class SceneRenderer : IDisposable
     private sealed class Chunk
     {
         public Raylib_cs.Mesh Mesh;
+        public Vector3 Min, Max; // engine space
         public RMaterial Material;
         public bool Transparent;
         public bool Unlit;
+        public bool Textured;
     }
 
     private sealed class Group
@@ -33,9 +36,19 @@ public sealed class SceneRenderer : IDisposable
         public bool Unlit;
     }
 
-    private readonly record struct StaticKey(ProceduralTexture Texture, Picture? Picture, bool Transparent, bool Unlit);
+    private readonly record struct StaticKey(ProceduralTexture Texture, Picture? Picture, bool Transparent, bool Unlit, int CellX, int CellZ);
+
+    /// <summary>Static parts are merged per square of this many metres, so squares out of view can be skipped.</summary>
+    public const float CellSize = 48f;
 
     private readonly LitShader shader;
+    private readonly LitShader texturedShader;
+    private readonly LitShader bakedShader;
+    private readonly LitShader bakedTexturedShader;
+    private readonly LitShader[] shaders;
+    private readonly Dictionary<Picture, RMaterial> bakedMaterials = new();
+    private readonly RMaterial bakedPlainMaterial;
+    private (Vector3, EColor, EColor) bakedLight;
     private readonly List<Chunk> chunks = new();
     private readonly Dictionary<(EMesh, EMaterial?), Group> groups = new();
     private readonly List<Group> groupList = new();
@@ -48,6 +61,12 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         shader = new LitShader(instanced: true);
+        texturedShader = new LitShader(instanced: true, textured: true);
+        bakedShader = new LitShader(instanced: false, baked: true);
+        bakedTexturedShader = new LitShader(instanced: false, textured: true, baked: true);
+        shaders = new[] { shader, texturedShader, bakedShader, bakedTexturedShader };
+        bakedPlainMaterial = Raylib.LoadMaterialDefault();
+        bakedPlainMaterial.Shader = bakedShader.Shader;
         plainMaterial = Raylib.LoadMaterialDefault();
         plainMaterial.Shader = shader.Shader;
         var img = Raylib.GenImageGradientRadial(32, 32, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
@@ -55,18 +74,20 @@ public sealed class SceneRenderer : IDisposable
         Raylib.UnloadImage(img);
     }
 
-    public bool ShaderOk => shader.IsValid;
+    public bool ShaderOk => shader.IsValid && texturedShader.IsValid && bakedShader.IsValid && bakedTexturedShader.IsValid;
+    public int ChunksDrawn { get; private set; }
     public int StaticChunkCount => chunks.Count;
     public int LastDrawCalls { get; private set; }
 
-    private RMaterial MaterialFor(Picture? picture)
+    private RMaterial MaterialFor(Picture? picture, bool baked = false)
     {
-        if (picture == null) return plainMaterial;
-        if (texturedMaterials.TryGetValue(picture, out var m)) return m;
+        if (picture == null) return baked ? bakedPlainMaterial : plainMaterial;
+        var cache = baked ? bakedMaterials : texturedMaterials;
+        if (cache.TryGetValue(picture, out var m)) return m;
         m = Raylib.LoadMaterialDefault();
-        m.Shader = shader.Shader;
+        m.Shader = baked ? bakedTexturedShader.Shader : texturedShader.Shader;
         Raylib.SetMaterialTexture(ref m, MaterialMapIndex.Albedo, GpuTextures.For(picture));
-        texturedMaterials[picture] = m;
+        cache[picture] = m;
         return m;
     }
 
@@ -76,7 +97,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Re-merges static parts if they changed and gathers this frame's instances.</summary>
     public void Prepare(RenderWorld world)
     {
-        if (!ReferenceEquals(builtFor, world) || builtStaticVersion != world.StaticVersion) RebuildStatics(world);
+        var st = world.Settings;
+        var light = (st.LightDirection, st.LightColor, st.Ambient);
+        if (!ReferenceEquals(builtFor, world) || builtStaticVersion != world.StaticVersion || light != bakedLight) RebuildStatics(world);
         for (var i = 0; i < groupList.Count; i++) groupList[i].Count = 0;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -111,19 +134,32 @@ public sealed class SceneRenderer : IDisposable
         chunks.Clear();
         builtFor = world;
         builtStaticVersion = world.StaticVersion;
+        var st = world.Settings;
+        bakedLight = (st.LightDirection, st.LightColor, st.Ambient);
         var builders = new Dictionary<StaticKey, MeshBuilder>();
+        // Small things first, the ground last: the depth test then spares most of the ground's pixels.
+        var statics = new List<(float Size, MeshRenderer R)>();
         foreach (var r in world.Renderers)
         {
             if (!r.IsStatic || r.Mesh == null) continue;
+            var (min, max) = r.Mesh.Bounds;
+            statics.Add(((max - min).Length() * r.Transform.LossyScale.Length(), r));
+        }
+        statics.Sort(static (a, b) => a.Size.CompareTo(b.Size));
+        foreach (var (_, r) in statics)
+        {
             var mat = r.Material;
-            var key = new StaticKey(mat.Picture == null ? mat.Texture : ProceduralTexture.None, mat.Picture, IsTransparent(mat), mat.Unlit);
+            var mesh = r.Mesh!;
+            var at = r.Transform.Position;
+            var key = new StaticKey(mat.Picture == null ? mat.Texture : ProceduralTexture.None, mat.Picture, IsTransparent(mat), mat.Unlit,
+                (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
             if (!builders.TryGetValue(key, out var b)) builders[key] = b = new MeshBuilder();
-            if (b.VertexCount + r.Mesh.Vertices.Length > GpuMesh.MaxVertices)
+            if (b.VertexCount + mesh.Vertices.Length > GpuMesh.MaxVertices)
             {
                 Flush(key, b);
                 b.Clear();
             }
-            b.Add(r.Mesh, r.Transform.LocalToWorldMatrix, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            b.Add(mesh, r.Transform.LocalToWorldMatrix, mat.Color, mat.TextureScale, mat.MainTextureOffset);
         }
         foreach (var (key, b) in builders)
         {
@@ -134,67 +170,102 @@ public sealed class SceneRenderer : IDisposable
     private void Flush(StaticKey key, MeshBuilder b)
     {
         var picture = key.Picture ?? (key.Texture == ProceduralTexture.None ? null : ProceduralTextures.Get(key.Texture));
+        var mesh = b.Build("Static");
+        if (!key.Unlit) BakeLight(mesh, builtFor!.Settings);
         chunks.Add(new Chunk
         {
-            Mesh = GpuMesh.Upload(b.Build("Static")),
-            Material = MaterialFor(picture),
+            Mesh = GpuMesh.Upload(mesh, mirrored: true),
+            Min = mesh.Bounds.Min,
+            Max = mesh.Bounds.Max,
+            Material = MaterialFor(picture, baked: true),
+            Textured = picture != null,
             Transparent = key.Transparent,
             Unlit = key.Unlit,
         });
     }
 
-    /// <summary>Sets the light, fog and eye for the next draws.</summary>
-    public void SetScene(RenderSettings s, Vector3 eyeRh, bool fog)
+    // The sun does not move while a scene runs (a change re-merges), so static parts carry their light.
+    private static void BakeLight(EMesh mesh, RenderSettings s)
     {
-        shader.SetLight(Handedness.ToRight(s.LightDirection), s.LightColor, s.Ambient);
-        shader.SetFog(fog && s.Fog, s.FogColor, s.FogStart, s.FogEnd);
-        shader.SetView(eyeRh);
+        var colors = mesh.Colors!;
+        var toLight = -Vector3.Normalize(s.LightDirection);
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var d = MathF.Max(Vector3.Dot(mesh.Normals[i], toLight), 0f);
+            var c = colors[i];
+            colors[i] = new Color32(
+                (byte)Math.Clamp(c.R * (s.Ambient.R + s.LightColor.R * d), 0f, 255f),
+                (byte)Math.Clamp(c.G * (s.Ambient.G + s.LightColor.G * d), 0f, 255f),
+                (byte)Math.Clamp(c.B * (s.Ambient.B + s.LightColor.B * d), 0f, 255f), c.A);
+        }
     }
 
-    private static readonly Matrix4x4[] Identity = { Matrix4x4.Transpose(WithWhiteTint(Handedness.Mirror)) };
-
-    private static Matrix4x4 WithWhiteTint(Matrix4x4 m)
+    /// <summary>Sets the light, fog and eye for the next draws.</summary>
+    public void SetScene(RenderSettings s, Vector3 eyeRh, Vector3 forwardRh, bool fog)
     {
-        m.M14 = 1f;
-        m.M24 = 1f;
-        m.M34 = 1f;
-        m.M44 = 1f;
-        return m;
+        foreach (var sh in shaders)
+        {
+            sh.SetLight(Handedness.ToRight(s.LightDirection), s.LightColor, s.Ambient);
+            sh.SetFog(fog && s.Fog, s.FogColor, s.FogStart, s.FogEnd);
+            sh.SetView(eyeRh, forwardRh);
+        }
+    }
+
+    // True when the box lies wholly outside one side of the view (clip space of a left-handed view-projection).
+    private static bool Outside(Vector3 min, Vector3 max, in Matrix4x4 viewProj)
+    {
+        int left = 0, right = 0, below = 0, above = 0, behind = 0, beyond = 0;
+        for (var i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var c = Vector4.Transform(new Vector4(p, 1f), viewProj);
+            if (c.X < -c.W) left++;
+            if (c.X > c.W) right++;
+            if (c.Y < -c.W) below++;
+            if (c.Y > c.W) above++;
+            if (c.Z < 0f) behind++;
+            if (c.Z > c.W) beyond++;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8 || behind == 8 || beyond == 8;
     }
 
     /// <summary>Draws the prepared world inside BeginMode3D.</summary>
-    public void Draw(Camera3D camera, RenderWorld world, bool particles)
+    public void Draw(Camera3D camera, RenderWorld world, bool particles, in Matrix4x4 viewProjection)
     {
         var calls = 0;
+        var drawn = 0;
         for (var pass = 0; pass < 2; pass++)
         {
             var transparent = pass == 1;
             if (transparent) Rlgl.DisableDepthMask();
             foreach (var c in chunks)
             {
-                if (c.Transparent != transparent) continue;
-                shader.SetUnlit(c.Unlit);
-                shader.SetUv(Vector2.One, Vector2.Zero);
-                Raylib.DrawMeshInstanced(c.Mesh, c.Material, Identity, 1);
+                if (c.Transparent != transparent || Outside(c.Min, c.Max, viewProjection)) continue;
+                Raylib.DrawMesh(c.Mesh, c.Material, Matrix4x4.Identity);
                 calls++;
+                drawn++;
             }
             for (var i = 0; i < groupList.Count; i++)
             {
                 var g = groupList[i];
                 if (g.Count == 0 || g.Transparent != transparent) continue;
                 var mat = g.Material;
-                shader.SetUnlit(g.Unlit);
-                if (mat != null) shader.SetUv(mat.TextureScale, mat.MainTextureOffset);
-                else shader.SetUv(Vector2.One, Vector2.Zero);
-                var rm = mat == null ? plainMaterial : MaterialFor(GpuTextures.PictureOf(mat));
+                var picture = mat == null ? null : GpuTextures.PictureOf(mat);
+                var sh = picture != null ? texturedShader : shader;
+                sh.SetUnlit(g.Unlit);
+                if (mat != null) sh.SetUv(mat.TextureScale, mat.MainTextureOffset);
+                else sh.SetUv(Vector2.One, Vector2.Zero);
+                var rm = MaterialFor(picture);
                 Raylib.DrawMeshInstanced(GpuMesh.For(g.Mesh), rm, g.Transforms, g.Count);
                 calls++;
             }
             if (transparent) Rlgl.EnableDepthMask();
         }
         shader.SetUnlit(false);
+        texturedShader.SetUnlit(false);
         if (particles) DrawParticles(camera, world);
         LastDrawCalls = calls;
+        ChunksDrawn = drawn;
     }
 
     private void DrawParticles(Camera3D camera, RenderWorld world)
@@ -226,6 +297,6 @@ public sealed class SceneRenderer : IDisposable
         foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
         chunks.Clear();
         Raylib.UnloadTexture(particleTexture);
-        shader.Dispose();
+        foreach (var sh in shaders) sh.Dispose();
     }
 }

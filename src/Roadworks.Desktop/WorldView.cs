@@ -58,8 +58,8 @@ public sealed class WorldView : IDisposable
         Raylib.ClearBackground(C(cam.ClearColor));
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rc);
-        renderer.SetScene(world.Settings, rc.Position, fog: false);
-        renderer.Draw(rc, world, particles: false);
+        renderer.SetScene(world.Settings, rc.Position, rc.Target - rc.Position, fog: false);
+        renderer.Draw(rc, world, particles: false, cam.ViewMatrix * cam.ProjectionMatrix((float)w / h));
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
@@ -85,8 +85,8 @@ public sealed class WorldView : IDisposable
         var rc = ToRaylib(cam);
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rc);
-        renderer.SetScene(settings, rc.Position, fog: true);
-        renderer.Draw(rc, world, particles: true);
+        renderer.SetScene(settings, rc.Position, rc.Target - rc.Position, fog: true);
+        renderer.Draw(rc, world, particles: true, cam.ViewMatrix * cam.ProjectionMatrix((float)w / Math.Max(h, 1)));
         Raylib.EndMode3D();
     }
 
