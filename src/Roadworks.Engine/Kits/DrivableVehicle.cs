@@ -44,11 +44,21 @@ public abstract class DrivableVehicle : Component
     /// <summary>Reads the keyboard axes as well as the on-screen controls.</summary>
     public bool UseKeyboard = true;
 
+    /// <summary>
+    /// Rides on the ground found by a ray under the vehicle instead of resting its collider on it: the body
+    /// floats a hand's width up, so nothing drags on the road, and follows the ground's height.
+    /// </summary>
+    public bool FollowGround = true;
+
+    /// <summary>How far above the ground ray's start the wheels can reach down, metres.</summary>
+    public float GroundReach = 2.5f;
+
     // On-screen controls write these; the keyboard adds to them.
     public float PanelThrottle;
     public float PanelSteer;
     public bool PanelBrake;
 
+    private readonly RaycastHit[] groundHits = new RaycastHit[8];
     private float speed; // m/s along the heading, signed
     private float steer; // -1..1, eased
     private float heading; // degrees
@@ -83,6 +93,7 @@ public abstract class DrivableVehicle : Component
         {
             Body.Constraints |= RigidbodyConstraints.FreezeRotation;
             Body.Interpolation = RigidbodyInterpolation.Interpolate;
+            if (FollowGround) Body.UseGravity = false;
         }
         heading = Transform.EulerAngles.Y;
         hasHeading = true;
@@ -141,8 +152,8 @@ public abstract class DrivableVehicle : Component
         if (Body != null)
         {
             Transform.Rotation = rotation;
-            var v = Body.Velocity;
-            Body.Velocity = forward * speed + new Vector3(0f, v.Y, 0f);
+            var vy = FollowGround ? GroundVelocity(Body.Velocity.Y, dt) : Body.Velocity.Y;
+            Body.Velocity = forward * speed + new Vector3(0f, vy, 0f);
             Body.AngularVelocity = Vector3.Zero;
         }
         else
@@ -151,6 +162,29 @@ public abstract class DrivableVehicle : Component
             Transform.Position += forward * speed * dt;
         }
         OnDriven(throttle, brake, dt);
+    }
+
+    /// <summary>The vertical speed that brings the vehicle's root onto the ground under it, or a fall where there is none.</summary>
+    private float GroundVelocity(float vy, float dt)
+    {
+        var root = Transform.Position;
+        var origin = root + new Vector3(0f, 1f, 0f);
+        var n = Physics.RaycastNonAlloc(origin, -Vector3.UnitY, groundHits, GroundReach + 1f);
+        var best = float.PositiveInfinity;
+        var groundY = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var h = groundHits[i];
+            if (h.Collider.IsTrigger || (Body != null && h.Rigidbody == Body) || h.Collider.GameObject.Transform.IsChildOf(Transform)) continue;
+            if (h.Distance < best)
+            {
+                best = h.Distance;
+                groundY = h.Point.Y;
+            }
+        }
+        if (float.IsPositiveInfinity(best)) return vy + Physics.Gravity.Y * dt;
+        // Settle onto the ground within a few steps, never faster than a firm suspension would.
+        return Mathf.Clamp((groundY - root.Y) / (dt * 4f), -6f, 6f);
     }
 
     /// <summary>Lets a kit animate wheels and sound after each drive step.</summary>

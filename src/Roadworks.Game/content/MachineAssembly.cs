@@ -105,12 +105,13 @@ public static class MachineAssembly
         claw.MechanicalMove = motion;
         Trigger(rig.Claw, new Vector3(0f, -1.0f, 0f), new Vector3(0.9f, 0.9f, 1.1f));
 
-        // Drill: two colliders (housing and bit), a spinning bit on the drill panel's speed slider.
+        // Drill: two colliders, a spinning bit on the drill panel's speed slider. The tool's own volume (on the
+        // object with the component, where the contacts are reported) reaches down to the bit's point.
         var drill = rig.Drill.AddComponent<Excavator_Drill>();
-        var housing = Trigger(rig.Drill, new Vector3(0f, 0f, -0.5f), new Vector3(0.6f, 0.6f, 1.0f));
+        var housing = Trigger(rig.Drill, new Vector3(0f, 0f, -1.0f), new Vector3(0.6f, 0.6f, 2.0f));
         var bit = Trigger(rig.DrillBit, new Vector3(0f, 0f, -0.5f), new Vector3(0.35f, 0.35f, 1.0f));
         rig.DrillBit.Tag = "Drill";
-        drill.DrillCollider = bit;
+        drill.DrillCollider = housing;
         drill.Drill_Animator = rig.Drill.AddComponent<Animator>();
         drill.Drill_Animator.AddState("Run", Shake("DrillRun", "DrillMotor", new Vector3(0f, 0.3f, -0.3f)));
         drill.Drill_Animator.Enabled = false;
@@ -217,14 +218,16 @@ public static class MachineAssembly
         new AnimationClip(name, loop: true).Move(path,
             (0f, at), (0.03f, at + new Vector3(0.012f, 0.008f, 0f)), (0.06f, at - new Vector3(0.01f, 0.006f, 0f)), (0.09f, at));
 
+    /// <summary>The body box, its bottom lifted clear of the road: the drive carries the vehicle at ground height.</summary>
     private static void AddBody(GameObject go, float mass, Vector3 centre, Vector3 size)
     {
+        const float clearance = 0.3f;
         var box = go.AddComponent<BoxCollider>();
-        box.Center = centre;
-        box.Size = size;
+        box.Center = centre + new Vector3(0f, clearance * 0.5f, 0f);
+        box.Size = size - new Vector3(0f, clearance, 0f);
         var body = go.AddComponent<Rigidbody>();
         body.Mass = mass;
-        body.Drag = 0.05f;
+        body.Drag = 0f; // the drive does the slowing down
         body.AngularDrag = 5f;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         body.Constraints = RigidbodyConstraints.FreezeRotation;

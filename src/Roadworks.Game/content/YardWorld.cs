@@ -145,15 +145,17 @@ public static class YardWorld
         targets = new GameObject[3];
         for (var i = 0; i < 3; i++)
         {
-            var p = AtSwing(-8f + i * 10f, 6.3f);
+            var p = AtSwing(-22f + i * 22f, 6.3f);
             var slab = MachineParts.Box(root, "DrillSlab" + i, p + new Vector3(0f, 0.12f, 0f), new Vector3(1.3f, 0.24f, 1.3f), Color.FromHex("#8E867A"));
             MachineParts.Box(slab.Transform, "Crack", new Vector3(0f, 0.51f, 0f), new Vector3(0.8f, 0.02f, 0.06f), MachinePalette.SteelDark, new Vector3(0f, 35f, 0f));
-            slab.Tag = DrillTargetTag;
-            var zone = slab.AddComponent<BoxCollider>();
-            zone.Size = new Vector3(1f, 6f, 1f);
-            zone.Center = new Vector3(0f, 2.5f, 0f);
+            // The volume the drill works sits on an unscaled node above the slab.
+            var target = MachineParts.Node(root, "DrillTarget" + i, p);
+            target.Tag = DrillTargetTag;
+            var zone = target.AddComponent<BoxCollider>();
+            zone.Size = new Vector3(1.1f, 1.6f, 1.1f);
+            zone.Center = new Vector3(0f, 0.8f, 0f);
             zone.IsTrigger = true;
-            targets[i] = slab;
+            targets[i] = target;
             var patch = MachineParts.Box(root, "DrillPatch" + i, p + new Vector3(0f, 0.27f, 0f), new Vector3(1.4f, 0.04f, 1.4f),
                 new Material(Color.White, ProceduralTexture.Asphalt));
             patch.SetActive(false);
@@ -171,12 +173,13 @@ public static class YardWorld
         {
             var p = AtSwing(32f + i * 14f, 6.0f);
             var block = MachineParts.Box(root, "CutBlock" + i, p + new Vector3(0f, 0.45f, 0f), new Vector3(1.1f, 0.9f, 1.1f), Color.FromHex("#E0B43C"));
-            block.Tag = CutterTargetTag;
-            var zone = block.AddComponent<BoxCollider>();
-            zone.Size = new Vector3(1f, 4f, 1f);
-            zone.Center = new Vector3(0f, 1.8f, 0f);
+            var target = MachineParts.Node(root, "CutTarget" + i, p);
+            target.Tag = CutterTargetTag;
+            var zone = target.AddComponent<BoxCollider>();
+            zone.Size = new Vector3(1.2f, 2.0f, 1.2f);
+            zone.Center = new Vector3(0f, 1.0f, 0f);
             zone.IsTrigger = true;
-            targets[i] = block;
+            targets[i] = target;
             var patch = MachineParts.Box(root, "CutFace" + i, p + new Vector3(0f, 0.91f, 0f), new Vector3(1.12f, 0.03f, 1.12f), MachinePalette.Paint);
             patch.SetActive(false);
             patches[i] = patch;

@@ -167,6 +167,7 @@ public sealed class YardPlaythroughTests : IDisposable
         host.Input.Tap(KeyCode.Alpha3);
         host.Step(2);
         var drill = Copy.GetComponentInChildren<Excavator_Drill>()!;
+        var probe = drill.GameObject.AddComponent<TouchProbe>();
         Assert.True(drill.GameObject.ActiveInHierarchy);
         host.Input.Tap(KeyCode.R);
         host.Step(2);
@@ -177,9 +178,19 @@ public sealed class YardPlaythroughTests : IDisposable
         var bit = drill.DrillCollider;
         Vector3 BitPoint() => bit.Transform.TransformPoint(bit.Center);
         var objectives = GameManager.Instance.Objectives = 5;
-        Assert.True(Reach(BitPoint, slab.Transform.Position, 0.3f, () => patch.ActiveSelf, 25f), $"bit at {BitPoint()}, slab at {slab.Transform.Position}, timer {drill.Timer}");
+        // Come in from above: raised, swung over the slab, then lowered onto it.
+        Hold(KeyCode.W, 1f);
+        Assert.True(SwingTo(YawTo(slab.Transform.Position)));
+        Assert.True(Reach(BitPoint, slab.Transform.Position, 0.3f, () => patch.ActiveSelf, 25f), $"bit at {BitPoint()}, slab at {slab.Transform.Position}, timer {drill.Timer} target {drill.Target?.Name} on {drill.DrillToggle.IsOn} c {drill.c} patches {string.Join(",", drill.roadPatches.Select(p => p.ActiveSelf))} touched {string.Join(",", probe.Seen)}");
         Assert.True(host.Log.Contains("Pino"));
         Assert.Equal(objectives - 1, GameManager.Instance.Objectives);
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
+}
+
+internal sealed class TouchProbe : Component
+{
+    public readonly List<string> Seen = new();
+    public override void OnTriggerEnter(Collider other) => Seen.Add("+" + other.GameObject.Name + ":" + other.GameObject.Tag);
+    public override void OnTriggerExit(Collider other) => Seen.Add("-" + other.GameObject.Name);
 }
