@@ -7,6 +7,14 @@ namespace Roadworks.Desktop;
 public static class DesktopInput
 {
     private static readonly (KeyCode Code, KeyboardKey Key)[] Keys = BuildKeys();
+    private static readonly Dictionary<int, KeyCode> ByRaylibKey = BuildReverse();
+
+    private static Dictionary<int, KeyCode> BuildReverse()
+    {
+        var d = new Dictionary<int, KeyCode>();
+        foreach (var (code, key) in Keys) d[(int)key] = code;
+        return d;
+    }
 
     private static (KeyCode, KeyboardKey)[] BuildKeys()
     {
@@ -38,6 +46,11 @@ public static class DesktopInput
     public static void Feed(InputState input)
     {
         foreach (var (code, key) in Keys) input.SetKey(code, Raylib.IsKeyDown(key));
+        // A key pressed and let go between two frames is only in raylib's queue: keep it as a tap.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (ByRaylibKey.TryGetValue(k, out var code) && !Raylib.IsKeyDown((KeyboardKey)k)) input.Tap(code);
+        }
         input.SetKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetKey(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));

@@ -10,6 +10,7 @@ namespace Roadworks.Desktop;
 public sealed class UiRenderer
 {
     private readonly FontSet fonts;
+    private readonly Dictionary<(string, int, int), string[]> wrapped = new();
 
     public UiRenderer(FontSet fonts) => this.fonts = fonts;
 
@@ -156,15 +157,63 @@ public sealed class UiRenderer
         Raylib.DrawCircleV(h, r.Width * 0.22f, C(js.HandleColor, a));
     }
 
-    /// <summary>Text aligned in a rectangle; lines split on '\n'.</summary>
+    // Wrapped once per text, width and size; the game's texts change rarely.
+    private string[] Lines(string text, float width, float size)
+    {
+        var key = (text, (int)width, (int)size);
+        if (wrapped.TryGetValue(key, out var done)) return done;
+        if (wrapped.Count > 512) wrapped.Clear();
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && fonts.Measure(candidate, size).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+            lines.Add(line);
+        }
+        done = lines.ToArray();
+        wrapped[key] = done;
+        return done;
+    }
+
+    /// <summary>Text aligned in a rectangle; lines split on '\n' and wrapped at spaces to the width.</summary>
     private void DrawText(string text, Rectangle r, float size, TextAlignment align, RColor color)
     {
         if (text.Length == 0 || size < 1f) return;
-        var size2 = fonts.Measure(text, size);
         var col = (int)align % 3;
         var row = (int)align / 3;
-        var x = col == 0 ? r.X + 4f : col == 1 ? r.X + (r.Width - size2.X) * 0.5f : r.X + r.Width - size2.X - 4f;
-        var y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - size2.Y) * 0.5f : r.Y + r.Height - size2.Y;
-        fonts.Draw(text, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
+        var one = fonts.Measure(text, size);
+        if (one.X <= r.Width && !text.Contains('\n'))
+        {
+            DrawLine(text, one.X, r, r.Y + Offset(row, r.Height, one.Y), col, size, color);
+            return;
+        }
+        var lines = Lines(text, r.Width, size);
+        var step = size * 1.12f;
+        var y = r.Y + Offset(row, r.Height, step * (lines.Length - 1) + size);
+        foreach (var line in lines)
+        {
+            if (line.Length > 0) DrawLine(line, fonts.Measure(line, size).X, r, y, col, size, color);
+            y += step;
+        }
+    }
+
+    private static float Offset(int row, float space, float used) => row == 0 ? 0f : row == 1 ? (space - used) * 0.5f : space - used;
+
+    private void DrawLine(string line, float width, Rectangle r, float y, int col, float size, RColor color)
+    {
+        var x = col == 0 ? r.X + 4f : col == 1 ? r.X + (r.Width - width) * 0.5f : r.X + r.Width - width - 4f;
+        fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
     }
 }
