@@ -247,4 +247,33 @@ public sealed class TriggerTests
         Assert.Equal("TriggerStay:crate", zone.Journal[^1]);
         Assert.True(crate.IsSleeping, "a trigger does not wake what it overlaps");
     }
+
+    [Fact]
+    public void A_resting_tool_trigger_tested_because_of_a_neighbour_keeps_its_overlap_with_an_older_trigger()
+    {
+        using var host = Host();
+        ContactProbe bit = null!;
+        Transform arm = null!, neighbour = null!;
+        host.Runtime.BuildStaged(() =>
+        {
+            Box("target", Vector3.Zero, new Vector3(2f, 4f, 2f), trigger: true); // registered first: the lower id; top at y = 2
+            arm = new GameObject("arm").Transform;
+            arm.Position = new Vector3(0f, 4f, 0f);
+            var b = Box("bit", new Vector3(0f, 4f, 0f), new Vector3(0.3f, 0.3f, 0.3f), trigger: true, parent: arm);
+            bit = b.AddComponent<ContactProbe>();
+            neighbour = Box("housing", new Vector3(0f, 4.3f, 0f), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: arm).Transform;
+        });
+        host.Step();
+        arm.Position = new Vector3(0f, 2f, 0f); // the bit dips into the target's top (y 1.85 to 2.15) and rests there
+        host.Step(2);
+        for (var i = 0; i < 150; i++)
+        {
+            // The housing (y 2.05 to 2.55) keeps moving next to the bit, clear of the target.
+            neighbour.LocalPosition = new Vector3(0.05f * (i % 2), 0.3f, 0f);
+            host.Step();
+        }
+        Assert.Equal(1, bit.Journal.Count(j => j == "TriggerEnter:target"));
+        Assert.Equal(0, bit.Journal.Count(j => j == "TriggerExit:target"));
+        Assert.True(bit.Journal.Count(j => j == "TriggerStay:target") >= 150);
+    }
 }
