@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Machines;
 
 namespace Roadworks.Game.Content;
 
@@ -51,7 +52,7 @@ public static class MachineModels
         MachineParts.Box(body, "CabWindscreen", new Vector3(-0.7f, 1.4f, 1.18f), new Vector3(0.8f, 0.8f, 0.04f), MachinePalette.Glass);
         MachineParts.Box(body, "CabWindowLeft", new Vector3(-1.18f, 1.4f, 0.55f), new Vector3(0.04f, 0.75f, 1.0f), MachinePalette.Glass);
         MachineParts.Box(body, "CabWindowRight", new Vector3(-0.22f, 1.4f, 0.55f), new Vector3(0.04f, 0.75f, 1.0f), MachinePalette.Glass);
-        MachineParts.Box(body, "Beacon", new Vector3(-0.4f, 2.02f, 0.35f), new Vector3(0.14f, 0.12f, 0.14f), MachinePalette.Orange);
+        Beacon(MachineParts.Box(body, "Beacon", new Vector3(-0.4f, 2.02f, 0.35f), new Vector3(0.14f, 0.12f, 0.14f), MachinePalette.Orange));
         MachineParts.Box(body, "BoomFoot", new Vector3(0.35f, 0.75f, 0.85f), new Vector3(0.6f, 0.5f, 0.6f), MachinePalette.YellowDark);
 
         // Boom, stick and hand: each joint turns about its local X; the lift nodes carry the animations.
@@ -145,6 +146,14 @@ public static class MachineModels
         };
     }
 
+    /// <summary>A warning beacon that turns for ever.</summary>
+    private static void Beacon(GameObject beacon)
+    {
+        var spin = beacon.AddComponent<ObjectRotator>();
+        spin.RotateAxis = Axis.Y;
+        spin.RotarSpeed = 240f;
+    }
+
     /// <summary>A cab-over chassis with a bumper, lights and wheels; the wheels are named Wheel0.. front to back.</summary>
     private static Transform Chassis(Transform root, Color cab, float length, float[] axles, float wheelDiameter = 1.0f)
     {
@@ -160,7 +169,7 @@ public static class MachineModels
         MachineParts.Box(root, "Grille", new Vector3(0f, 1.25f, front + 0.0f), new Vector3(1.2f, 0.5f, 0.04f), MachinePalette.SteelDark);
         MachineParts.Box(root, "HeadlightL", new Vector3(-0.85f, 1.2f, front + 0.01f), new Vector3(0.3f, 0.2f, 0.04f), MachinePalette.Light);
         MachineParts.Box(root, "HeadlightR", new Vector3(0.85f, 1.2f, front + 0.01f), new Vector3(0.3f, 0.2f, 0.04f), MachinePalette.Light);
-        MachineParts.Box(root, "Beacon", new Vector3(0f, 2.72f, front - 0.85f), new Vector3(0.4f, 0.12f, 0.18f), MachinePalette.Orange);
+        Beacon(MachineParts.Box(root, "Beacon", new Vector3(0f, 2.72f, front - 0.85f), new Vector3(0.4f, 0.12f, 0.18f), MachinePalette.Orange));
         var wheels = MachineParts.Node(root, "Wheels", Vector3.Zero).Transform;
         var n = 0;
         foreach (var z in axles)
@@ -249,7 +258,7 @@ public static class MachineModels
             MachineParts.Box(t, "CanopyPost", new Vector3(x, 2.6f, -0.2f), new Vector3(0.08f, 1.5f, 0.08f), MachinePalette.SteelDark);
         }
         MachineParts.Box(t, "Canopy", new Vector3(0f, 3.35f, -0.3f), new Vector3(1.9f, 0.08f, 1.5f), MachinePalette.White);
-        MachineParts.Box(t, "Beacon", new Vector3(0f, 3.45f, -0.3f), new Vector3(0.2f, 0.12f, 0.2f), MachinePalette.Orange);
+        Beacon(MachineParts.Box(t, "Beacon", new Vector3(0f, 3.45f, -0.3f), new Vector3(0.2f, 0.12f, 0.2f), MachinePalette.Orange));
         var tyre = MachineParts.Material(MachinePalette.Rubber, ProceduralTexture.TyreTread);
         var wheels = MachineParts.Node(t, "Wheels", Vector3.Zero).Transform;
         MachineParts.Wheel(wheels, "Wheel0", new Vector3(-1.05f, 0.65f, -1.3f), 1.3f, 0.55f, tyre, MachinePalette.Yellow);

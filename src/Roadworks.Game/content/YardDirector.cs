@@ -21,7 +21,10 @@ public sealed class YardDirector : Component
     public Minimap? Map;
     public YardControls Controls = null!;
 
-    /// <summary>The opening view: 1 drive the excavator, 2 excavate with the bucket, 3 and up drive the other machines in turn.</summary>
+    /// <summary>
+    /// The opening view: 1 drive the excavator, 2 excavate with the bucket, 3 to 7 drive the other machines in
+    /// turn, 8 to 10 excavate with the claw, the drill and the cutter.
+    /// </summary>
     public int OpeningView = 1;
 
     private int current;
@@ -35,15 +38,28 @@ public sealed class YardDirector : Component
     public override void Start()
     {
         Controls.NextMachine.OnClick.AddListener(Next);
+        Controls.Panels.DrillCameraButton.GetComponent<Button>()?.OnClick.AddListener(ToggleCloseView);
         var view = Math.Max(1, OpeningView);
-        Select(view >= 3 ? Math.Min(view - 2, Machines.Length - 1) : 0);
-        if (view == 2)
+        Select(view >= 3 && view <= 7 ? Math.Min(view - 2, Machines.Length - 1) : 0);
+        if (view == 2 || view >= 8)
         {
             // Open at the work area, ready to dig.
             Machines[0].Transform.Position = YardWorld.WorkArea;
             ExcavatorController.Instance?.ChangeVehicle();
+            if (view == 8) ExcavatorController.Instance?.Swap("Claw");
+            if (view == 9) ExcavatorController.Instance?.Swap("Vertical Cutter");
+            if (view >= 10) ExcavatorController.Instance?.Swap("Horizontal Cutter");
         }
         Refresh(force: true);
+    }
+
+    /// <summary>The drill's close view: the orbit camera comes in to the tool and goes back out.</summary>
+    public void ToggleCloseView()
+    {
+        if (!excavating) return;
+        Orbit.distance = Orbit.distance > 9f ? 7f : 14f;
+        placedFrame = Time.FrameCount;
+        Orbit.Enabled = true;
     }
 
     public void Next()

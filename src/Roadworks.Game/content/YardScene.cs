@@ -9,7 +9,8 @@ namespace Roadworks.Game.Content;
 /// <summary>
 /// Builds the "Yard" scene: a fenced machine yard with the excavator (drive it, then switch to excavating and
 /// try every attachment on stones, logs and targets) and the other machines to drive. "--level N" picks the
-/// opening view: 1 the excavator driving, 2 excavating, 3 to 7 the truck, crane, roller, tanker and painter.
+/// opening view: 1 the excavator driving, 2 excavating, 3 to 7 the truck, crane, roller, tanker and painter,
+/// 8 to 10 excavating with the claw, the drill and the cutter.
 /// </summary>
 public static class YardScene
 {
