@@ -17,10 +17,13 @@ public static class Physics
         set => World.Gravity = value;
     }
 
-    /// <summary>The first solid collider along the ray (triggers are not hit).</summary>
+    /// <summary>
+    /// The first solid collider along the ray (triggers are not hit), skipping the colliders of
+    /// <paramref name="ignore"/> (a vehicle's own body under its wheel rays).
+    /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers) =>
-        World.Raycast(origin, direction, out hit, maxDistance, layerMask);
+        int layerMask = DefaultRaycastLayers, Rigidbody? ignore = null) =>
+        World.Raycast(origin, direction, out hit, maxDistance, layerMask, ignore);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Raycast(origin, direction, out _, maxDistance, layerMask);
@@ -30,8 +33,8 @@ public static class Physics
         World.RaycastAll(origin, direction, maxDistance, layerMask);
 
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers) =>
-        World.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask);
+        int layerMask = DefaultRaycastLayers, Rigidbody? ignore = null) =>
+        World.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, ignore);
 
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 

@@ -13,6 +13,14 @@ namespace Roadworks.Engine;
 /// transforms, steps the simulation at the fixed step, and raises trigger and contact callbacks.
 /// Single-threaded and deterministic. The Jitter world is made when the first body or collider arrives.
 /// </summary>
+/// <remarks>
+/// Callbacks, per touching collider pair (however many triangles touch): Enter in the first step of the
+/// overlap, Stay in every later step of it (not in the Enter step: 31 steps inside give 1 Enter and 30
+/// Stays), Exit in the first step without it, also when a side is disabled, switched between trigger and
+/// solid, deactivated or destroyed (then in the next step). Each goes to the components of both colliders'
+/// objects and of their rigid bodies' objects. Triggers overlap solids and triggers; two static colliders
+/// that never moved report nothing.
+/// </remarks>
 public sealed partial class PhysicsWorld : IDisposable
 {
     private const float TeleportDistanceSq = 25f; // a kinematic jump longer than 5 m in one step is a teleport
