@@ -48,4 +48,28 @@ public sealed class YardDrivingTests : IDisposable
         Assert.True(MathF.Abs(JointMath.Signed(e.X)) < 1f && MathF.Abs(JointMath.Signed(e.Z)) < 1f, $"tilted {e}");
         Assert.DoesNotContain(host.Log.Entries, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void Next_machine_hands_the_keys_camera_and_map_to_the_next_vehicle_only()
+    {
+        var director = GameObject.FindObjectOfType<YardDirector>()!;
+        var excavator = Obj("ActualVehicle");
+        host.StepSeconds(0.5f);
+        host.Input.Tap(KeyCode.V);
+        host.Step(2);
+        Assert.Equal(1, director.Current);
+        var truck = director.Driven;
+        Assert.Equal("DumperTruck", truck.Name);
+        Assert.Same(truck.GameObject, GameObject.FindObjectOfType<CarPhysicsCamera>()!.PlayerVehicle);
+        Assert.Same(truck.Transform, GameObject.FindObjectOfType<Minimap>()!.Target);
+        Assert.False(ExcavatorController.Instance!.switchbutton!.ActiveSelf);
+        var parked = excavator.Transform.Position;
+        var from = truck.Transform.Position;
+        host.Input.Press(KeyCode.W);
+        host.StepSeconds(3f);
+        host.Input.Release(KeyCode.W);
+        Assert.True(Vector3.Distance(from, truck.Transform.Position) > 5f);
+        Assert.True(Vector3.Distance(parked, excavator.Transform.Position) < 0.05f);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
 }

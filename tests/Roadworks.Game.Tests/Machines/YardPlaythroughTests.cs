@@ -94,7 +94,7 @@ public sealed class YardPlaythroughTests : IDisposable
     }, done, maxSeconds);
 
     [Fact]
-    public void Drive_in_excavate_carry_a_stone_grip_a_log_and_drill_a_target()
+    public void Drive_in_excavate_carry_a_stone_grip_a_log_drill_a_slab_and_cut_a_block()
     {
         // Drive 20 m forward on the keyboard, brake.
         var excavator = Obj("ActualVehicle");
@@ -184,6 +184,25 @@ public sealed class YardPlaythroughTests : IDisposable
         Assert.True(Reach(BitPoint, slab.Transform.Position, 0.3f, () => patch.ActiveSelf, 25f), $"bit at {BitPoint()}, slab at {slab.Transform.Position}, timer {drill.Timer} target {drill.Target?.Name} on {drill.DrillToggle.IsOn} c {drill.c} patches {string.Join(",", drill.roadPatches.Select(p => p.ActiveSelf))} touched {string.Join(",", probe.Seen)}");
         Assert.True(host.Log.Contains("Pino"));
         Assert.Equal(objectives - 1, GameManager.Instance.Objectives);
+        host.Input.Tap(KeyCode.R);
+        host.Step(2);
+        Assert.False(drill.Drill_Animator.Enabled);
+
+        // Fit the horizontal cutter, switch it on, and cut a block until its trimmed face shows.
+        Hold(KeyCode.W, 1.2f);
+        host.Input.Tap(KeyCode.Alpha4);
+        host.Step(2);
+        var cutter = Copy.GetComponentInChildren<Excavator_Cutter>()!;
+        Assert.True(cutter.GameObject.ActiveInHierarchy);
+        host.Input.Tap(KeyCode.T);
+        host.Step(2);
+        Assert.True(cutter.CutterCollider.IsTrigger);
+        var block = Obj("CutBlock0");
+        Vector3 DiscPoint() => cutter.Transform.TransformPoint(cutter.CutterCollider.Center);
+        Assert.True(SwingTo(YawTo(block.Transform.Position)));
+        Assert.True(Reach(DiscPoint, block.Transform.Position, 0.55f, () => cutter.roadPatches[0].ActiveSelf, 25f),
+            $"disc at {DiscPoint()}, block at {block.Transform.Position}, timer {cutter.Timer}");
+        Assert.Equal(objectives - 2, GameManager.Instance.Objectives);
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }
