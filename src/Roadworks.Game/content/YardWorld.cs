@@ -58,8 +58,8 @@ public static class YardWorld
             Solid(f, Vector3.Zero, Vector3.One);
             Static(f);
         }
-        Building(root, "SiteOffice", new Vector3(-32f, 0f, 14f), new Vector3(7f, 2.8f, 3f), MachinePalette.Blue, MachinePalette.White);
-        Building(root, "SiteOffice2", new Vector3(-32f, 0f, 19f), new Vector3(7f, 2.8f, 3f), MachinePalette.White, MachinePalette.Blue);
+        Building(root, "SiteOffice", new Vector3(-42f, 0f, 14f), new Vector3(7f, 2.8f, 3f), MachinePalette.Blue, MachinePalette.White);
+        Building(root, "SiteOffice2", new Vector3(-42f, 0f, 19f), new Vector3(7f, 2.8f, 3f), MachinePalette.White, MachinePalette.Blue);
         Building(root, "Workshop", new Vector3(30f, 0f, 26f), new Vector3(16f, 7f, 12f), Color.FromHex("#B8B2A4"), MachinePalette.Red);
         Building(root, "Store", new Vector3(-34f, 0f, -44f), new Vector3(12f, 5f, 8f), Color.FromHex("#9FB0B8"), MachinePalette.SteelDark);
         Building(root, "FuelTank", new Vector3(34f, 0f, -44f), new Vector3(5f, 4f, 5f), MachinePalette.Red, MachinePalette.White);
