@@ -41,6 +41,9 @@ public sealed class MeshCollider : Collider
         OnShapeSettingsChanged();
     }
 
+    /// <summary>Takes the triangles of a render mesh (shared, not copied).</summary>
+    public void SetMesh(Mesh mesh) => SetMesh(mesh.Vertices, mesh.Indices);
+
     internal bool UsesHull => convex || Holder != null;
 
     internal override void Placement(Vector3 scale, out Vector3 center, out Quaternion rotation)

@@ -117,7 +117,9 @@ public sealed class WheelCollider : Component
         var forward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, rot), steer);
         var right = Vector3.Cross(up, forward);
 
-        if (!world.Raycast(origin, -up, out var ray, length, LayerMask, rb))
+        // A ray exactly along a triangle edge of a mesh can slip through: look again a hair aside.
+        if (!world.Raycast(origin, -up, out var ray, length, LayerMask, rb) &&
+            !world.Raycast(origin + right * 1e-3f + forward * 1.3e-3f, -up, out ray, length, LayerMask, rb))
         {
             IsGrounded = false;
             compression = 0f;

@@ -73,4 +73,26 @@ public sealed class RaycastTests
         Assert.True(Roadworks.Engine.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out hit, 20f));
         Assert.Equal(9.5f, hit.Distance, 3);
     }
+
+    [Fact]
+    public void A_mesh_collider_made_from_a_render_mesh_is_hit_from_outside_on_every_side()
+    {
+        using var host = Host();
+        host.Runtime.BuildStaged(() =>
+        {
+            var go = new GameObject("crate");
+            go.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+            go.AddComponent<MeshCollider>().SetMesh(Mesh.Box());
+        });
+        host.Step();
+        var directions = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var d in directions)
+        {
+            // Off the face's centre, which lies on the edge between its two triangles.
+            var off = new Vector3(0.13f, 0.21f, 0.17f) * (Vector3.One - Vector3.Abs(d));
+            Assert.True(Roadworks.Engine.Physics.Raycast(d * 10f + off, -d, out var hit, 20f), $"missed from {d}");
+            Assert.Equal(9f, hit.Distance, 3);
+            Assert.True(Vector3.Dot(hit.Normal, d) > 0.99f, $"normal {hit.Normal} from {d}");
+        }
+    }
 }
