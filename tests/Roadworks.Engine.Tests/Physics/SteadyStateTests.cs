@@ -42,13 +42,18 @@ public sealed class SteadyStateTests
         var world = host.Runtime.Physics;
         world.AllowSleeping = false;
         host.Step(100);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        void Busy()
         {
-            tool.Transform.Position = new Vector3(2f, 0.5f, 2f + 0.01f * (i % 10)); // a moving collider without a body
-            world.Step(0.02f);
-            Roadworks.Engine.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f);
+            for (var i = 0; i < 100; i++)
+            {
+                tool.Transform.Position = new Vector3(2f, 0.5f, 2f + 0.01f * (i % 10)); // a moving collider without a body
+                world.Step(0.02f);
+                Roadworks.Engine.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f);
+            }
         }
+        Busy(); // the same loop once unmeasured: Jitter's scratch space grows to its size on first use
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Busy();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, bytes);
         Assert.True(zone.Calls >= 100 && crate.Calls >= 100, $"zone {zone.Calls}, crate {crate.Calls}");
