@@ -85,7 +85,7 @@ public sealed class AudioOutput : IDisposable
             {
                 Raylib.StopSound(v.Sound);
                 v.PlayCount = -1;
-                if (!world.Sources.Contains(src)) gone.Add(src);
+                if (!src.IsActiveAndEnabled) gone.Add(src); // disabled or destroyed: no longer a source
             }
         }
         foreach (var src in gone)

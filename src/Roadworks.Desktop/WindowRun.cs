@@ -57,9 +57,18 @@ public static class WindowRun
 
         var frames = options.Frames;
         var targetFps = -1;
+        var measured = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var allocated = 0L;
         for (var frame = 0; frames == null || frame < frames; frame++)
         {
             if (Raylib.WindowShouldClose() || runtime.App.QuitRequested) break;
+            if (frame == 10)
+            {
+                clock.Restart(); // after loading and first uploads
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+            }
+            if (frame >= 10) measured++;
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             {
@@ -84,6 +93,11 @@ public static class WindowRun
             var last = frames.HasValue && frame == frames.Value - 1;
             if (last && options.Screenshot != null) Screenshot(options.Screenshot, runtime.Log);
             Raylib.EndDrawing();
+        }
+        if (measured > 0)
+        {
+            var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / measured;
+            runtime.Log.Info($"Drew {measured} frames at {clock.Elapsed.TotalMilliseconds / measured:F1} ms a frame, {bytes} bytes allocated a frame");
         }
         if (options.Screenshot != null && frames == null) runtime.Log.Warning("--screenshot needs --frames N to know which frame to keep");
         return 0;

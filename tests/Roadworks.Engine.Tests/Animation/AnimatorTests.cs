@@ -144,4 +144,24 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(new Vector3(0.5f), t.Sample(1.5f));
         Assert.Equal(Vector3.One, t.Sample(9f));
     }
+
+    [Fact]
+    public void A_state_played_while_a_scene_builds_keeps_its_place_when_the_animator_wakes()
+    {
+        Animator? a = null;
+        Transform? lid = null;
+        host.Runtime.BuildStaged(() =>
+        {
+            var box = new GameObject("Box");
+            lid = new GameObject("Lid").Transform;
+            lid.SetParent(box.Transform, false);
+            a = box.AddComponent<Animator>();
+            var open = a.AddState("Open", new AnimationClip("Open").Turn("Lid", (0f, Vector3.Zero), (2f, new Vector3(-90, 0, 0))));
+            a.AddTransitionOnEnd(open, open);
+            a.Play("Open");
+            a.Advance(1f);
+        });
+        Assert.Equal(1f, a!.StateTime, 3);
+        Assert.Equal(-45f, Mathf.DeltaAngle(0f, lid!.LocalEulerAngles.X), 1);
+    }
 }

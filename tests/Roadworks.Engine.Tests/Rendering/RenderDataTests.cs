@@ -67,6 +67,16 @@ public sealed class RenderDataTests : IDisposable
     }
 
     [Fact]
+    public void Merging_bakes_the_texture_tiling_and_offset_into_the_uvs()
+    {
+        var m = new MeshBuilder().Add(Mesh.Plane(), Matrix4x4.Identity, Color.White, new Vector2(4f, 2f), new Vector2(0.5f, 0f)).Build("Tiled");
+        for (var i = 0; i < m.Uvs.Length; i++)
+        {
+            Assert.Equal(Mesh.Plane().Uvs[i] * new Vector2(4f, 2f) + new Vector2(0.5f, 0f), m.Uvs[i]);
+        }
+    }
+
+    [Fact]
     public void Texture_offsets_are_kept_by_property_name_with_the_main_texture_first()
     {
         var m = new Material(Color.Gray, ProceduralTexture.TrackTread);
