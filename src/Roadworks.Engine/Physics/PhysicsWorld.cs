@@ -623,6 +623,13 @@ public sealed partial class PhysicsWorld : IDisposable
                 Attach(c);
                 continue;
             }
+            if (FindHolder(c) != null)
+            {
+                // Put under a rigid body (re-parented): it moves with that body from now on.
+                Detach(c);
+                Attach(c);
+                continue;
+            }
             var pos = t.Position;
             var rot = t.Rotation;
             if (pos == body.Position.ToV() && rot == body.Orientation.ToQ()) continue;

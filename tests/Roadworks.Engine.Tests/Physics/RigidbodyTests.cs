@@ -203,4 +203,35 @@ public sealed class RigidbodyTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void A_static_collider_put_under_a_body_moves_with_it_and_leaves_with_its_node()
+    {
+        using var host = Host();
+        Rigidbody truck = null!;
+        GameObject prop = null!;
+        host.Runtime.BuildStaged(() =>
+        {
+            truck = Body(Box("truck", new Vector3(0f, 5f, 0f), new Vector3(2f, 1f, 4f)), kinematic: true);
+            prop = Box("prop", new Vector3(10f, 0.5f, 0f), Vector3.One);
+        });
+        host.Step();
+        Assert.Null(prop.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        prop.Transform.SetParent(truck.Transform, false);
+        prop.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        host.Step();
+        Assert.Same(truck, prop.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        truck.Transform.Position = new Vector3(1f, 5f, 0f);
+        host.Step(2);
+        Assert.True(host.Runtime.Physics.Raycast(new Vector3(1f, 10f, 0f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal("prop", hit.Collider.Name);
+        Assert.Equal(6.5f, hit.Point.Y, 2);
+
+        prop.Transform.SetParent(null, true);
+        prop.Transform.Position = new Vector3(-5f, 0.5f, 0f);
+        host.Step();
+        Assert.Null(prop.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.True(host.Runtime.Physics.Raycast(new Vector3(-5f, 10f, 0f), -Vector3.UnitY, out hit, 20f));
+        Assert.Equal("prop", hit.Collider.Name);
+    }
 }
