@@ -107,4 +107,32 @@ public sealed class WheelTests
         var sideways = MathF.Abs(Vector3.Dot(v, t.Right));
         Assert.True(sideways < 0.3f * v.Length() + 0.2f, $"sliding: {sideways} of {v.Length()}");
     }
+
+    [Fact]
+    public void Negative_motor_torque_reverses_and_the_wheels_roll_backwards()
+    {
+        using var host = Host();
+        var car = BuildCar(host, new Vector3(0f, 1.3f, 0f));
+        host.StepSeconds(1.5f);
+        var start = car.Body.Transform.Position;
+        foreach (var w in car.Rear) w.MotorTorque = -600f;
+        host.StepSeconds(2f);
+        Assert.True(car.Body.Transform.Position.Z < start.Z - 3f, $"at {car.Body.Transform.Position}");
+        Assert.True(car.Rear[0].Rpm < -50f, $"rpm {car.Rear[0].Rpm}");
+    }
+
+    [Fact]
+    public void A_car_lifted_off_the_ground_has_free_wheels_and_lands_on_them()
+    {
+        using var host = Host();
+        var car = BuildCar(host, new Vector3(0f, 4f, 0f));
+        host.Step();
+        Assert.All(car.Wheels, w => Assert.False(w.IsGrounded));
+        Assert.False(car.Wheels[0].GetGroundHit(out _));
+        car.Wheels[0].GetWorldPose(out var pose, out _);
+        Assert.Equal(car.Wheels[0].Transform.Position.Y - 0.3f, pose.Y, 3); // hanging at full travel
+        host.StepSeconds(3f);
+        Assert.All(car.Wheels, w => Assert.True(w.IsGrounded));
+        Assert.True(car.Body.Transform.Up.Y > 0.999f);
+    }
 }
