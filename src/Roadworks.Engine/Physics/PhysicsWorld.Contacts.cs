@@ -114,50 +114,48 @@ public sealed partial class PhysicsWorld
         var tree = world!.DynamicTree;
         var mob = c.Mobility;
         var trig = c.IsTrigger;
+        for (var s = 0; s < c.Shapes.Count; s++)
         {
-            for (var s = 0; s < c.Shapes.Count; s++)
+            var shape = c.Shapes[s];
+            var box = shape.WorldBoundingBox;
+            queryHits.Clear();
+            var sink = new ProxySink(queryHits);
+            tree.Query(ref sink, in box);
+            for (var h = 0; h < queryHits.Count; h++)
             {
-                var shape = c.Shapes[s];
-                var box = shape.WorldBoundingBox;
-                queryHits.Clear();
-                var sink = new ProxySink(queryHits);
-                tree.Query(ref sink, in box);
-                for (var h = 0; h < queryHits.Count; h++)
+                if (queryHits[h] is not RigidBodyShape other) continue;
+                var o = OwnerOf(other);
+                if (o == null || o == c) continue;
+                if (o.Holder != null && o.Holder == c.Holder) continue;
+                var om = o.Mobility;
+                if (mob == Mobility.Static && om == Mobility.Static) continue;
+                var ot = o.IsTrigger;
+                // A pair both sides test is tested once in a step (see SeenThisStep): whichever side is
+                // tested alone must find all of its pairs, or a resting partner's pair would end.
+                if (!trig && !ot)
                 {
-                    if (queryHits[h] is not RigidBodyShape other) continue;
-                    var o = OwnerOf(other);
-                    if (o == null || o == c) continue;
-                    if (o.Holder != null && o.Holder == c.Holder) continue;
-                    var om = o.Mobility;
-                    if (mob == Mobility.Static && om == Mobility.Static) continue;
-                    var ot = o.IsTrigger;
-                    // A pair both sides test is tested once in a step (see SeenThisStep): whichever side is
-                    // tested alone must find all of its pairs, or a resting partner's pair would end.
-                    if (!trig && !ot)
+                    if (om == Mobility.Dynamic) continue; // Jitter's own contact
+                }
+                else if (!trig)
+                {
+                    continue; // the trigger's own pass reports it (something awake near a trigger gets it tested)
+                }
+                if (IgnoresLayers(c.GameObject.Layer, o.GameObject.Layer)) continue;
+                if (SeenThisStep(c, o)) continue;
+                var ba = shape.RigidBody;
+                var bb = other.RigidBody;
+                if (trig || ot)
+                {
+                    if (NarrowPhase.Overlap(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
+                            in ba.Data.Position, in bb.Data.Position))
                     {
-                        if (om == Mobility.Dynamic) continue; // Jitter's own contact
+                        Touch(c, o, true, box.Center.ToV(), Vector3.Zero);
                     }
-                    else if (!trig)
-                    {
-                        continue; // the trigger's own pass reports it (something awake near a trigger gets it tested)
-                    }
-                    if (IgnoresLayers(c.GameObject.Layer, o.GameObject.Layer)) continue;
-                    if (SeenThisStep(c, o)) continue;
-                    var ba = shape.RigidBody;
-                    var bb = other.RigidBody;
-                    if (trig || ot)
-                    {
-                        if (NarrowPhase.Overlap(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
-                                in ba.Data.Position, in bb.Data.Position))
-                        {
-                            Touch(c, o, true, box.Center.ToV(), Vector3.Zero);
-                        }
-                    }
-                    else if (NarrowPhase.Collision(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
-                                 in ba.Data.Position, in bb.Data.Position, out var pA, out var pB, out var n, out var depth) && depth >= 0f)
-                    {
-                        Touch(c, o, false, ((pA + pB) * 0.5f).ToV(), -n.ToV());
-                    }
+                }
+                else if (NarrowPhase.Collision(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
+                             in ba.Data.Position, in bb.Data.Position, out var pA, out var pB, out var n, out var depth) && depth >= 0f)
+                {
+                    Touch(c, o, false, ((pA + pB) * 0.5f).ToV(), -n.ToV());
                 }
             }
         }

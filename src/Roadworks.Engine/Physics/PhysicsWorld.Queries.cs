@@ -107,6 +107,4 @@ public sealed partial class PhysicsWorld
         if ((rayMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
         return rayIgnore == null || c.Holder != rayIgnore;
     }
-
-    internal static JVector Unit(JVector v) => JVector.Normalize(v);
 }
