@@ -51,13 +51,4 @@ public static class GpuMesh
         Raylib.UploadMesh(ref m, false);
         return m;
     }
-
-    /// <summary>The uploaded copy of a shared engine mesh, made on first use.</summary>
-    public static Raylib_cs.Mesh For(Engine.Mesh source)
-    {
-        if (source.GpuHandle is Raylib_cs.Mesh done) return done;
-        var m = Upload(source);
-        source.GpuHandle = m;
-        return m;
-    }
 }

@@ -55,7 +55,15 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<Picture, RMaterial> texturedMaterials = new();
     private readonly RMaterial plainMaterial;
     private readonly Texture2D particleTexture;
+    private readonly Dictionary<EMesh, (Raylib_cs.Mesh Gpu, int LastUsed)> gpuMeshes = new();
+    private readonly List<EMesh> unused = new();
+    private int frame;
     private int builtStaticVersion = -1;
+
+    /// <summary>Meshes and groups not drawn for this many frames are let go (a game may make meshes as it runs).</summary>
+    public const int EvictAfterFrames = 600;
+
+    public int UploadedMeshCount => gpuMeshes.Count;
     private RenderWorld? builtFor;
 
     public SceneRenderer()
@@ -100,6 +108,7 @@ public sealed class SceneRenderer : IDisposable
         var st = world.Settings;
         var light = (st.LightDirection, st.LightColor, st.Ambient);
         if (!ReferenceEquals(builtFor, world) || builtStaticVersion != world.StaticVersion || light != bakedLight) RebuildStatics(world);
+        if (++frame % EvictAfterFrames == 0) Evict();
         for (var i = 0; i < groupList.Count; i++) groupList[i].Count = 0;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -211,6 +220,35 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    private Raylib_cs.Mesh Upload(EMesh mesh)
+    {
+        ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(gpuMeshes, mesh, out var exists);
+        if (!exists) slot.Gpu = GpuMesh.Upload(mesh);
+        slot.LastUsed = frame;
+        return slot.Gpu;
+    }
+
+    private void Evict()
+    {
+        unused.Clear();
+        foreach (var (mesh, entry) in gpuMeshes)
+        {
+            if (frame - entry.LastUsed > EvictAfterFrames) unused.Add(mesh);
+        }
+        foreach (var mesh in unused)
+        {
+            Raylib.UnloadMesh(gpuMeshes[mesh].Gpu);
+            gpuMeshes.Remove(mesh);
+        }
+        for (var i = groupList.Count - 1; i >= 0; i--)
+        {
+            var g = groupList[i];
+            if (gpuMeshes.ContainsKey(g.Mesh)) continue;
+            groups.Remove((g.Mesh, g.Material));
+            groupList.RemoveAt(i);
+        }
+    }
+
     // True when the box lies wholly outside one side of the view (clip space of a left-handed view-projection).
     private static bool Outside(Vector3 min, Vector3 max, in Matrix4x4 viewProj)
     {
@@ -256,7 +294,7 @@ public sealed class SceneRenderer : IDisposable
                 if (mat != null) sh.SetUv(mat.TextureScale, mat.MainTextureOffset);
                 else sh.SetUv(Vector2.One, Vector2.Zero);
                 var rm = MaterialFor(picture);
-                Raylib.DrawMeshInstanced(GpuMesh.For(g.Mesh), rm, g.Transforms, g.Count);
+                Raylib.DrawMeshInstanced(Upload(g.Mesh), rm, g.Transforms, g.Count);
                 calls++;
             }
             if (transparent) Rlgl.EnableDepthMask();
@@ -296,6 +334,8 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
         chunks.Clear();
+        foreach (var entry in gpuMeshes.Values) Raylib.UnloadMesh(entry.Gpu);
+        gpuMeshes.Clear();
         Raylib.UnloadTexture(particleTexture);
         foreach (var sh in shaders) sh.Dispose();
     }
