@@ -152,7 +152,7 @@ public static class YardWorld
             var target = MachineParts.Node(root, "DrillTarget" + i, p);
             target.Tag = DrillTargetTag;
             var zone = target.AddComponent<BoxCollider>();
-            zone.Size = new Vector3(1.1f, 1.6f, 1.1f);
+            zone.Size = new Vector3(1.3f, 1.6f, 1.3f); // the whole slab, so a bit working its edge does not flicker in and out
             zone.Center = new Vector3(0f, 0.8f, 0f);
             zone.IsTrigger = true;
             targets[i] = target;
