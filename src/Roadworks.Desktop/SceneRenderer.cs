@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IDisposable
     private sealed class Chunk
     {
         public Raylib_cs.Mesh Mesh;
+        public Raylib_cs.Mesh? Low; // coarser shapes, for far away
         public Vector3 Min, Max; // engine space
         public RMaterial Material;
         public bool Transparent;
@@ -37,6 +38,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct StaticKey(ProceduralTexture Texture, Picture? Picture, bool Transparent, bool Unlit, int CellX, int CellZ);
+
+    /// <summary>Past this distance a square of static parts is drawn with the coarser shapes.</summary>
+    public const float LowDetailDistance = 40f;
 
     /// <summary>Static parts are merged per square of this many metres, so squares out of view can be skipped.</summary>
     public const float CellSize = 48f;
@@ -105,6 +109,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Re-merges static parts if they changed and gathers this frame's instances.</summary>
     public void Prepare(RenderWorld world)
     {
+        var main = world.MainCamera;
+        var eye = main != null ? main.Transform.Position : new Vector3(float.NaN);
         var st = world.Settings;
         var light = (st.LightDirection, st.LightColor, st.Ambient);
         if (!ReferenceEquals(builtFor, world) || builtStaticVersion != world.StaticVersion || light != bakedLight) RebuildStatics(world);
@@ -116,6 +122,9 @@ public sealed class SceneRenderer : IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             if (r.IsStatic || mesh == null) continue;
+            var place = r.Transform.LocalToWorldMatrix;
+            // Far from the main camera a coarser shape does (NaN eye: no camera, full detail).
+            if (mesh.LowDetail != null && Vector3.DistanceSquared(place.Translation, eye) > LowDetailDistance * LowDetailDistance) mesh = mesh.LowDetail;
             var mat = r.Material;
             var transparent = IsTransparent(mat);
             var own = transparent || mat.Unlit || mat.HasTexture;
@@ -127,7 +136,7 @@ public sealed class SceneRenderer : IDisposable
                 groupList.Add(g);
             }
             if (g.Count == g.Transforms.Length) Array.Resize(ref g.Transforms, g.Count * 2);
-            var m = r.Transform.LocalToWorldMatrix * Handedness.Mirror;
+            var m = place * Handedness.Mirror;
             var c = mat.Color;
             m.M14 = c.R;
             m.M24 = c.G;
@@ -139,13 +148,12 @@ public sealed class SceneRenderer : IDisposable
 
     private void RebuildStatics(RenderWorld world)
     {
-        foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
-        chunks.Clear();
+        UnloadChunks();
         builtFor = world;
         builtStaticVersion = world.StaticVersion;
         var st = world.Settings;
         bakedLight = (st.LightDirection, st.LightColor, st.Ambient);
-        var builders = new Dictionary<StaticKey, MeshBuilder>();
+        var builders = new Dictionary<StaticKey, (MeshBuilder Full, MeshBuilder Low)>();
         // Small things first, the ground last: the depth test then spares most of the ground's pixels.
         var statics = new List<(float Size, MeshRenderer R)>();
         foreach (var r in world.Renderers)
@@ -162,28 +170,49 @@ public sealed class SceneRenderer : IDisposable
             var at = r.Transform.Position;
             var key = new StaticKey(mat.Picture == null ? mat.Texture : ProceduralTexture.None, mat.Picture, IsTransparent(mat), mat.Unlit,
                 (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
-            if (!builders.TryGetValue(key, out var b)) builders[key] = b = new MeshBuilder();
-            if (b.VertexCount + mesh.Vertices.Length > GpuMesh.MaxVertices)
+            if (!builders.TryGetValue(key, out var b)) builders[key] = b = (new MeshBuilder(), new MeshBuilder());
+            if (b.Full.VertexCount + mesh.Vertices.Length > GpuMesh.MaxVertices)
             {
-                Flush(key, b);
-                b.Clear();
+                Flush(key, b.Full, b.Low);
+                b.Full.Clear();
+                b.Low.Clear();
             }
-            b.Add(mesh, r.Transform.LocalToWorldMatrix, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            var placed = r.Transform.LocalToWorldMatrix;
+            b.Full.Add(mesh, placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            b.Low.Add(mesh.LowDetail ?? mesh, placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
         }
         foreach (var (key, b) in builders)
         {
-            if (b.VertexCount > 0) Flush(key, b);
+            if (b.Full.VertexCount > 0) Flush(key, b.Full, b.Low);
         }
     }
 
-    private void Flush(StaticKey key, MeshBuilder b)
+    private void UnloadChunks()
+    {
+        foreach (var c in chunks)
+        {
+            Raylib.UnloadMesh(c.Mesh);
+            if (c.Low.HasValue) Raylib.UnloadMesh(c.Low.Value);
+        }
+        chunks.Clear();
+    }
+
+    private void Flush(StaticKey key, MeshBuilder b, MeshBuilder low)
     {
         var picture = key.Picture ?? (key.Texture == ProceduralTexture.None ? null : ProceduralTextures.Get(key.Texture));
         var mesh = b.Build("Static");
         if (!key.Unlit) BakeLight(mesh, builtFor!.Settings);
+        Raylib_cs.Mesh? lowGpu = null;
+        if (low.VertexCount < b.VertexCount)
+        {
+            var lowMesh = low.Build("Static far");
+            if (!key.Unlit) BakeLight(lowMesh, builtFor!.Settings);
+            lowGpu = GpuMesh.Upload(lowMesh, mirrored: true);
+        }
         chunks.Add(new Chunk
         {
             Mesh = GpuMesh.Upload(mesh, mirrored: true),
+            Low = lowGpu,
             Min = mesh.Bounds.Min,
             Max = mesh.Bounds.Max,
             Material = MaterialFor(picture, baked: true),
@@ -272,6 +301,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var calls = 0;
         var drawn = 0;
+        var eyeLh = Handedness.ToRight(camera.Position); // the mirror is its own inverse
         for (var pass = 0; pass < 2; pass++)
         {
             var transparent = pass == 1;
@@ -279,7 +309,8 @@ public sealed class SceneRenderer : IDisposable
             foreach (var c in chunks)
             {
                 if (c.Transparent != transparent || Outside(c.Min, c.Max, viewProjection)) continue;
-                Raylib.DrawMesh(c.Mesh, c.Material, Matrix4x4.Identity);
+                var far = c.Low.HasValue && Vector3.Distance(Vector3.Clamp(eyeLh, c.Min, c.Max), eyeLh) > LowDetailDistance;
+                Raylib.DrawMesh(far ? c.Low!.Value : c.Mesh, c.Material, Matrix4x4.Identity);
                 calls++;
                 drawn++;
             }
@@ -332,8 +363,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
-        chunks.Clear();
+        UnloadChunks();
         foreach (var entry in gpuMeshes.Values) Raylib.UnloadMesh(entry.Gpu);
         gpuMeshes.Clear();
         Raylib.UnloadTexture(particleTexture);

@@ -66,6 +66,20 @@ public sealed class RenderDataTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Cylinder")]
+    [InlineData("Sphere")]
+    [InlineData("Cone")]
+    public void Round_shapes_have_a_coarser_far_version_of_the_same_size(string name)
+    {
+        var m = Shape(name);
+        var low = m.LowDetail!;
+        Assert.True(low.TriangleCount * 2 <= m.TriangleCount);
+        Assert.True(Vector3.Distance(m.Bounds.Max, low.Bounds.Max) < 0.05f);
+        Assert.True(Vector3.Distance(m.Bounds.Min, low.Bounds.Min) < 0.05f);
+        Assert.Null(Mesh.Box().LowDetail);
+    }
+
     [Fact]
     public void Merging_bakes_the_texture_tiling_and_offset_into_the_uvs()
     {
