@@ -107,10 +107,15 @@ public sealed class SceneRenderer : IDisposable
         m.Color.A < 0.999f || m.Texture is ProceduralTexture.Water or ProceduralTexture.RoadLines;
 
     /// <summary>Re-merges static parts if they changed and gathers this frame's instances.</summary>
-    public void Prepare(RenderWorld world)
+    /// <summary>
+    /// Re-merges static parts if they changed and gathers the moving parts <paramref name="camera"/> can see
+    /// (its view-projection <paramref name="viewProjection"/>), in coarser shapes far from it.
+    /// </summary>
+    public void Prepare(RenderWorld world, Engine.Camera camera, in Matrix4x4 viewProjection)
     {
-        var main = world.MainCamera;
-        var eye = main != null ? main.Transform.Position : new Vector3(float.NaN);
+        var eye = camera.Transform.Position;
+        SetFrustum(viewProjection);
+        Culled = 0;
         var st = world.Settings;
         var light = (st.LightDirection, st.LightColor, st.Ambient);
         if (!ReferenceEquals(builtFor, world) || builtStaticVersion != world.StaticVersion || light != bakedLight) RebuildStatics(world);
@@ -123,6 +128,11 @@ public sealed class SceneRenderer : IDisposable
             var mesh = r.Mesh;
             if (r.IsStatic || mesh == null) continue;
             var place = r.Transform.LocalToWorldMatrix;
+            if (!SphereVisible(mesh, place))
+            {
+                Culled++;
+                continue;
+            }
             // Far from the main camera a coarser shape does (NaN eye: no camera, full detail).
             if (mesh.LowDetail != null && Vector3.DistanceSquared(place.Translation, eye) > LowDetailDistance * LowDetailDistance) mesh = mesh.LowDetail;
             var mat = r.Material;
@@ -276,6 +286,47 @@ public sealed class SceneRenderer : IDisposable
             groups.Remove((g.Mesh, g.Material));
             groupList.RemoveAt(i);
         }
+    }
+
+    private readonly Vector4[] planes = new Vector4[6];
+
+    /// <summary>Moving parts left out last time because they were out of view.</summary>
+    public int Culled { get; private set; }
+
+    // The six sides of the view as planes (left-handed view-projection, depth 0..1, row vectors).
+    private void SetFrustum(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c3;
+        planes[5] = c4 - c3;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            var len = new Vector3(p.X, p.Y, p.Z).Length();
+            if (len > 0f) planes[i] = p / len;
+        }
+    }
+
+    private bool SphereVisible(EMesh mesh, in Matrix4x4 place)
+    {
+        var (min, max) = mesh.Bounds;
+        var centre = Vector3.Transform((min + max) * 0.5f, place);
+        var scale = MathF.Max(new Vector3(place.M11, place.M12, place.M13).Length(),
+            MathF.Max(new Vector3(place.M21, place.M22, place.M23).Length(), new Vector3(place.M31, place.M32, place.M33).Length()));
+        var radius = (max - min).Length() * 0.5f * scale;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
     }
 
     // True when the box lies wholly outside one side of the view (clip space of a left-handed view-projection).

@@ -12,7 +12,6 @@ public sealed class WorldView : IDisposable
     private readonly SceneRenderer renderer = new();
     private RenderTexture2D minimap;
     private bool minimapReady;
-    private bool preparedThisFrame;
 
     public bool ShaderOk => renderer.ShaderOk;
     public SceneRenderer Renderer => renderer;
@@ -38,7 +37,6 @@ public sealed class WorldView : IDisposable
     /// <summary>Draws the top-down map into its texture (before the frame's drawing starts).</summary>
     public void RenderMinimap(Runtime runtime)
     {
-        preparedThisFrame = false;
         var world = runtime.Rendering;
         var cam = world.MinimapCamera;
         if (cam == null) return;
@@ -51,15 +49,15 @@ public sealed class WorldView : IDisposable
             minimap = Raylib.LoadRenderTexture(w, h);
             minimapReady = true;
         }
-        renderer.Prepare(world);
-        preparedThisFrame = true;
+        var viewProj = cam.ViewMatrix * cam.ProjectionMatrix((float)w / h);
+        renderer.Prepare(world, cam, viewProj);
         var rc = ToRaylib(cam);
         Raylib.BeginTextureMode(minimap);
         Raylib.ClearBackground(C(cam.ClearColor));
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rc);
         renderer.SetScene(world.Settings, rc.Position, rc.Target - rc.Position, fog: false);
-        renderer.Draw(rc, world, particles: false, cam.ViewMatrix * cam.ProjectionMatrix((float)w / h));
+        renderer.Draw(rc, world, particles: false, viewProj);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
@@ -81,12 +79,13 @@ public sealed class WorldView : IDisposable
             Raylib.ClearBackground(C(cam.ClearColor));
         }
         if (cam == null) return;
-        if (!preparedThisFrame) renderer.Prepare(world);
+        var viewProj = cam.ViewMatrix * cam.ProjectionMatrix((float)w / Math.Max(h, 1));
+        renderer.Prepare(world, cam, viewProj);
         var rc = ToRaylib(cam);
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rc);
         renderer.SetScene(settings, rc.Position, rc.Target - rc.Position, fog: true);
-        renderer.Draw(rc, world, particles: true, cam.ViewMatrix * cam.ProjectionMatrix((float)w / Math.Max(h, 1)));
+        renderer.Draw(rc, world, particles: true, viewProj);
         Raylib.EndMode3D();
     }
 
