@@ -8,9 +8,13 @@ namespace Roadworks.Engine;
 /// </summary>
 public sealed class Button : Widget
 {
-    public UiEvent OnClick { get; } = new();
-    public UiEvent OnPointerDown { get; } = new();
-    public UiEvent OnPointerUp { get; } = new();
+    private UiEvent onClick = new();
+    private UiEvent onPointerDown = new();
+    private UiEvent onPointerUp = new();
+
+    public UiEvent OnClick => onClick;
+    public UiEvent OnPointerDown => onPointerDown;
+    public UiEvent OnPointerUp => onPointerUp;
 
     public bool IsPressed { get; private set; }
 
@@ -26,6 +30,16 @@ public sealed class Button : Widget
     public KeyCode Key { get; set; } = KeyCode.None;
 
     internal override bool HandlesPointer => true;
+
+    internal override Component CloneShallow()
+    {
+        var copy = (Button)base.CloneShallow();
+        copy.onClick = onClick.Copy();
+        copy.onPointerDown = onPointerDown.Copy();
+        copy.onPointerUp = onPointerUp.Copy();
+        copy.IsPressed = false;
+        return copy;
+    }
 
     internal override void PointerDown(Vector2 p)
     {

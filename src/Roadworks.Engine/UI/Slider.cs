@@ -13,7 +13,9 @@ public sealed class Slider : Widget
     private float minValue;
     private float maxValue = 1f;
 
-    public UiEvent<float> OnValueChanged { get; } = new();
+    private UiEvent<float> onValueChanged = new();
+
+    public UiEvent<float> OnValueChanged => onValueChanged;
 
     public float MinValue { get => minValue; set { minValue = value; Value = this.value; } }
     public float MaxValue { get => maxValue; set { maxValue = value; Value = this.value; } }
@@ -55,6 +57,14 @@ public sealed class Slider : Widget
     }
 
     internal override bool HandlesPointer => true;
+
+    internal override Component CloneShallow()
+    {
+        var copy = (Slider)base.CloneShallow();
+        copy.onValueChanged = onValueChanged.Copy();
+        copy.IsDragging = false;
+        return copy;
+    }
 
     internal override void PointerDown(Vector2 p)
     {

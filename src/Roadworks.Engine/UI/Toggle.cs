@@ -8,7 +8,9 @@ public sealed class Toggle : Widget
     private bool isOn;
     private bool pressed;
 
-    public UiEvent<bool> OnValueChanged { get; } = new();
+    private UiEvent<bool> onValueChanged = new();
+
+    public UiEvent<bool> OnValueChanged => onValueChanged;
 
     public string Label { get; set; } = "";
     public Color Color { get; set; } = new(0.2f, 0.2f, 0.24f, 0.9f);
@@ -30,6 +32,14 @@ public sealed class Toggle : Widget
     public void SetIsOnWithoutNotify(bool on) => isOn = on;
 
     internal override bool HandlesPointer => true;
+
+    internal override Component CloneShallow()
+    {
+        var copy = (Toggle)base.CloneShallow();
+        copy.onValueChanged = onValueChanged.Copy();
+        copy.pressed = false;
+        return copy;
+    }
 
     internal override void PointerDown(Vector2 p) => pressed = true;
 

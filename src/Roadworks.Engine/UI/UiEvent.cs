@@ -29,6 +29,9 @@ public sealed class UiEvent
 
     public void RemoveAllListeners() => listeners = [];
 
+    /// <summary>A separate event with the same listeners (a copied widget gets its own).</summary>
+    internal UiEvent Copy() => new() { listeners = listeners };
+
     public void Invoke()
     {
         var current = listeners;

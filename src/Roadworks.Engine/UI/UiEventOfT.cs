@@ -28,6 +28,9 @@ public sealed class UiEvent<T>
 
     public void RemoveAllListeners() => listeners = [];
 
+    /// <summary>A separate event with the same listeners (a copied widget gets its own).</summary>
+    internal UiEvent<T> Copy() => new() { listeners = listeners };
+
     public void Invoke(T value)
     {
         var current = listeners;

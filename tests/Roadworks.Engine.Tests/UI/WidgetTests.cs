@@ -307,4 +307,20 @@ public sealed class WidgetTests : IDisposable
 
         Assert.Equal(0.25f, img.Alpha, 4);
     }
+
+    [Fact]
+    public void A_copied_button_keeps_the_listeners_but_listeners_added_later_stay_with_their_own_copy()
+    {
+        var calls = new List<string>();
+        var template = MakeButton("Level", new Vector2(100, 100), () => calls.Add("shared"));
+        var copy = GameObject.Instantiate(template.GameObject, canvas.Transform).GetComponent<Button>()!;
+        copy.RectTransform.AnchoredPosition = new Vector2(100, 300);
+        copy.OnClick.AddListener(() => calls.Add("copy"));
+
+        host.Click(template);
+        Assert.Equal(new[] { "shared" }, calls);
+        calls.Clear();
+        host.Click(copy);
+        Assert.Equal(new[] { "shared", "copy" }, calls);
+    }
 }
