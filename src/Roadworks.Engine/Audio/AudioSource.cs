@@ -28,6 +28,15 @@ public sealed class AudioSource : Component
     /// <summary>Grows on every <see cref="Play"/>, so the window knows to start again from the top.</summary>
     public int PlayCount { get; private set; }
 
+    // A copy starts silent, as a fresh source would; PlayOnAwake starts it when it wakes.
+    internal override Component CloneShallow()
+    {
+        var copy = (AudioSource)base.CloneShallow();
+        copy.IsPlaying = false;
+        copy.Time = 0f;
+        return copy;
+    }
+
     public override void OnEnable()
     {
         Runtime.Audio.Register(this);

@@ -45,9 +45,19 @@ public sealed class ParticleEmitter : Component
 
     public override void Awake()
     {
-        particles = (Particle[])particles.Clone(); // a copy made by Instantiate owns its own
         random = new Random(7 + GameObject.Name.Length);
         if (PlayOnAwake) IsPlaying = true;
+    }
+
+    // A copy has its own pool and starts empty.
+    internal override Component CloneShallow()
+    {
+        var copy = (ParticleEmitter)base.CloneShallow();
+        copy.particles = new Particle[particles.Length];
+        copy.count = 0;
+        copy.emitDebt = 0f;
+        copy.IsPlaying = false;
+        return copy;
     }
 
     public override void OnEnable() => Runtime.Rendering.Add(this);

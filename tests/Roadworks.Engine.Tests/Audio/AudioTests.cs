@@ -139,4 +139,17 @@ public sealed class AudioTests : IDisposable
         }
         Assert.Same(SoundLibrary.Click, SoundLibrary.Click);
     }
+
+    [Fact]
+    public void A_copy_of_a_playing_source_starts_silent_unless_it_plays_on_awake()
+    {
+        var s = Source(SoundLibrary.EngineHum, loop: true);
+        s.Play();
+        var quiet = GameObject.Instantiate(s.GameObject).GetComponent<AudioSource>()!;
+        Assert.False(quiet.IsPlaying);
+        s.PlayOnAwake = true;
+        var loud = GameObject.Instantiate(s.GameObject).GetComponent<AudioSource>()!;
+        Assert.True(loud.IsPlaying);
+        Assert.True(s.IsPlaying);
+    }
 }

@@ -64,4 +64,18 @@ public sealed class ParticleTests : IDisposable
             Assert.True(p.Position.Z > 0.5f);
         }
     }
+
+    [Fact]
+    public void A_copied_emitter_has_its_own_particles()
+    {
+        var e = new GameObject("Smoke").AddComponent<ParticleEmitter>();
+        e.Rate = 50f;
+        host.StepSeconds(0.5f);
+        var copy = GameObject.Instantiate(e.GameObject).GetComponent<ParticleEmitter>()!;
+        Assert.Equal(0, copy.ParticleCount);
+        copy.Stop();
+        host.StepSeconds(0.2f);
+        Assert.Equal(0, copy.ParticleCount);
+        Assert.True(e.ParticleCount > 0);
+    }
 }
