@@ -126,6 +126,13 @@ public sealed class RenderBenchmark : IBenchmark
             if (f >= Warmup) times[f - Warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (f >= Warmup) { sim += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds; draw += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds; swap += Stopwatch.GetElapsedTime(t2).TotalMilliseconds; }
         }
+        var firstMerge = view.Renderer.LastMergeMs;
+        runtime.Rendering.Renderers[5].Enabled = false; // one house hidden: only its square is merged again
+        runtime.Frame(1f / 60f);
+        Raylib.BeginDrawing();
+        view.DrawWorld(runtime);
+        Raylib.EndDrawing();
+        Console.WriteLine($"merging at load: {firstMerge:F0} ms; again after one static part was hidden: {view.Renderer.LastMergeMs:F1} ms");
         Console.WriteLine($"renderer split: frame {sim / Frames:F2} ms, draw calls {draw / Frames:F2} ms, finish+present {swap / Frames:F2} ms");
         Console.WriteLine($"renderer draw calls per frame: {view.Renderer.LastDrawCalls} ({view.Renderer.ChunksDrawn} of {view.Renderer.StaticChunkCount} merged static meshes in view)");
         return Median(times);

@@ -156,58 +156,128 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Milliseconds the last merge of static parts took.</summary>
+    public double LastMergeMs { get; private set; }
+
+    private sealed class Cell
+    {
+        public readonly List<MeshRenderer> Members = new();
+        public readonly List<Chunk> Chunks = new();
+        public float Largest;
+    }
+
+    private readonly Dictionary<StaticKey, Cell> cells = new();
+    private readonly Dictionary<StaticKey, List<(float Size, MeshRenderer R)>> gathering = new();
+    private int builtStaticEdits = -1;
+
+    // Only squares whose parts came or went are merged again; a change of light or StaticChanged() redoes all.
     private void RebuildStatics(RenderWorld world)
     {
-        UnloadChunks();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var st = world.Settings;
+        var light = (st.LightDirection, st.LightColor, st.Ambient);
+        if (!ReferenceEquals(builtFor, world) || light != bakedLight || builtStaticEdits != world.StaticEdits)
+        {
+            foreach (var cell in cells.Values) Unload(cell.Chunks);
+            cells.Clear();
+        }
         builtFor = world;
         builtStaticVersion = world.StaticVersion;
-        var st = world.Settings;
-        bakedLight = (st.LightDirection, st.LightColor, st.Ambient);
-        var builders = new Dictionary<StaticKey, (MeshBuilder Full, MeshBuilder Low)>();
-        // Small things first, the ground last: the depth test then spares most of the ground's pixels.
-        var statics = new List<(float Size, MeshRenderer R)>();
+        builtStaticEdits = world.StaticEdits;
+        bakedLight = light;
+
+        foreach (var list in gathering.Values) list.Clear();
         foreach (var r in world.Renderers)
         {
             if (!r.IsStatic || r.Mesh == null) continue;
-            var (min, max) = r.Mesh.Bounds;
-            statics.Add(((max - min).Length() * r.Transform.LossyScale.Length(), r));
-        }
-        statics.Sort(static (a, b) => a.Size.CompareTo(b.Size));
-        foreach (var (_, r) in statics)
-        {
             var mat = r.Material;
-            var mesh = r.Mesh!;
             var at = r.Transform.Position;
             var key = new StaticKey(mat.Picture == null ? mat.Texture : ProceduralTexture.None, mat.Picture, IsTransparent(mat), mat.Unlit,
                 (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
-            if (!builders.TryGetValue(key, out var b)) builders[key] = b = (new MeshBuilder(), new MeshBuilder());
-            if (b.Full.VertexCount + mesh.Vertices.Length > GpuMesh.MaxVertices)
-            {
-                Flush(key, b.Full, b.Low);
-                b.Full.Clear();
-                b.Low.Clear();
-            }
-            var placed = r.Transform.LocalToWorldMatrix;
-            b.Full.Add(mesh, placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
-            b.Low.Add(mesh.LowDetail ?? mesh, placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            if (!gathering.TryGetValue(key, out var list)) gathering[key] = list = new List<(float, MeshRenderer)>();
+            var (min, max) = r.Mesh.Bounds;
+            list.Add(((max - min).Length() * r.Transform.LossyScale.Length(), r));
         }
-        foreach (var (key, b) in builders)
+
+        var gone = new List<StaticKey>();
+        foreach (var (key, cell) in cells)
         {
-            if (b.Full.VertexCount > 0) Flush(key, b.Full, b.Low);
+            if (!gathering.TryGetValue(key, out var list) || list.Count == 0) gone.Add(key);
         }
+        foreach (var key in gone)
+        {
+            Unload(cells[key].Chunks);
+            cells.Remove(key);
+        }
+        foreach (var (key, list) in gathering)
+        {
+            if (list.Count == 0) continue;
+            // Small things first, the ground last: the depth test then spares most of the ground's pixels.
+            list.Sort(static (a, b) => a.Size.CompareTo(b.Size));
+            if (cells.TryGetValue(key, out var cell) && Same(cell.Members, list)) continue;
+            if (cell != null) Unload(cell.Chunks);
+            cell = new Cell { Largest = list[^1].Size };
+            foreach (var (_, r) in list) cell.Members.Add(r);
+            Build(key, cell);
+            cells[key] = cell;
+        }
+
+        chunks.Clear();
+        var ordered = new List<Cell>(cells.Values);
+        ordered.Sort(static (a, b) => a.Largest.CompareTo(b.Largest));
+        foreach (var cell in ordered) chunks.AddRange(cell.Chunks);
+        LastMergeMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    private void UnloadChunks()
+    private static bool Same(List<MeshRenderer> members, List<(float Size, MeshRenderer R)> list)
     {
-        foreach (var c in chunks)
+        if (members.Count != list.Count) return false;
+        for (var i = 0; i < members.Count; i++)
+        {
+            if (!ReferenceEquals(members[i], list[i].R)) return false;
+        }
+        return true;
+    }
+
+    private void Build(StaticKey key, Cell cell)
+    {
+        var full = new MeshBuilder();
+        var low = new MeshBuilder();
+        foreach (var r in cell.Members)
+        {
+            var mat = r.Material;
+            var mesh = r.Mesh!;
+            if (full.VertexCount + mesh.Vertices.Length > GpuMesh.MaxVertices)
+            {
+                cell.Chunks.Add(Flush(key, full, low));
+                full.Clear();
+                low.Clear();
+            }
+            var placed = r.Transform.LocalToWorldMatrix;
+            full.Add(mesh, placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            low.Add(mesh.LowDetail ?? mesh, placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+        }
+        if (full.VertexCount > 0) cell.Chunks.Add(Flush(key, full, low));
+    }
+
+    private static void Unload(List<Chunk> list)
+    {
+        foreach (var c in list)
         {
             Raylib.UnloadMesh(c.Mesh);
             if (c.Low.HasValue) Raylib.UnloadMesh(c.Low.Value);
         }
+        list.Clear();
+    }
+
+    private void UnloadChunks()
+    {
+        foreach (var cell in cells.Values) Unload(cell.Chunks);
+        cells.Clear();
         chunks.Clear();
     }
 
-    private void Flush(StaticKey key, MeshBuilder b, MeshBuilder low)
+    private Chunk Flush(StaticKey key, MeshBuilder b, MeshBuilder low)
     {
         var picture = key.Picture ?? (key.Texture == ProceduralTexture.None ? null : ProceduralTextures.Get(key.Texture));
         var mesh = b.Build("Static");
@@ -219,7 +289,7 @@ public sealed class SceneRenderer : IDisposable
             if (!key.Unlit) BakeLight(lowMesh, builtFor!.Settings);
             lowGpu = GpuMesh.Upload(lowMesh, mirrored: true);
         }
-        chunks.Add(new Chunk
+        return new Chunk
         {
             Mesh = GpuMesh.Upload(mesh, mirrored: true),
             Low = lowGpu,
@@ -229,7 +299,7 @@ public sealed class SceneRenderer : IDisposable
             Textured = picture != null,
             Transparent = key.Transparent,
             Unlit = key.Unlit,
-        });
+        };
     }
 
     // The sun does not move while a scene runs (a change re-merges), so static parts carry their light.

@@ -30,8 +30,15 @@ public sealed class RenderWorld
         if (renderers.Remove(r) && r.IsStatic) StaticVersion++;
     }
 
+    /// <summary>Bumped by <see cref="StaticChanged"/>: the window merges every static part again.</summary>
+    public int StaticEdits { get; private set; }
+
     /// <summary>Tells the window that static parts were changed in place (moved, recoloured).</summary>
-    public void StaticChanged() => StaticVersion++;
+    public void StaticChanged()
+    {
+        StaticVersion++;
+        StaticEdits++;
+    }
 
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);
