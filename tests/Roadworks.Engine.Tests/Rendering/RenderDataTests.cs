@@ -166,5 +166,9 @@ public sealed class RenderDataTests : IDisposable
         go.SetActive(false);
         Assert.Equal(v0 + 2, world.StaticVersion);
         Assert.DoesNotContain(r, world.Renderers);
+        var edits = world.StaticEdits;
+        world.StaticChanged();
+        Assert.Equal(edits + 1, world.StaticEdits);
+        Assert.Equal(v0 + 3, world.StaticVersion);
     }
 }
