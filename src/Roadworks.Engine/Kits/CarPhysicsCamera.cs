@@ -13,6 +13,9 @@ public sealed class CarPhysicsCamera : Component
     public float Height = 6.5f;
     public float LookAhead = 2f;
     public float LookHeight = 1.5f;
+
+    /// <summary>Sideways shift of the camera, metres to the vehicle's right: a three-quarter view shows a machine's profile.</summary>
+    public float SideOffset;
     public float PositionSmoothing = 6f;
     public float HeadingSmoothing = 4f;
 
@@ -46,7 +49,8 @@ public sealed class CarPhysicsCamera : Component
         var h = heading * Mathf.Deg2Rad;
         var back = new Vector3(MathF.Sin(h), 0f, MathF.Cos(h));
         var focus = t.Position + back * LookAhead + new Vector3(0f, LookHeight, 0f);
-        var wanted = t.Position - back * Distance + new Vector3(0f, Height, 0f);
+        var side = new Vector3(back.Z, 0f, -back.X);
+        var wanted = t.Position - back * Distance + side * SideOffset + new Vector3(0f, Height, 0f);
         var pos = placed ? Vector3.Lerp(Transform.Position, wanted, Mathf.Clamp01(PositionSmoothing * dt)) : wanted;
         placed = true;
         Transform.Position = pos;

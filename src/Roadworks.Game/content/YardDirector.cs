@@ -27,6 +27,9 @@ public sealed class YardDirector : Component
     /// </summary>
     public int OpeningView = 1;
 
+    /// <summary>How far to the excavator's right the driving camera sits, metres.</summary>
+    public const float ExcavatorCameraSide = 3f;
+
     private int current;
     private bool excavating;
     private bool orbitPlaced;
@@ -74,6 +77,8 @@ public sealed class YardDirector : Component
         for (var i = 0; i < Machines.Length; i++) Machines[i].CanControl = i == index;
         var chosen = Machines[index].GameObject;
         DrivingCamera.SetPlayerVehicle(chosen);
+        // Straight from behind the excavator's arm lines up with the camera and reads as a pole: look from its right.
+        DrivingCamera.SideOffset = index == 0 ? ExcavatorCameraSide : 0f;
         Map?.SetTarget(chosen);
         Controls.Driving.Vehicle = Machines[index];
         // Only the excavator switches into the excavating mode.

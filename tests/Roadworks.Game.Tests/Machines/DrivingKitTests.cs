@@ -135,6 +135,21 @@ public sealed class DrivingKitTests : IDisposable
     }
 
     [Fact]
+    public void A_side_offset_moves_the_follow_camera_to_the_vehicle_s_right()
+    {
+        var truck = Truck(new Vector3(5f, 0f, 5f), heading: 90f);
+        var cam = rig.Build(() => Rig.Node("Cam").AddComponent<CarPhysicsCamera>());
+        cam.SetPlayerVehicle(truck.GameObject);
+        cam.SideOffset = 3f;
+        rig.Host.StepSeconds(0.5f);
+        var offset = cam.Transform.Position - truck.Transform.Position;
+        // Heading east, the vehicle's right is south (-Z).
+        Assert.InRange(offset.Z, -3.1f, -2.9f);
+        Assert.True(offset.X < -8f, $"offset {offset}");
+        Assert.True(Vector3.Dot(cam.Transform.Forward, truck.Transform.Forward) > 0.7f);
+    }
+
+    [Fact]
     public void The_minimap_follows_its_target_and_a_removed_marker_leaves_the_map()
     {
         var (map, marker, target) = rig.Build(() =>
