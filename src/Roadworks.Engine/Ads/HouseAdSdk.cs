@@ -69,6 +69,8 @@ public sealed class HouseAdSdk : IAdMediationSdk
     /// <summary>The rewarded video on screen, or null.</summary>
     public string? ShowingRewardedVideo { get; private set; }
 
+    public bool IsShowingFullscreenAd => ShowingInterstitial != null || ShowingRewardedVideo != null;
+
     /// <summary>The SDK's own consent dialog is on screen.</summary>
     public bool ShowingConsentDialog { get; private set; }
 

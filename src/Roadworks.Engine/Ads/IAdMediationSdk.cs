@@ -50,6 +50,9 @@ public interface IAdMediationSdk
     void ShowRewardedVideo(string adUnit, string? customData);
     IReadOnlyList<AdReward>? GetAvailableRewards(string adUnit);
 
+    /// <summary>An interstitial or rewarded video covers the game: the game's own keys should rest until it closes.</summary>
+    bool IsShowingFullscreenAd { get; }
+
     // ---- Consent ----
     bool CanCollectPersonalInfo { get; }
     ConsentStatus CurrentConsentStatus { get; }

@@ -95,6 +95,7 @@ public sealed class AdEventListener : Component
             if (sdk.ShouldShowConsentDialog)
             {
                 Log.Info("Consent Dialog is showing and this is GDPR country");
+                if (ConsentPannel == null) Log.Error("No consent panel is set on the ad event listener; the player cannot give consent.");
                 ConsentPannel?.SetActive(true);
             }
             else

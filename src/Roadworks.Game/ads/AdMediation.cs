@@ -146,10 +146,11 @@ public sealed class AdMediation : Component
     public void requestloadingInterstitial() => RequestInterstitial(_loadingadinterstitial, "loading-screen");
     public void requestgameplayInterstitial() => RequestInterstitial(_gameplayinterstitial, "gameplay");
 
-    public void ShowMainMenuInterstitial() => ShowInterstitial(_mainmenuinterstitial, "main-menu");
-    public void ShowLevelSelectionInterstitial() => ShowInterstitial(_levelselectioninterstitial, "level-selection");
-    public void ShowLoadingInterstitial() => ShowInterstitial(_loadingadinterstitial, "loading-screen");
-    public void ShowGamePlayInterstitial() => ShowInterstitial(_gameplayinterstitial, "gameplay");
+    // Shows log as the façade's adapter does; only the requests share one line.
+    public void ShowMainMenuInterstitial() => ShowInterstitial(_mainmenuinterstitial, "main-menu", "Showing MainMenu interstitial with AdUnit: ");
+    public void ShowLevelSelectionInterstitial() => ShowInterstitial(_levelselectioninterstitial, "level-selection", "Showing LevelSelection interstitial with AdUnit: ");
+    public void ShowLoadingInterstitial() => ShowInterstitial(_loadingadinterstitial, "loading-screen", "Showing Loading interstitial with AdUnit: ");
+    public void ShowGamePlayInterstitial() => ShowInterstitial(_gameplayinterstitial, "gameplay", "showing GamePlay interstitial with AdUnit: ");
 
     private void RequestInterstitial(List<string> units, string placement)
     {
@@ -164,7 +165,7 @@ public sealed class AdMediation : Component
         Status = "Requesting " + unit;
     }
 
-    private void ShowInterstitial(List<string> units, string placement)
+    private void ShowInterstitial(List<string> units, string placement, string logLine)
     {
         if (units.Count == 0)
         {
@@ -172,7 +173,7 @@ public sealed class AdMediation : Component
             return;
         }
         var unit = units[0];
-        Log.Info("showing interstitial with AdUnit: " + unit);
+        Log.Info(logLine + unit);
         Sdk.ShowInterstitialAd(unit);
         adUnitShown[unit] = true;
         Status = "";

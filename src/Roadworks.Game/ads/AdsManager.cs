@@ -20,6 +20,9 @@ public sealed class AdsManager : Component
     public static AdsManager? Instance =>
         instance != null && !instance.IsDestroyed && instance.Runtime == Runtime.Current ? instance : null;
 
+    /// <summary>An interstitial or rewarded video covers the game now; keys meant for the scene should wait.</summary>
+    public static bool FullscreenAdShowing => Runtime.Current?.Ads.IsShowingFullscreenAd == true;
+
     public override void Awake()
     {
         if (Instance == null)

@@ -22,6 +22,7 @@ public static class LevelSelectionScene
     {
         MenuScenery.FlatCamera();
         var canvas = MenuStyle.Canvas("LevelSelectionCanvas");
+        MenuStyle.RestUnderFullscreenAds(canvas);
         MenuStyle.Backdrop(canvas);
         MenuStyle.Heading(canvas, "SELECT LEVEL");
 

@@ -24,6 +24,7 @@ public static class MainMenuScene
         yield return 0.5f;
 
         var canvas = MenuStyle.Canvas("MainMenuCanvas");
+        MenuStyle.RestUnderFullscreenAds(canvas);
         var menu = new GameObject("MainMenu").AddComponent<Tarn_MainMenu>();
         menu.NextScene = Scenes.LevelSelection;
         menu.StoreAddressPrefix = store.StoreAddressPrefix;

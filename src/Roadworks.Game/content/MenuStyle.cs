@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Ads;
 
 namespace Roadworks.Game.Content;
 
@@ -33,6 +34,13 @@ public static class MenuStyle
     public static Picture Padlock => PadlockPicture.Value;
 
     public static GameObject Canvas(string name, int sortOrder = 0) => UiFactory.Canvas(name, sortOrder).GameObject;
+
+    /// <summary>Keeps the keys of the canvas's buttons from firing through a full-screen ad (the ad already takes the pointer).</summary>
+    public static void RestUnderFullscreenAds(GameObject canvas)
+    {
+        var guard = canvas.AddComponent<FullscreenAdGuard>();
+        guard.Group = canvas.GetComponent<CanvasGroup>() ?? canvas.AddComponent<CanvasGroup>();
+    }
 
     /// <summary>A full-screen asphalt background with hazard strips along the top and bottom edges.</summary>
     public static GameObject Backdrop(GameObject canvas, bool opaque = true)

@@ -35,6 +35,7 @@ public static class PlayerSelectionScene
         yield return 0.3f;
 
         var canvas = MenuStyle.Canvas("PlayerSelectionCanvas");
+        MenuStyle.RestUnderFullscreenAds(canvas);
         MenuStyle.Heading(canvas, "CHOOSE YOUR MACHINE");
         var c = new GameObject("PlayerSelection").AddComponent<Tarn_PlayerSelection>();
         c.PreviousScene = Scenes.LevelSelection;

@@ -88,8 +88,8 @@ public sealed class Tarn_CrossPromotion : Component
     /// <summary>Opens the store page of the game on display; before the first step there is none, and nothing opens.</summary>
     public void OpenPromoGame()
     {
+        // The prefix is not allowed here: only the shipped store settings widen the opener.
         if (promoLink == null) return;
-        Runtime.App.AllowUrlPrefix(StoreAddressPrefix);
         Application.OpenUrl(promoLink);
     }
 

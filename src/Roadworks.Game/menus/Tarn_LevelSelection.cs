@@ -47,7 +47,8 @@ public sealed class Tarn_LevelSelection : Component
 
     public override void Update()
     {
-        if (Application.Platform == RuntimePlatform.Android && Input.GetKey(KeyCode.Back)) SceneManager.LoadScene(PreviousScene.ToString());
+        // Under a full-screen ad the back key belongs to the ad.
+        if (Application.Platform == RuntimePlatform.Android && Input.GetKey(KeyCode.Back) && !AdsManager.FullscreenAdShowing) SceneManager.LoadScene(PreviousScene.ToString());
         if (async != null && FillBar != null)
         {
             FillBar.FillAmount = async.Progress;

@@ -47,7 +47,8 @@ public sealed class Tarn_MainMenu : Component
 
     public override void Update()
     {
-        if (Application.Platform == RuntimePlatform.Android && Input.GetKey(KeyCode.Back)) ExitDialogue?.SetActive(true);
+        // Under a full-screen ad the back key belongs to the ad.
+        if (Application.Platform == RuntimePlatform.Android && Input.GetKey(KeyCode.Back) && !AdsManager.FullscreenAdShowing) ExitDialogue?.SetActive(true);
     }
 
     public void PlayBtn() => SceneManager.LoadScene(NextScene.ToString());
@@ -72,11 +73,8 @@ public sealed class Tarn_MainMenu : Component
     }
 
     /// <summary>Opens the store page of <paramref name="packageName"/> through the address opener.</summary>
-    public void RatePannelBtn(string packageName)
-    {
-        Runtime.App.AllowUrlPrefix(StoreAddressPrefix);
-        Application.OpenUrl(StoreAddressPrefix + Uri.EscapeDataString(packageName ?? ""));
-    }
+    /// <remarks>The prefix is not added to the opener's allowed list here: a web prefix opens as it is, and other schemes only when the shipped store settings allowed them.</remarks>
+    public void RatePannelBtn(string packageName) => Application.OpenUrl(StoreAddressPrefix + Uri.EscapeDataString(packageName ?? ""));
 
     private static void InitializeGame() => SessionStart.InitializeGame();
 

@@ -46,21 +46,32 @@ public sealed class AdMediationTests
         Assert.True(m.IsRegistered(s.MediationRewardedRichMediaId));
     }
 
-    [Fact]
-    public void The_loading_interstitial_shows_and_is_requested_again()
+    [Theory]
+    [InlineData("loading", "Showing Loading interstitial with AdUnit: ")]
+    [InlineData("mainmenu", "Showing MainMenu interstitial with AdUnit: ")]
+    [InlineData("levelselection", "Showing LevelSelection interstitial with AdUnit: ")]
+    [InlineData("gameplay", "showing GamePlay interstitial with AdUnit: ")]
+    public void An_interstitial_shows_with_its_placement_line_and_is_requested_again(string placement, string showLine)
     {
         var (host, sdk) = World();
         using var _ = host;
         var m = Place(host);
-        var unit = m._loadingadinterstitial[0];
-        m.requestloadingInterstitial();
+        var (units, request, show) = placement switch
+        {
+            "loading" => (m._loadingadinterstitial, (Action)m.requestloadingInterstitial, (Action)m.ShowLoadingInterstitial),
+            "mainmenu" => (m._mainmenuinterstitial, m.requestMainMenuInterstitial, m.ShowMainMenuInterstitial),
+            "levelselection" => (m._levelselectioninterstitial, m.requestlevelselInterstitial, m.ShowLevelSelectionInterstitial),
+            _ => (m._gameplayinterstitial, (Action)m.requestgameplayInterstitial, (Action)m.ShowGamePlayInterstitial),
+        };
+        var unit = units[0];
+        request();
         host.StepSeconds(2f);
         Assert.True(m.IsAdUnitLoaded(unit));
         host.Log.Clear();
 
-        m.ShowLoadingInterstitial();
+        show();
 
-        Assert.Equal(new[] { "showing interstitial with AdUnit: " + unit, "requesting interstitial with AdUnit: " + unit }, host.Log.Entries.Select(e => e.Message).Where(l => !l.StartsWith("[AdSdk]", StringComparison.Ordinal)));
+        Assert.Equal(new[] { showLine + unit, "requesting interstitial with AdUnit: " + unit }, host.Log.Entries.Select(e => e.Message).Where(l => !l.StartsWith("[AdSdk]", StringComparison.Ordinal)));
         Assert.Equal(unit, sdk.ShowingInterstitial);
         sdk.CloseInterstitial();
         Assert.False(m.IsAdUnitLoaded(unit));

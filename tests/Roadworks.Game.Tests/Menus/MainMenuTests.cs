@@ -159,4 +159,16 @@ public sealed class MainMenuTests
         host.Step(1);
         Assert.Equal(1, host.Log.Entries.Count(e => e.Message.StartsWith("New Game Creation Successful --> ", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_store_prefix_that_is_not_a_web_address_is_refused_not_allowed()
+    {
+        using var host = MenuWorld.Host(Register, "LevelSelection");
+        host.Load(MenuScene);
+        host.Step(1);
+        Menu().StoreAddressPrefix = "file:///etc/";
+        Menu().RatePannelBtn("passwd");
+        Assert.Empty(host.Runtime.App.OpenedUrls);
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Refused to open address 'file:///etc/passwd'", StringComparison.Ordinal));
+    }
 }

@@ -188,4 +188,27 @@ public sealed class MenuSceneTests
         host.Click(ButtonNamed("RateLater"));
         Assert.Null(GameObject.Find("RateUsPannel"));
     }
+
+    [Theory]
+    [InlineData(KeyCode.Escape, RuntimePlatform.LinuxPlayer)]
+    [InlineData(KeyCode.Back, RuntimePlatform.Android)]
+    public void Keys_under_a_full_screen_ad_do_not_reach_the_page(KeyCode key, RuntimePlatform platform)
+    {
+        using var host = MenuWorld.HostWithAds(r => r.Register(GameScenes.LevelSelection, LevelSelectionScene.Build), "SplashScreen", "MainMenu", "PlayerSelection");
+        host.Runtime.App.Platform = platform;
+        var sdk = MenuWorld.Sdk(host);
+        host.Load(GameScenes.LevelSelection);
+        host.Step(2);
+        Assert.NotNull(sdk.ShowingInterstitial);
+
+        host.Input.Tap(key);
+        host.Step(3);
+        Assert.Equal(GameScenes.LevelSelection, host.Runtime.Scenes.ActiveSceneName);
+
+        host.Click(sdk.FullscreenCloseButton!);
+        Assert.True(ButtonNamed("1").Interactable);
+        host.Input.Tap(key);
+        host.Step(2);
+        Assert.Equal("MainMenu", host.Runtime.Scenes.ActiveSceneName);
+    }
 }
