@@ -32,7 +32,8 @@ public sealed partial class Tarn_GameController
     private void CalculateRewardAmount(int index)
     {
         float levelSeconds = L.Minutes * 60 + L.Seconds;
-        TimePerct = LevelTime / levelSeconds * 100f;
+        // Scaled before dividing: whole seconds then give whole percentages exactly (59 of 100 is 59, not 58.99...).
+        TimePerct = LevelTime * 100f / levelSeconds;
         var p = (int)TimePerct;
         var band = L.RewardLevels[index];
         if (p < band.MinTime || p > band.MaxTime) return;

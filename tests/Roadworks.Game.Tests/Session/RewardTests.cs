@@ -41,6 +41,9 @@ public sealed class RewardTests : SessionTestBase
     [InlineData(2, 0, 30f, 26, 100, false)]
     [InlineData(1, 40, 59f, 60, 100, false)] // 59 %
     [InlineData(1, 40, 59f, 0, 59, true)]
+    [InlineData(1, 40, 59f, 59, 59, true)]  // exactly 59, not 58.99...
+    [InlineData(1, 40, 58f, 58, 58, true)]
+    [InlineData(1, 40, 58f, 57, 57, false)]
     [InlineData(0, 30, 20f, 66, 66, true)]  // 66.67 % truncates to 66
     [InlineData(0, 30, 20f, 67, 100, false)]
     public void A_band_applies_when_the_truncated_share_lies_within_its_bounds(int minutes, int seconds, float left, int min, int max, bool applies)
