@@ -31,7 +31,7 @@ public sealed class GamePlayKeys : Component
         }
         // Once the level has ended, or while another dialog is open, the keys leave things alone.
         if (IsOpen(ui.LevelComplete) || IsOpen(ui.FinalComplete) || IsOpen(ui.LevelFailed) || IsOpen(ui.LoadingScreen) ||
-            IsOpen(ui.PauseMenu) || IsOpen(ui.GameExit) || c.HasEnded)
+            IsOpen(ui.PauseMenu) || IsOpen(ui.GameExit) || IsOpen(ui.HelpScreen) || c.HasEnded)
         {
             return;
         }

@@ -150,6 +150,29 @@ public sealed class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_leave_the_help_panel_alone()
+    {
+        var c = StartLevel(2);
+        var ui = c.Game_Elements;
+        host.Click(ButtonIn(GameObject.Find("Hud")!, "HelpButton"));
+        Assert.True(ui.HelpScreen!.ActiveSelf);
+
+        // The pause dialog lies under the help panel: opening it here would freeze the level out of sight.
+        host.Input.Tap(KeyCode.Escape);
+        host.Step();
+        host.Input.Tap(KeyCode.Back);
+        host.Step();
+        Assert.False(ui.PauseMenu!.ActiveSelf);
+        Assert.False(ui.GameExit!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        host.Click(ButtonIn(ui.HelpScreen, "CloseButton"));
+        host.Input.Tap(KeyCode.Escape);
+        host.Step();
+        Assert.True(ui.PauseMenu.ActiveSelf);
+    }
+
+    [Fact]
     public void Escape_does_nothing_once_the_level_has_ended()
     {
         var c = StartLevel(3);
