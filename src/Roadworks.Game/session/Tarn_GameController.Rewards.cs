@@ -36,10 +36,16 @@ public sealed partial class Tarn_GameController
         TimePerct = LevelTime * 100f / levelSeconds;
         var p = (int)TimePerct;
         var band = L.RewardLevels[index];
+        if (band == null)
+        {
+            Log.Error("Reward band " + index + " of level " + currentLevel + " is not defined in the inspector !");
+            return;
+        }
         if (p < band.MinTime || p > band.MaxTime) return;
         for (var i = 0; i < band.RewardInfo.Length; i++)
         {
             var item = band.RewardInfo[i];
+            if (item == null) continue;
             reward = item.RewardAmount;
             if (item.RewardType is not (RewardTypes.Coins or RewardTypes.Other)) continue;
             Log.Info("Reward # " + i + "-> " + reward + " " + item.RewardType);

@@ -83,15 +83,19 @@ public sealed partial class Tarn_GameController : Component
     {
         if (!GameManager.Instance.Initialized) InitializeGame();
         SpecifyCurrentLevel();
-        if (currentLevel < 1 || currentLevel > Levels.Length)
+        var outside = currentLevel < 1 || currentLevel > Levels.Length;
+        if (outside || Levels[currentLevel - 1] == null)
         {
             // No such level in this scene: do not start anything, go back to the menu.
-            Log.Error($"Level {currentLevel} does not exist in this scene (levels 1 to {Levels.Length}); returning to {PreviousScene}.");
+            Log.Error(outside
+                ? $"Level {currentLevel} does not exist in this scene (levels 1 to {Levels.Length}); returning to {PreviousScene}."
+                : $"Level {currentLevel} has no level data in the inspector; returning to {PreviousScene}.");
             Game_Elements.LoadingScreen?.SetActive(true);
             SceneManager.LoadScene(PreviousScene.ToString());
             return;
         }
         levelRunning = true;
+        CheckSceneReferences();
         InitializeLevel();
         ActivateLevel();
         LevelSpecificDecisions();
@@ -121,6 +125,13 @@ public sealed partial class Tarn_GameController : Component
         {
             for (var i = 0; i < O.Length; i++)
             {
+                if (O[i] == null)
+                {
+                    // Counted all the same, so the level still needs as many reports; it just shows no text.
+                    Log.Error("Objective->" + (i + 1) + " of Level->" + GameManager.Instance.CurrentLevel + " is not defined in the inspector !");
+                    O[i] = new Objectives_Info();
+                    continue;
+                }
                 O[i].FinishPoint?.SetActive(false);
                 if (O[i].Instruction == "")
                 {
@@ -129,7 +140,16 @@ public sealed partial class Tarn_GameController : Component
             }
         }
 
-        foreach (var spawn in L.Items) SetItemPosition(spawn.Item, spawn.SpawnPoint);
+        for (var i = 0; i < L.Items.Length; i++)
+        {
+            var spawn = L.Items[i];
+            if (spawn?.Item == null || spawn.SpawnPoint == null)
+            {
+                Log.Warning("Item->" + (i + 1) + " of Level->" + GameManager.Instance.CurrentLevel + " has no item or spawn point in the inspector !");
+                continue;
+            }
+            SetItemPosition(spawn.Item, spawn.SpawnPoint);
+        }
 
         if (L.GiveReward && L.RewardLevels.Length == 0) Log.Error("No Rewards have been defined in the inspector !");
 
@@ -138,9 +158,8 @@ public sealed partial class Tarn_GameController : Component
         effects = FX_AudioSource?.GetComponent<AudioSource>();
     }
 
-    private static void SetItemPosition(GameObject? item, GameObject? position)
+    private static void SetItemPosition(GameObject item, GameObject position)
     {
-        if (item == null || position == null) return;
         item.Transform.Position = position.Transform.Position;
         item.Transform.Rotation = position.Transform.Rotation;
     }
@@ -166,7 +185,7 @@ public sealed partial class Tarn_GameController : Component
     {
         for (var i = 0; i < Levels.Length; i++)
         {
-            var obj = Levels[i].LevelObject;
+            var obj = Levels[i]?.LevelObject;
             if (obj == null) continue;
             if (i == currentLevel - 1) obj.SetActive(true);
             else Destroy(obj);
@@ -262,7 +281,7 @@ public sealed partial class Tarn_GameController : Component
 
     private void SetGameOverReason(int reasonIndex)
     {
-        if (States.Length > 0 && reasonIndex >= 0 && reasonIndex < States.Length)
+        if (States.Length > 0 && reasonIndex >= 0 && reasonIndex < States.Length && States[reasonIndex] != null)
         {
             var ui = Game_Elements;
             ui.ReasonObject?.SetActive(true);

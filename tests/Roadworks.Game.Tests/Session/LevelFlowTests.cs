@@ -262,6 +262,104 @@ public sealed class LevelFlowTests : SessionTestBase
         Assert.True(f.Ui.LevelComplete!.ActiveSelf);
     }
 
+    private void AssertNoExceptionLogged() =>
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains("Exception", StringComparison.Ordinal));
+
+    [Fact]
+    public void Empty_entries_in_the_level_records_are_logged_and_the_level_still_plays()
+    {
+        var f = LevelFixture.Load(Host, new LevelFixture
+        {
+            ObjectiveCounts = [3, 1],
+            Configure = c =>
+            {
+                c.Levels[0].Objectives[1] = null!;
+                c.Levels[0].Items = [null!, new ItemSpawner { Item = new GameObject("Crate") }];
+                c.Levels[0].Minutes = 1;
+                c.Levels[0].GiveReward = true;
+                c.Levels[0].RewardLevels = [null!, new Reward_Data { MinTime = 0, MaxTime = 100, RewardInfo = [null!, new Reward_Info { RewardAmount = 4 }] }];
+                c.Levels[1] = null!;
+                c.ReasonBased = true;
+                c.States = [null!];
+                c.SFX_Elements.BGMusicLoops = [null!, c.SFX_Elements.BGMusicLoops[0]];
+            },
+        });
+        Assert.True(Log.Contains("Objective->2 of Level->1 is not defined in the inspector !", LogLevel.Error));
+        Assert.True(Log.Contains("Item->1 of Level->1 has no item or spawn point in the inspector !", LogLevel.Warning));
+        Assert.True(Log.Contains("Item->2 of Level->1 has no item or spawn point in the inspector !", LogLevel.Warning));
+        Assert.Equal(3, GameManager.Instance.Objectives);
+
+        GameManager.Instance.TaskComplete();
+        Assert.Equal("", f.Ui.InstructionText!.Value);
+        GameManager.Instance.TaskComplete();
+        Assert.Equal("Level 1 task 3", f.Ui.InstructionText.Value);
+        GameManager.Instance.TaskComplete();
+        Host.Step();
+
+        Assert.True(Log.Contains("Reward band 0 of level 1 is not defined in the inspector !", LogLevel.Error));
+        Assert.True(Log.Contains("Reward # 1-> 4 Coins"));
+        Assert.True(f.Ui.LevelComplete!.ActiveSelf);
+        Assert.False(f.Music.ActiveSelf);
+        AssertNoExceptionLogged();
+    }
+
+    [Fact]
+    public void An_empty_reason_entry_is_a_reason_that_does_not_exist()
+    {
+        var f = LevelFixture.Load(Host, new LevelFixture { ObjectiveCounts = [1], Configure = c => { c.ReasonBased = true; c.States = [null!]; } });
+        GameManager.Instance.GameLoose(0);
+        Host.Step();
+        Assert.True(Log.Contains("Game over reason for index 0 does not exist !", LogLevel.Error));
+        Assert.True(f.Ui.LevelFailed!.ActiveSelf);
+        Assert.False(f.Ui.ReasonObject!.ActiveSelf);
+        AssertNoExceptionLogged();
+    }
+
+    [Theory]
+    [InlineData("Game_Elements.LevelComplete")]
+    [InlineData("Game_Elements.LevelFailed")]
+    [InlineData("Game_Elements.LoadingScreen")]
+    [InlineData("Game_Elements.InstructionText")]
+    [InlineData("Game_Elements.GameOverText")]
+    [InlineData("Game_Elements.Timer_txt")]
+    [InlineData("SFX_Elements.CountDown")]
+    [InlineData("SFX_Elements.LevelCompleteSFX")]
+    public void An_unset_reference_is_named_at_start_up_and_the_level_plays_on(string reference)
+    {
+        var f = LevelFixture.Load(Host, new LevelFixture
+        {
+            ObjectiveCounts = [1, 1],
+            Configure = c =>
+            {
+                c.ReasonBased = true;
+                c.States = [new GameOver { Reason = "Time is up" }];
+                c.Levels[0].isTimeBased = true;
+                c.Levels[0].Minutes = 0;
+                c.Levels[0].Seconds = 16;
+                var (ui, sfx) = (c.Game_Elements, c.SFX_Elements);
+                switch (reference)
+                {
+                    case "Game_Elements.LevelComplete": ui.LevelComplete = null; break;
+                    case "Game_Elements.LevelFailed": ui.LevelFailed = null; break;
+                    case "Game_Elements.LoadingScreen": ui.LoadingScreen = null; break;
+                    case "Game_Elements.InstructionText": ui.InstructionText = null; break;
+                    case "Game_Elements.GameOverText": ui.GameOverText = null; break;
+                    case "Game_Elements.Timer_txt": ui.Timer_txt = null; break;
+                    case "SFX_Elements.CountDown": sfx.CountDown = null; break;
+                    case "SFX_Elements.LevelCompleteSFX": sfx.LevelCompleteSFX = null; break;
+                }
+            },
+        });
+        Assert.True(Log.Contains(reference + " has not been set in the inspector !", LogLevel.Warning));
+        Assert.Equal(1, Log.Entries.Count(e => e.Message.EndsWith("has not been set in the inspector !", StringComparison.Ordinal)));
+
+        Host.StepSeconds(20f); // through the red countdown to the loss
+        Assert.Equal("Loose", GameManager.Instance.GameStatus);
+        f.Controller.RetryLevel();
+        Host.Step(2);
+        AssertNoExceptionLogged();
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
@@ -275,6 +373,19 @@ public sealed class LevelFlowTests : SessionTestBase
         GameManager.Instance.TaskComplete(); // a stray report before the switch does not crash
         Host.Step();
         Assert.Equal("MainMenu", Host.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_level_without_its_record_returns_to_the_menu()
+    {
+        GameManager.Instance.CurrentLevel = 2;
+        var f = LevelFixture.Load(Host, new LevelFixture { ObjectiveCounts = [1, 1], Configure = c => c.Levels[1] = null! });
+
+        Assert.True(Log.Contains("Level 2 has no level data in the inspector; returning to MainMenu.", LogLevel.Error));
+        Assert.False(f.LevelObjects[0].ActiveSelf);
+        Host.Step();
+        Assert.Equal("MainMenu", Host.Runtime.Scenes.ActiveSceneName);
+        AssertNoExceptionLogged();
     }
 
     [Fact]
