@@ -27,6 +27,7 @@ public sealed class CarControllerEX : Component
     public float minPitch = 0.8f, maxPitch = 1.6f;
     public AudioSource? audioSourceCar;
     private float starSCar;
+    private bool reported;
 
     public float LastDrive => starSCar;
 
@@ -37,23 +38,35 @@ public sealed class CarControllerEX : Component
             audioSourceCar.Pitch = startPitch;
             audioSourceCar.Play();
         }
-        if (COM != null) rg.CenterOfMass = COM.LocalPosition;
+        if (COM != null && rg != null) rg.CenterOfMass = COM.LocalPosition;
+        else if (COM != null) SceneFields.Missing(this, ref reported, nameof(rg));
         var list = new List<WheelData>();
-        for (var i = 0; i < WColForward.Length && i < wheelsF.Length; i++) list.Add(Record(wheelsF[i], WColForward[i]));
-        for (var i = 0; i < WColBack.Length && i < wheelsB.Length; i++) list.Add(Record(wheelsB[i], WColBack[i]));
+        for (var i = 0; i < WColForward.Length && i < wheelsF.Length; i++) Add(list, wheelsF[i], WColForward[i]);
+        for (var i = 0; i < WColBack.Length && i < wheelsB.Length; i++) Add(list, wheelsB[i], WColBack[i]);
         wheels = list.ToArray();
     }
 
-    private static WheelData Record(Transform t, WheelCollider c) =>
-        new() { wheelTransform = t, col = c, wheelStartPos = t.LocalPosition };
+    private void Add(List<WheelData> list, Transform? t, WheelCollider? c)
+    {
+        if (t == null || c == null)
+        {
+            SceneFields.Missing(this, ref reported, t == null ? "a visible wheel" : "a wheel collider");
+            return;
+        }
+        list.Add(new WheelData { wheelTransform = t, col = c, wheelStartPos = t.LocalPosition });
+    }
 
     public override void FixedUpdate()
     {
         var a = Input.GetAxis("Vertical");
         var s = Input.GetAxis("Horizontal");
-        foreach (var w in WColForward) w.SteerAngle = maxSteer * s;
+        foreach (var w in WColForward)
+        {
+            if (w != null) w.SteerAngle = maxSteer * s;
+        }
         foreach (var w in WColBack)
         {
+            if (w == null) continue;
             if (a == 0f)
             {
                 w.BrakeTorque = braking_on_the_go;
@@ -66,12 +79,16 @@ public sealed class CarControllerEX : Component
         }
         if (Input.GetKey(KeyCode.LeftShift))
         {
-            foreach (var w in WColBack) w.BrakeTorque = maxBrake;
+            foreach (var w in WColBack)
+            {
+                if (w != null) w.BrakeTorque = maxBrake;
+            }
         }
         else if (Input.GetKeyUp(KeyCode.LeftShift))
         {
             foreach (var w in WColBack)
             {
+                if (w == null) continue;
                 w.BrakeTorque = 0f;
                 w.MotorTorque = maxAccel * a;
             }

@@ -16,6 +16,7 @@ public sealed class CarDetection : Component
     public bool iscarphysics;
     public CarPhysicsController? CarPhysics;
     private Animator? anim;
+    private bool reported;
 
     public override void Start()
     {
@@ -26,10 +27,19 @@ public sealed class CarDetection : Component
 
     public override void Update()
     {
-        if (tyreMaterial == null) return;
+        if (tyreMaterial == null)
+        {
+            SceneFields.Missing(this, ref reported, nameof(tyreMaterial));
+            return;
+        }
         float s;
-        if (iscarphysics) s = CarPhysics != null ? -CarPhysics.Speed : 0f;
-        else s = carController != null ? carController.SpeedKmh : 0f;
+        if (iscarphysics && CarPhysics != null) s = -CarPhysics.Speed;
+        else if (!iscarphysics && carController != null) s = carController.SpeedKmh;
+        else
+        {
+            SceneFields.Missing(this, ref reported, iscarphysics ? nameof(CarPhysics) : nameof(carController));
+            s = 0f;
+        }
         tyreMaterial.SetTextureOffset("_MainTex", new Vector2(s, 0f));
     }
 
@@ -43,7 +53,11 @@ public sealed class CarDetection : Component
 
     private void Play(string trigger)
     {
-        if (anim == null) return;
+        if (anim == null)
+        {
+            SceneFields.Missing(this, ref reported, "an Animator on the same object");
+            return;
+        }
         anim.Enabled = true;
         anim.SetTrigger(trigger);
         Invoke(nameof(animatorDeactive), 1.5f);

@@ -178,11 +178,15 @@ public sealed class ExcavatorController : Component
         }
     }
 
-    private static void joystickinputmanage(GameObject? controller, int status)
+    private void joystickinputmanage(GameObject? controller, int status)
     {
         if (controller == null) return;
         var group = controller.GetComponent<CanvasGroup>();
-        if (group == null) return;
+        if (group == null)
+        {
+            Log.Warning($"ExcavatorController: panel '{controller.Name}' has no CanvasGroup; it is not shown or hidden.");
+            return;
+        }
         var show = status == 1;
         group.Alpha = show ? 1f : 0f;
         group.Interactable = show;

@@ -19,15 +19,19 @@ public sealed class ExcavatorControls : Component
     public Slider Elbow_Slider = null!;
     public AudioSource MechanicalMove = null!;
     private float angle;
+    private bool reported;
 
     /// <summary>The signed angle read by the latest joint step.</summary>
     public float LastAngle => angle;
 
     public override void Update()
     {
-        Record(JointMath.Step(Body_T, Body_Slider, 1, minBody, maxBody, Body_Speed, MechanicalMove));
-        Record(JointMath.Step(Arm_T, Arm_Slider, 0, minArm, maxArm, Arm_Speed, MechanicalMove));
-        Record(JointMath.Step(Elbow_T, Elbow_Slider, 0, minElbow, maxElbow, Elbow_Speed, MechanicalMove));
+        if (Body_T != null && Body_Slider != null) Record(JointMath.Step(Body_T, Body_Slider, 1, minBody, maxBody, Body_Speed, MechanicalMove));
+        else SceneFields.Missing(this, ref reported, Body_T == null ? nameof(Body_T) : nameof(Body_Slider));
+        if (Arm_T != null && Arm_Slider != null) Record(JointMath.Step(Arm_T, Arm_Slider, 0, minArm, maxArm, Arm_Speed, MechanicalMove));
+        else SceneFields.Missing(this, ref reported, Arm_T == null ? nameof(Arm_T) : nameof(Arm_Slider));
+        if (Elbow_T != null && Elbow_Slider != null) Record(JointMath.Step(Elbow_T, Elbow_Slider, 0, minElbow, maxElbow, Elbow_Speed, MechanicalMove));
+        else SceneFields.Missing(this, ref reported, Elbow_T == null ? nameof(Elbow_T) : nameof(Elbow_Slider));
     }
 
     private void Record(float a)

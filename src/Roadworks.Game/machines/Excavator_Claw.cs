@@ -21,6 +21,7 @@ public sealed class Excavator_Claw : Component
     public bool ClawState = true;
     public GameObject? TreeLog;
     private float angle;
+    private bool reported;
 
     public float LastAngle => angle;
 
@@ -35,6 +36,11 @@ public sealed class Excavator_Claw : Component
 
     private void Swivel()
     {
+        if (Hand_T == null || Hand_Slider == null)
+        {
+            SceneFields.Missing(this, ref reported, Hand_T == null ? nameof(Hand_T) : nameof(Hand_Slider));
+            return;
+        }
         var v = Hand_Slider.Value;
         if (v == 0.5f) return;
         var e = Hand_T.LocalEulerAngles;
@@ -45,6 +51,11 @@ public sealed class Excavator_Claw : Component
 
     private void RightFinger()
     {
+        if (Claw_Right == null || Claw_Slider == null)
+        {
+            SceneFields.Missing(this, ref reported, Claw_Right == null ? nameof(Claw_Right) : nameof(Claw_Slider));
+            return;
+        }
         var v = Claw_Slider.Value;
         if (v == 0.5f) return;
         var e = Claw_Right.LocalEulerAngles;
@@ -75,6 +86,11 @@ public sealed class Excavator_Claw : Component
 
     private void LeftFinger()
     {
+        if (Claw_Left == null || Claw_Slider == null)
+        {
+            SceneFields.Missing(this, ref reported, Claw_Left == null ? nameof(Claw_Left) : nameof(Claw_Slider));
+            return;
+        }
         var v = Claw_Slider.Value;
         if (v == 0.5f) return;
         var e = Claw_Left.LocalEulerAngles;
@@ -103,6 +119,7 @@ public sealed class Excavator_Claw : Component
 
     private void LevelHead()
     {
+        if (Hand_T == null) return;
         var y = Hand_T.EulerAngles.Y;
         Hand_T.Rotation = Rotations.Euler(0f, y, 0f);
     }

@@ -24,46 +24,66 @@ public sealed class Excavator_Cutter : Component
     public GameObject ControlsObj = null!;
     public GameObject[] roadPatches = Array.Empty<GameObject>();
     public int c;
+    private bool reported;
 
     public float Timer => timer;
     public GameObject? Target => Stone;
 
-    public override void Start() => ControlsObj.SetActive(true);
+    public override void Start()
+    {
+        if (ControlsObj != null) ControlsObj.SetActive(true);
+        else SceneFields.Missing(this, ref reported, nameof(ControlsObj));
+    }
 
     public void ToggleControls()
     {
-        if (CutterToggle.IsOn)
+        if (CutterToggle == null)
+        {
+            SceneFields.Missing(this, ref reported, nameof(CutterToggle));
+        }
+        else if (CutterToggle.IsOn)
         {
             ActivateCutter();
-            CutterCollider.IsTrigger = true;
+            SetTrigger(true);
         }
         else
         {
             DeactivateCutter();
-            CutterCollider.IsTrigger = false;
+            SetTrigger(false);
         }
+    }
+
+    private void SetTrigger(bool trigger)
+    {
+        if (CutterCollider != null) CutterCollider.IsTrigger = trigger;
+        else SceneFields.Missing(this, ref reported, nameof(CutterCollider));
     }
 
     public void ActivateCutter()
     {
-        Cutter_Animator.Enabled = true;
-        cutterSound.Enabled = true;
+        if (Cutter_Animator != null) Cutter_Animator.Enabled = true;
+        if (cutterSound != null) cutterSound.Enabled = true;
     }
 
     public void DeactivateCutter()
     {
-        Cutter_Animator.Enabled = false;
-        cutterSound.Enabled = false;
+        if (Cutter_Animator != null) Cutter_Animator.Enabled = false;
+        if (cutterSound != null) cutterSound.Enabled = false;
     }
 
     public override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Tag != Tag) return;
         Stone = other.GameObject;
+        if (CutterToggle == null)
+        {
+            SceneFields.Missing(this, ref reported, nameof(CutterToggle));
+            return;
+        }
         if (CutterToggle.IsOn)
         {
             InvokeRepeating(nameof(CalculateTimer), 0f, 1f);
-            Particle.SetActive(true);
+            Particle?.SetActive(true);
         }
     }
 
@@ -71,13 +91,13 @@ public sealed class Excavator_Cutter : Component
     {
         timer += 1f;
         if (timer < TimetoDestroy) return;
-        CutterCollider.IsTrigger = false;
+        SetTrigger(false);
         if (c < roadPatches.Length)
         {
             if (roadPatches[c] != null) roadPatches[c].SetActive(true);
             c++;
         }
-        Particle.SetActive(false);
+        Particle?.SetActive(false);
         timer = 0f;
         CancelInvoke(nameof(CalculateTimer));
         GameManager.Instance.TaskComplete();
@@ -85,14 +105,14 @@ public sealed class Excavator_Cutter : Component
 
     public override void OnTriggerExit(Collider other)
     {
-        CutterCollider.IsTrigger = true;
+        SetTrigger(true);
         if (other.GameObject.Tag != Tag) return;
         Stone = null;
-        if (CutterToggle.IsOn)
+        if (CutterToggle != null && CutterToggle.IsOn)
         {
             timer = 0f;
             CancelInvoke(nameof(CalculateTimer));
-            Particle.SetActive(false);
+            Particle?.SetActive(false);
         }
     }
 }

@@ -26,6 +26,7 @@ public sealed class Excavator_Drill : Component
     public GameObject[] roadPatches = Array.Empty<GameObject>();
     public int c;
     private bool cancle;
+    private bool reported;
 
     public float Timer => timer;
     public GameObject? Target => Stone;
@@ -33,36 +34,44 @@ public sealed class Excavator_Drill : Component
 
     public override void Start()
     {
-        ControlsObj.SetActive(true);
-        CameraBtn.SetActive(true);
+        if (ControlsObj != null) ControlsObj.SetActive(true);
+        else SceneFields.Missing(this, ref reported, nameof(ControlsObj));
+        if (CameraBtn != null) CameraBtn.SetActive(true);
+        else SceneFields.Missing(this, ref reported, nameof(CameraBtn));
     }
 
     public void ToggleControls()
     {
-        if (DrillToggle.IsOn) ActivateDrill();
+        if (DrillToggle == null) SceneFields.Missing(this, ref reported, nameof(DrillToggle));
+        else if (DrillToggle.IsOn) ActivateDrill();
         else DeactivateDrill();
     }
 
     public void ActivateDrill()
     {
-        Drill_Animator.Enabled = true;
-        DrillSound.Enabled = true;
+        if (Drill_Animator != null) Drill_Animator.Enabled = true;
+        if (DrillSound != null) DrillSound.Enabled = true;
     }
 
     public void DeactivateDrill()
     {
-        Drill_Animator.Enabled = false;
-        DrillSound.Enabled = false;
+        if (Drill_Animator != null) Drill_Animator.Enabled = false;
+        if (DrillSound != null) DrillSound.Enabled = false;
     }
 
     public override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Tag != Tag) return;
         Stone = other.GameObject;
+        if (DrillToggle == null)
+        {
+            SceneFields.Missing(this, ref reported, nameof(DrillToggle));
+            return;
+        }
         if (DrillToggle.IsOn && !cancle)
         {
             InvokeRepeating(nameof(CalculateTimer), 0f, 1f);
-            Particle.SetActive(true);
+            Particle?.SetActive(true);
         }
     }
 
@@ -74,13 +83,13 @@ public sealed class Excavator_Drill : Component
             CancelInvoke(nameof(CalculateTimer));
             cancle = true;
             timer = 0f;
-            Particle.SetActive(false);
+            Particle?.SetActive(false);
             Log.Info("Pino");
             // Past the last patch there is nothing left to reveal; the finish still counts.
             if (c >= 0 && c < roadPatches.Length && roadPatches[c] != null) roadPatches[c].SetActive(true);
             GameManager.Instance.TaskComplete();
         }
-        else
+        else if (DrillCollider != null)
         {
             DrillCollider.Enabled = true;
         }
@@ -90,11 +99,11 @@ public sealed class Excavator_Drill : Component
     {
         if (other.GameObject.Tag != Tag) return;
         Stone = null;
-        if (DrillToggle.IsOn)
+        if (DrillToggle != null && DrillToggle.IsOn)
         {
             timer = 0f;
             CancelInvoke(nameof(CalculateTimer));
-            Particle.SetActive(false);
+            Particle?.SetActive(false);
         }
         if (cancle) c++;
         cancle = false;

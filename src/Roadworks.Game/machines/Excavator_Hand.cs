@@ -19,6 +19,7 @@ public sealed class Excavator_Hand : Component
     public Transform Detach_T = null!;
     private GameObject? Stone;
     private float angle;
+    private bool reported;
 
     /// <summary>The object held, or null.</summary>
     public GameObject? Held => Stone;
@@ -27,6 +28,11 @@ public sealed class Excavator_Hand : Component
 
     public override void Update()
     {
+        if (Hand_T == null || Hand_Slider == null)
+        {
+            SceneFields.Missing(this, ref reported, Hand_T == null ? nameof(Hand_T) : nameof(Hand_Slider));
+            return;
+        }
         var a = JointMath.Step(Hand_T, Hand_Slider, 0, minHand, maxHand, Hand_Speed, MechanicalMove);
         if (!float.IsNaN(a)) angle = a;
     }
@@ -34,7 +40,8 @@ public sealed class Excavator_Hand : Component
     public override void OnTriggerEnter(Collider other)
     {
         var obj = other.GameObject;
-        if (obj.Tag == AttachTag && Stone == null)
+        if (obj.Tag == AttachTag && Stone == null && Object_T == null) SceneFields.Missing(this, ref reported, nameof(Object_T));
+        else if (obj.Tag == AttachTag && Stone == null)
         {
             Stone = obj;
             Log.Info("Stone Pakar Liya");
@@ -50,7 +57,9 @@ public sealed class Excavator_Hand : Component
             held.Transform.DetachFromParent();
             Log.Info("Stone Chorrr Liya");
             held.Tag = "StoneDone";
-            held.Transform.SetPositionAndRotation(Detach_T.Position, Detach_T.Rotation);
+            // Without a drop place the object is let go where it is.
+            if (Detach_T != null) held.Transform.SetPositionAndRotation(Detach_T.Position, Detach_T.Rotation);
+            else SceneFields.Missing(this, ref reported, nameof(Detach_T));
             var body = held.AddComponent<Rigidbody>();
             body.Mass = 100f;
             body.Interpolation = RigidbodyInterpolation.Interpolate;

@@ -12,20 +12,32 @@ public sealed class RotationScript : Component
     public Slider? SpeedAdjust;
     public float rotationspeed;
     private float Speed;
+    private bool reported;
 
     public float CurrentSpeed => Speed;
 
     public override void Awake()
     {
+        if (!isvertical && !ishorizontal) return;
         var controller = ExcavatorController.Instance;
-        if (isvertical) SpeedAdjust = FirstChildSlider(controller?.VerticalCutterController) ?? SpeedAdjust;
-        if (ishorizontal) SpeedAdjust = FirstChildSlider(controller?.HorizontalCutterController) ?? SpeedAdjust;
+        if (controller == null)
+        {
+            SceneFields.Missing(this, ref reported, "ExcavatorController.Instance");
+            return;
+        }
+        if (isvertical) TakeFirstChildSlider(controller.VerticalCutterController, nameof(controller.VerticalCutterController));
+        if (ishorizontal) TakeFirstChildSlider(controller.HorizontalCutterController, nameof(controller.HorizontalCutterController));
     }
 
-    private static Slider? FirstChildSlider(GameObject? panel)
+    /// <summary>The slider on the panel's first child becomes <see cref="SpeedAdjust"/>, none if that child has none.</summary>
+    private void TakeFirstChildSlider(GameObject? panel, string field)
     {
-        if (panel == null || panel.Transform.ChildCount == 0) return null;
-        return panel.Transform.GetChild(0).GameObject.GetComponent<Slider>();
+        if (panel == null || panel.Transform.ChildCount == 0)
+        {
+            SceneFields.Missing(this, ref reported, field + "'s first child");
+            return;
+        }
+        SpeedAdjust = panel.Transform.GetChild(0).GameObject.GetComponent<Slider>();
     }
 
     public override void Update()

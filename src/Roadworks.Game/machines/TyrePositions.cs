@@ -8,9 +8,15 @@ public sealed class TyrePositions : Component
 {
     public Transform refObj = null!;
     public Vector3 value;
+    private bool reported;
 
     public override void Update()
     {
+        if (refObj == null)
+        {
+            SceneFields.Missing(this, ref reported, nameof(refObj));
+            return;
+        }
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X + value.X, refObj.Position.Y + value.Y, p.Z + value.Z);
     }

@@ -11,8 +11,15 @@ public sealed class TyreRotation : Component
     private bool isReverse = false;
 #pragma warning restore CS0414, IDE0052
 
+    private bool reported;
+
     public override void Update()
     {
+        if (rotationObj == null)
+        {
+            SceneFields.Missing(this, ref reported, nameof(rotationObj));
+            return;
+        }
         var own = Transform.Rotation;
         var other = rotationObj.Rotation;
         Transform.Rotation = new Quaternion(own.X, other.Y, own.Z, own.W);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Machines;
 
 namespace Roadworks.Game.Presentation;
 
@@ -9,5 +10,11 @@ public sealed class changePosition : Component
     public Transform obj = null!;
     public float offsetx, offsety, offsetz;
 
-    public override void Update() => Transform.Position = obj.Position + new Vector3(offsetx, offsety, offsetz);
+    private bool reported;
+
+    public override void Update()
+    {
+        if (obj != null) Transform.Position = obj.Position + new Vector3(offsetx, offsety, offsetz);
+        else SceneFields.Missing(this, ref reported, nameof(obj));
+    }
 }

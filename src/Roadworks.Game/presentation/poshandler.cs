@@ -1,4 +1,5 @@
 using Roadworks.Engine;
+using Roadworks.Game.Machines;
 
 namespace Roadworks.Game.Presentation;
 
@@ -8,5 +9,11 @@ public sealed class poshandler : Component
 {
     public Transform target = null!;
 
-    public override void Update() => Transform.Rotation = target.Rotation;
+    private bool reported;
+
+    public override void Update()
+    {
+        if (target != null) Transform.Rotation = target.Rotation;
+        else SceneFields.Missing(this, ref reported, nameof(target));
+    }
 }
