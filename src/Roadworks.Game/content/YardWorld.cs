@@ -71,6 +71,8 @@ public static class YardWorld
         foreach (var (p, s) in new[] { (new Vector3(24f, 1.2f, 6f), 6f), (new Vector3(28f, 0.9f, 12f), 4.5f) })
         {
             var heap = MachineParts.Cone(root, "GravelHeap", p, s, 2.4f, Color.FromHex("#A39C8E"));
+            // A solid core: machines stop in the heap's skirt instead of driving through it.
+            Solid(heap, Vector3.Zero, new Vector3(0.6f, 1f, 0.6f));
             Static(heap);
         }
     }

@@ -72,4 +72,53 @@ public sealed class YardDrivingTests : IDisposable
         Assert.True(Vector3.Distance(parked, excavator.Transform.Position) < 0.05f);
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Every_machine_driven_flat_out_at_the_fence_stops_there_upright(int index)
+    {
+        var director = GameObject.FindObjectOfType<YardDirector>()!;
+        for (var i = 0; i < index; i++)
+        {
+            host.Input.Tap(KeyCode.V);
+            host.Step(2);
+        }
+        var driven = director.Driven;
+        // Clear the way: only the driven machine stays in the yard.
+        foreach (var m in director.Machines)
+        {
+            if (m != driven) m.GameObject.SetActive(false);
+        }
+        var heading = driven.Transform.Forward;
+        host.Input.Press(KeyCode.W);
+        host.StepSeconds(40f);
+        var p = driven.Transform.Position;
+        var e = driven.Transform.EulerAngles;
+        host.Input.Release(KeyCode.W);
+        // The fences stand at z = +-60; no machine is longer than 9 m.
+        Assert.InRange(MathF.Abs(p.Z), 50f, 60f);
+        Assert.Equal(MathF.Sign(heading.Z), MathF.Sign(p.Z));
+        Assert.True(MathF.Abs(JointMath.Signed(e.X)) < 1f && MathF.Abs(JointMath.Signed(e.Z)) < 1f, $"tilted {e}");
+        Assert.InRange(p.Y, -0.3f, 0.3f);
+        host.StepSeconds(2f);
+        Assert.True(Vector3.Distance(p, driven.Transform.Position) < 0.5f, $"moved on from {p} to {driven.Transform.Position}");
+    }
+    [Fact]
+    public void The_excavator_stops_against_a_gravel_heap()
+    {
+        var excavator = Obj("ActualVehicle");
+        var heap = Obj("GravelHeap").Transform.Position;
+        excavator.Transform.Position = new Vector3(heap.X, 0f, heap.Z - 12f);
+        host.StepSeconds(0.5f);
+        host.Input.Press(KeyCode.W);
+        host.StepSeconds(10f);
+        host.Input.Release(KeyCode.W);
+        var p = excavator.Transform.Position;
+        Assert.InRange(heap.Z - p.Z, 3f, 6f);
+        Assert.InRange(p.Y, -0.3f, 0.3f);
+    }
 }
