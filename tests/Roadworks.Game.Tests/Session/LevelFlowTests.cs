@@ -226,6 +226,20 @@ public sealed class LevelFlowTests : SessionTestBase
     }
 
     [Fact]
+    public void A_completion_after_a_loss_does_not_win_the_level_as_well()
+    {
+        var f = LevelFixture.Load(Host, new LevelFixture { ObjectiveCounts = [1, 1] });
+        GameManager.Instance.GameLoose(0);
+        GameManager.Instance.TaskComplete(); // the last task finished just too late
+        Assert.Equal(["LossJingle@FX_AudioSource"], OneShots());
+        Host.StepSeconds(3f);
+
+        Assert.True(f.Ui.LevelFailed!.ActiveSelf);
+        Assert.False(f.Ui.LevelComplete!.ActiveSelf);
+        Assert.Equal(1, SaveData.Instance.Level);
+    }
+
+    [Fact]
     public void Configuration_gaps_are_logged_and_the_level_still_runs()
     {
         var f = LevelFixture.Load(Host, new LevelFixture
