@@ -57,7 +57,7 @@ internal sealed class HouseAdPresenter
         headline.Color = Ink;
         body = UiFactory.Text(card, "AdText", "", UiAnchor.TopLeft, new Vector2(340, 230), new Vector2(520, 140), 26, TextAlignment.UpperLeft);
         body.Color = new Color(0.25f, 0.26f, 0.28f);
-        countdown = UiFactory.Text(card, "AdCountdown", "", UiAnchor.BottomLeft, new Vector2(24, -20), new Vector2(420, 40), 22, TextAlignment.MiddleLeft);
+        countdown = UiFactory.Text(card, "AdCountdown", "", UiAnchor.BottomLeft, new Vector2(24, -20), new Vector2(640, 40), 22, TextAlignment.MiddleLeft);
         countdown.Color = new Color(0.35f, 0.35f, 0.37f);
         close = UiFactory.Button(card, "AdClose", "Close", UiAnchor.TopRight, new Vector2(-16, 16), new Vector2(140, 52), Close);
         close.Color = Ink;
@@ -143,11 +143,16 @@ internal sealed class HouseAdPresenter
         image.Color = ad?.Picture != null ? Color.White : Accent;
     }
 
-    // A banner has room for one line: longer texts end in an ellipsis.
-    private static string OneLine(string text, float width, int fontSize)
+    // A banner has room for one line: longer texts end in an ellipsis, cut at a word where one is near.
+    // The small bold font runs a little over half an em a letter; a cut-off word would wrap out of the strip.
+    internal static string OneLine(string text, float width, int fontSize)
     {
-        var fits = Math.Max(4, (int)(width / (fontSize * 0.5f)));
-        return text.Length <= fits ? text : text[..(fits - 3)].TrimEnd() + "...";
+        var fits = Math.Max(4, (int)(width / (fontSize * 0.52f)));
+        if (text.Length <= fits) return text;
+        var cut = text[..(fits - 3)];
+        var space = cut.LastIndexOf(' ');
+        if (space > cut.Length / 2) cut = cut[..space];
+        return cut.TrimEnd() + "...";
     }
 
     // Lines split on '\n' when drawn; the font runs about half an em a letter.

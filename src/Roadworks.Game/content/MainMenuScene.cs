@@ -121,7 +121,8 @@ public static class MainMenuScene
         promo.Icon_banner = UiFactory.Image(inner, "PromoIcon", Color.White, UiAnchor.Left, new Vector2(10, 0), new Vector2(86, 86));
         promo.Icon_banner.RaycastTarget = false;
         MenuStyle.Label(inner, "PromoTag", "MORE GAMES", UiAnchor.TopLeft, new Vector2(110, 12), new Vector2(300, 24), 18, MenuStyle.Yellow, TextAlignment.MiddleLeft);
-        promo.Name_banner = MenuStyle.Label(inner, "PromoName", "", UiAnchor.TopLeft, new Vector2(110, 38), new Vector2(300, 36), 26, MenuStyle.TextLight, TextAlignment.MiddleLeft);
+        // Sized so the longest shipped name stays on one line.
+        promo.Name_banner = MenuStyle.Label(inner, "PromoName", "", UiAnchor.TopLeft, new Vector2(110, 38), new Vector2(306, 36), 22, MenuStyle.TextLight, TextAlignment.MiddleLeft);
         MenuStyle.Label(inner, "PromoCall", "Free in the store", UiAnchor.TopLeft, new Vector2(110, 74), new Vector2(300, 22), 18, MenuStyle.TextMuted, TextAlignment.MiddleLeft);
 
         var frame = UiFactory.Panel(panel, "FramePanel", MenuStyle.PanelEdge, UiAnchor.Right, Vector2.Zero, new Vector2(112, 112));

@@ -86,9 +86,9 @@ public static class PlayerSelectionScene
         MenuStyle.Button(canvas, "Back", "Back", UiAnchor.BottomLeft, new Vector2(32, -32), new Vector2(200, 64), c.BackBtn, MenuStyle.Kind.Secondary).Key = KeyCode.Escape;
 
         var (screen, _) = MenuStyle.LoadingScreen(canvas, "Driving the machine to the site...", withBar: false);
-        // The bar here is a slider the player cannot drag.
+        // The bar here is a slider the player cannot drag: it ignores the pointer (a non-interactable one would draw a grey knob).
         ui.FillBar = UiFactory.Slider(screen, "FillBar", UiAnchor.Center, new Vector2(0, 100), new Vector2(640, 28));
-        ui.FillBar.Interactable = false;
+        ui.FillBar.RaycastTarget = false;
         ui.FillBar.FillColor = MenuStyle.Yellow;
         ui.FillBar.HandleColor = Color.Clear;
         ui.LoadingScreen = screen;

@@ -144,6 +144,21 @@ public sealed class MenuSceneTests
         Assert.NotEqual(before, showcase.EulerAngles.Y);
     }
 
+    [Fact]
+    public void The_vehicle_loading_bar_cannot_be_dragged()
+    {
+        using var host = Game();
+        host.Load(GameScenes.PlayerSelection);
+        host.Step(2);
+        var ui = GameObject.FindObjectOfType<Tarn_PlayerSelection>()!.Selection_UI;
+        ui.LoadingScreen!.SetActive(true);
+        host.Step(1);
+        var bar = ui.FillBar!;
+        host.ClickAt(bar.Bounds.Center + new System.Numerics.Vector2(bar.Bounds.Width * 0.4f, 0));
+        Assert.Equal(0f, bar.Value);
+        Assert.True(bar.Interactable); // drawn as a live bar, with no grey knob
+    }
+
     private static int CountInactive(Transform t)
     {
         var n = 0;
