@@ -18,7 +18,8 @@ public static class FileStore
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        // One fixed name per target: a write cut short leaves at most this file, and the next write replaces it.
+        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp");
         try
         {
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))

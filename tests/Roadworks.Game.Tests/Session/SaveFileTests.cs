@@ -122,7 +122,7 @@ public sealed class SaveFileTests : SessionTestBase
     {
         File.WriteAllText(SavePath, FileFor(6, 3, DigestOf(6, 3)));
         // What a crash between writing the temporary file and moving it leaves behind.
-        var temp = Path.Combine(Host.DataDirectory, "." + Tarn_SaveLoad.FileName + ".4242.tmp");
+        var temp = Path.Combine(Host.DataDirectory, "." + Tarn_SaveLoad.FileName + ".tmp");
         File.WriteAllText(temp, "{\n    \"Level\": 7,\n    \"Co");
 
         StartSession();
@@ -130,6 +130,11 @@ public sealed class SaveFileTests : SessionTestBase
         Assert.False(Log.Contains(ResetWarning));
         Assert.Equal(6, SaveData.Instance.Level);
         Assert.Equal(3, SaveData.Instance.Coins);
+
+        // The next save takes the leftover's place instead of leaving it behind.
+        SaveData.Instance.Level = 7;
+        Tarn_SaveLoad.SaveProgress();
+        Assert.False(File.Exists(temp));
     }
 
     [Fact]
