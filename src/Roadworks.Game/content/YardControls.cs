@@ -28,14 +28,17 @@ public sealed class YardControls
     public required Button StopDrilling;
     public required MachineExcavatorPanels Panels;
 
-    /// <summary>Lever sliders rest in the middle and spring back there when let go; the label sits at <paramref name="labelAt"/>.</summary>
-    private static Slider Lever(GameObject panel, string name, string caption, string keys, Vector2 anchor, Vector2 position, Vector2 size,
+    /// <summary>
+    /// Lever sliders rest in the middle and spring back there when let go; the label sits at <paramref name="labelAt"/>.
+    /// The hint names the keys in the slider's own order: top then bottom, or left then right.
+    /// </summary>
+    private static Slider Lever(GameObject panel, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
         bool vertical, KeyCode increase, KeyCode decrease, Vector2 labelAt)
     {
         var s = UiFactory.Slider(panel, name, anchor, position, size, 0f, 1f, 0.5f, vertical);
         s.SpringBack = true;
         s.RestValue = 0.5f;
-        s.KeyHint = keys;
+        s.KeyHint = vertical ? KeyName(increase) + " / " + KeyName(decrease) : KeyName(decrease) + " / " + KeyName(increase);
         s.FillColor = Accent;
         Keys(s, increase, decrease, lever: true);
         var label = UiFactory.Text(panel, name + "Label", caption, anchor, labelAt, new Vector2(120f, 24f), 18);
@@ -117,19 +120,19 @@ public sealed class YardControls
 
         // Excavating panels: swing at the bottom, boom and stick on the left, hand on the right.
         var bodyRotation = Panel(canvas, "BodyRotation");
-        var swing = Lever(bodyRotation, "SwingSlider", "SWING", "A / D", UiAnchor.Bottom, new Vector2(0f, -46f), new Vector2(420f, 26f), false, KeyCode.D, KeyCode.A, new Vector2(0f, -84f));
+        var swing = Lever(bodyRotation, "SwingSlider", "SWING", UiAnchor.Bottom, new Vector2(0f, -46f), new Vector2(420f, 26f), false, KeyCode.D, KeyCode.A, new Vector2(0f, -84f));
         var headArm = Panel(canvas, "HeadArm");
-        var boom = Lever(headArm, "BoomSlider", "BOOM", "W / S", UiAnchor.Left, new Vector2(60f, 20f), new Vector2(28f, 280f), true, KeyCode.W, KeyCode.S, new Vector2(14f, -150f));
-        var stick = Lever(headArm, "StickSlider", "STICK", "I / K", UiAnchor.Left, new Vector2(170f, 20f), new Vector2(28f, 280f), true, KeyCode.I, KeyCode.K, new Vector2(124f, -150f));
+        var boom = Lever(headArm, "BoomSlider", "BOOM", UiAnchor.Left, new Vector2(60f, 20f), new Vector2(28f, 280f), true, KeyCode.W, KeyCode.S, new Vector2(14f, -150f));
+        var stick = Lever(headArm, "StickSlider", "STICK", UiAnchor.Left, new Vector2(170f, 20f), new Vector2(28f, 280f), true, KeyCode.I, KeyCode.K, new Vector2(124f, -150f));
         var main = Panel(canvas, "MainController");
-        var hand = Lever(main, "HandSlider", "TILT", "J / L", UiAnchor.Right, new Vector2(-236f, 60f), new Vector2(28f, 240f), true, KeyCode.L, KeyCode.J, new Vector2(-190f, -80f));
+        var hand = Lever(main, "HandSlider", "TILT", UiAnchor.Right, new Vector2(-236f, 60f), new Vector2(28f, 240f), true, KeyCode.L, KeyCode.J, new Vector2(-190f, -80f));
         UiFactory.Text(main, "ModeHint", "Right mouse: look around   Tab: drive", UiAnchor.Bottom, new Vector2(0f, -8f), new Vector2(520f, 26f), 16);
 
         var bucket = Panel(canvas, "BucketController");
-        UiFactory.Text(bucket, "BucketTitle", "BUCKET: dig with the boom and stick, curl with J / L", UiAnchor.Top, new Vector2(0f, 156f), new Vector2(640f, 30f), 20);
+        UiFactory.Text(bucket, "BucketTitle", "BUCKET: dig with the boom and stick, curl with L / J", UiAnchor.Top, new Vector2(0f, 156f), new Vector2(640f, 30f), 20);
         var clawPanel = Panel(canvas, "ClawController");
-        var grip = Lever(clawPanel, "GripSlider", "GRIP", "U / O", UiAnchor.Right, new Vector2(-330f, 60f), new Vector2(28f, 240f), true, KeyCode.O, KeyCode.U, new Vector2(-284f, -80f));
-        var turn = Lever(clawPanel, "ClawTurnSlider", "CLAW TURN", "Q / E", UiAnchor.BottomRight, new Vector2(-210f, -110f), new Vector2(260f, 26f), false, KeyCode.E, KeyCode.Q, new Vector2(-280f, -146f));
+        var grip = Lever(clawPanel, "GripSlider", "GRIP", UiAnchor.Right, new Vector2(-330f, 60f), new Vector2(28f, 240f), true, KeyCode.O, KeyCode.U, new Vector2(-284f, -80f));
+        var turn = Lever(clawPanel, "ClawTurnSlider", "CLAW TURN", UiAnchor.BottomRight, new Vector2(-210f, -110f), new Vector2(260f, 26f), false, KeyCode.E, KeyCode.Q, new Vector2(-280f, -146f));
         var drillPanel = Panel(canvas, "VerticalCutterController");
         var drillSpeed = UiFactory.Slider(drillPanel, "DrillSpeed", UiAnchor.BottomRight, new Vector2(-210f, -110f), new Vector2(260f, 26f), 0f, 720f, 360f);
         drillSpeed.KeyHint = "- / =";

@@ -1,0 +1,57 @@
+using Roadworks.Engine;
+using Roadworks.Game.Content;
+using Roadworks.Game.Machines;
+using Roadworks.Game.Session;
+
+namespace Roadworks.Game.Tests.Machines;
+
+/// <summary>The yard's panel keys do what their hints say.</summary>
+public sealed class YardControlsTests : IDisposable
+{
+    private readonly HeadlessHost host = new(GameScenes.Register);
+
+    public YardControlsTests()
+    {
+        GameManager.ResetForTests();
+        GameStart.BeforeFirstScene(host.Runtime, null);
+        host.Load(GameScenes.Yard);
+        host.Step();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameManager.ResetForTests();
+    }
+
+    [Theory]
+    [InlineData("Bucket", new[] { "SwingSlider", "BoomSlider", "StickSlider", "HandSlider" })]
+    [InlineData("Claw", new[] { "GripSlider", "ClawTurnSlider" })]
+    public void The_first_key_of_a_lever_hint_moves_it_to_its_top_or_its_left_end(string attachment, string[] sliders)
+    {
+        host.Input.Tap(KeyCode.Tab);
+        host.Step(2);
+        ExcavatorController.Instance!.Swap(attachment);
+        host.Step();
+        foreach (var name in sliders)
+        {
+            var slider = GameObject.Find(name)!.GetComponent<Slider>()!;
+            var keys = slider.KeyHint.Split(" / ");
+            Assert.Equal(2, keys.Length);
+            var first = Enum.Parse<KeyCode>(keys[0]);
+            host.Input.Press(first);
+            host.Step();
+            // Vertical sliders fill from the bottom, so their top end is the maximum; horizontal ones start at the left.
+            Assert.Equal(slider.Vertical ? slider.MaxValue : slider.MinValue, slider.Value);
+            host.Input.Release(first);
+            host.Step();
+            Assert.Equal(0.5f, slider.Value);
+            var second = Enum.Parse<KeyCode>(keys[1]);
+            host.Input.Press(second);
+            host.Step();
+            Assert.Equal(slider.Vertical ? slider.MinValue : slider.MaxValue, slider.Value);
+            host.Input.Release(second);
+            host.Step();
+        }
+    }
+}
