@@ -116,7 +116,7 @@ public sealed class YardDirector : Component
             Orbit.LookFrom(Machines[0].Transform.EulerAngles.Y + 30f, 28f);
             placedFrame = Time.FrameCount;
         }
-        // The orbit step of the frame it was placed in runs whatever the mouse does.
-        Orbit.Enabled = Time.FrameCount == placedFrame || Input.GetMouseButton(1);
+        // The orbit step of the frame it was placed in runs whatever the mouse does; the wheel zooms at any time.
+        Orbit.Enabled = Time.FrameCount == placedFrame || Input.GetMouseButton(1) || Input.GetAxis("Mouse ScrollWheel") != 0f;
     }
 }

@@ -1,6 +1,7 @@
 using Roadworks.Engine;
 using Roadworks.Game.Content;
 using Roadworks.Game.Machines;
+using Roadworks.Game.Presentation;
 using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Tests.Machines;
@@ -53,5 +54,18 @@ public sealed class YardControlsTests : IDisposable
             host.Input.Release(second);
             host.Step();
         }
+    }
+    [Fact]
+    public void The_wheel_zooms_the_excavating_view_without_the_right_button()
+    {
+        host.Input.Tap(KeyCode.Tab);
+        host.Step(3);
+        var orbit = GameObject.FindObjectOfType<CameraOrbitEx>(includeInactive: true)!;
+        var before = orbit.distance;
+        host.Input.AddScroll(1f);
+        host.Step();
+        Assert.Equal(before - 1f, orbit.distance);
+        host.Step(5);
+        Assert.Equal(before - 1f, orbit.distance);
     }
 }
