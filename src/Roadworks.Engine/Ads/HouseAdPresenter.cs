@@ -152,7 +152,7 @@ internal sealed class HouseAdPresenter
         var cut = text[..(fits - 3)];
         var space = cut.LastIndexOf(' ');
         if (space > cut.Length / 2) cut = cut[..space];
-        return cut.TrimEnd() + "...";
+        return cut.TrimEnd(' ', '.', ',', ':', ';') + "...";
     }
 
     // Lines split on '\n' when drawn; the font runs about half an em a letter.

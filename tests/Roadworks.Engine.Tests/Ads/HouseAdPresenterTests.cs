@@ -103,6 +103,7 @@ public sealed class HouseAdPresenterTests
     [InlineData("Level 1: Site visit", "Level 1: Site visit")]
     [InlineData("Drive to the yellow marker by the site office.", "Drive to the yellow marker...")]
     [InlineData("Abcdefghijklmnopqrstuvwxyzabcdefghijkl", "Abcdefghijklmnopqrstuvwxyzab...")]
+    [InlineData("18 seconds on the clock. Pick up the pegs.", "18 seconds on the clock...")]
     public void A_banner_line_that_is_too_long_ends_at_a_word_with_an_ellipsis(string text, string shown) =>
         Assert.Equal(shown, HouseAdPresenter.OneLine(text, 230, 14));
 }
