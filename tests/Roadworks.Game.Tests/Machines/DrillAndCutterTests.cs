@@ -290,4 +290,32 @@ public sealed class DrillAndCutterTests : IDisposable
         rig.Host.StepSeconds(3f);
         Assert.Equal(1, Reported);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_modules_switch_only_the_drill_and_its_panel_at_start(bool enableDrill)
+    {
+        var m = rig.Build(() =>
+        {
+            var modules = Rig.Node("Modules").AddComponent<ExcavatorModules>();
+            modules.EnableDrill = enableDrill;
+            modules.Drill = Rig.Node("DrillModule");
+            modules.Drill.SetActive(!enableDrill);
+            modules.DrillControls = Rig.Node("DrillPanel");
+            modules.DrillControls.SetActive(!enableDrill);
+            // The other triples are carried, not applied: a flag that says off leaves its objects on.
+            modules.EnableClaw = false;
+            modules.Claw = Rig.Node("ClawModule");
+            modules.ClawControls = Rig.Node("ClawPanel");
+            modules.EnableCutter = true;
+            modules.Cutter = Rig.Node("CutterModule");
+            modules.Cutter.SetActive(false);
+            return modules;
+        });
+        rig.Frame();
+        Assert.Equal(enableDrill, m.Drill!.ActiveSelf);
+        Assert.Equal(enableDrill, m.DrillControls!.ActiveSelf);
+        Assert.True(m.Claw!.ActiveSelf && m.ClawControls!.ActiveSelf);
+        Assert.False(m.Cutter!.ActiveSelf);
+    }
 }
