@@ -14,6 +14,12 @@ public sealed class YardDirector : Component
 {
     public DrivableVehicle[] Machines = Array.Empty<DrivableVehicle>();
     public string[] MachineNames = Array.Empty<string>();
+
+    /// <summary>
+    /// Per machine, how far to its right the driving camera sits (metres): straight from behind, a tall arm lines
+    /// up with the camera and reads as a pole.
+    /// </summary>
+    public float[] CameraSide = Array.Empty<float>();
     public CarPhysicsCamera DrivingCamera = null!;
     public Camera DrivingView = null!;
     public CameraOrbitEx Orbit = null!;
@@ -26,9 +32,6 @@ public sealed class YardDirector : Component
     /// turn, 8 to 10 excavate with the claw, the drill and the cutter.
     /// </summary>
     public int OpeningView = 1;
-
-    /// <summary>How far to the excavator's right the driving camera sits, metres.</summary>
-    public const float ExcavatorCameraSide = 3f;
 
     private int current;
     private bool excavating;
@@ -77,8 +80,7 @@ public sealed class YardDirector : Component
         for (var i = 0; i < Machines.Length; i++) Machines[i].CanControl = i == index;
         var chosen = Machines[index].GameObject;
         DrivingCamera.SetPlayerVehicle(chosen);
-        // Straight from behind the excavator's arm lines up with the camera and reads as a pole: look from its right.
-        DrivingCamera.SideOffset = index == 0 ? ExcavatorCameraSide : 0f;
+        DrivingCamera.SideOffset = index < CameraSide.Length ? CameraSide[index] : 0f;
         Map?.SetTarget(chosen);
         Controls.Driving.Vehicle = Machines[index];
         // Only the excavator switches into the excavating mode.

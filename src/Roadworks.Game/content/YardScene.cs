@@ -102,6 +102,7 @@ public static class YardScene
         var director = new GameObject("YardDirector").AddComponent<YardDirector>();
         director.Machines = new DrivableVehicle[] { excavator.GetComponent<VehiclePhysicsController>()!, truck, crane, roller, tanker, painter };
         director.MachineNames = new[] { "Excavator", "Dumper truck", "Crane", "Road roller", "Water tanker", "Road painter" };
+        director.CameraSide = new[] { 3f, 0f, 3f, 0f, 0f, 0f }; // the excavator's arm and the crane's boom seen from their right
         director.DrivingCamera = follow;
         director.DrivingView = driveView;
         director.Orbit = orbit;
