@@ -49,6 +49,23 @@ public sealed class ConsentStepTests
     }
 
     [Fact]
+    public void A_start_up_scene_without_its_consent_panel_says_so_when_consent_is_asked()
+    {
+        using var host = AdTestScenes.Host("""{ "RegulationApplies": "true", "ShouldShowConsentDialog": true }""", r => r.Register("BareStartup", () =>
+        {
+            _ = new GameObject("AdsManager").AddComponent<AdsManager>();
+            var adapter = new GameObject("AdAdapter");
+            adapter.AddComponent<AdAdapter>();
+            adapter.AddComponent<AdEventListener>();
+        }));
+        host.Load("BareStartup");
+        host.StepSeconds(3f);
+        Assert.True(host.Log.Contains("Consent Dialog is showing and this is GDPR country"));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("No consent panel is set", StringComparison.Ordinal));
+        Assert.Equal("BareStartup", host.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void The_privacy_policy_button_opens_the_sdk_page_through_the_address_opener()
     {
         using var host = AdTestScenes.Host("""{ "RegulationApplies": "true", "PrivacyPolicyUrl": "https://ads.example/privacy" }""");
