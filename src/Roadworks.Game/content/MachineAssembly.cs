@@ -18,17 +18,11 @@ public static class MachineAssembly
     public const float ElbowMin = -80f, ElbowMax = 20f, ElbowStep = 0.8f;
     public const float HandMin = -85f, HandMax = 60f, HandStep = 1.2f;
 
-    /// <summary>The driven excavator's travel pose (local Euler X of the boom, stick and hand): boom low, stick folded in, bucket curled.</summary>
-    public const float TravelArm = 20f, TravelElbow = -95f, TravelHand = 70f;
-
     /// <summary>The physics excavator of the driving mode: tracks that scroll with its speed.</summary>
     public static GameObject DrivableExcavator(Transform? parent, Vector3 position, float heading)
     {
         var rig = MachineModels.ExcavatorRig(parent);
-        // Seen from the follow camera behind it, the digging pose's raised boom reads as a pole: travel folded.
-        rig.Arm.LocalEulerAngles = new Vector3(TravelArm, 180f, 0f);
-        rig.Elbow.LocalEulerAngles = new Vector3(TravelElbow, 0f, 0f);
-        rig.Hand.LocalEulerAngles = new Vector3(TravelHand, 0f, 0f);
+        MachineModels.FoldForTravel(rig);
         var go = rig.Root;
         go.Name = "ActualVehicle";
         go.Tag = "Vehicle";

@@ -16,7 +16,26 @@ public static class MachineModels
     /// </summary>
     public const float ArmRest = 40f, StickOffset = -60f, ElbowRest = -45f, HandRest = -25f;
 
+    /// <summary>The travel pose (local Euler X of the boom, stick and hand): boom low, stick folded in, bucket curled.</summary>
+    public const float TravelArm = 20f, TravelElbow = -95f, TravelHand = 70f;
+
     public static GameObject Excavator(Transform? parent = null) => ExcavatorRig(parent).Root;
+
+    /// <summary>The excavator folded for driving, its raised digging boom lowered.</summary>
+    public static GameObject TravellingExcavator(Transform? parent = null)
+    {
+        var rig = ExcavatorRig(parent);
+        FoldForTravel(rig);
+        return rig.Root;
+    }
+
+    /// <summary>Folds the arm for driving: behind a driven machine the raised boom reads as a pole.</summary>
+    public static void FoldForTravel(MachineExcavatorRig rig)
+    {
+        rig.Arm.LocalEulerAngles = new Vector3(TravelArm, 180f, 0f);
+        rig.Elbow.LocalEulerAngles = new Vector3(TravelElbow, 0f, 0f);
+        rig.Hand.LocalEulerAngles = new Vector3(TravelHand, 0f, 0f);
+    }
 
     /// <summary>The tracked excavator with every attachment (only the bucket shown) and its joint nodes.</summary>
     public static MachineExcavatorRig ExcavatorRig(Transform? parent = null)

@@ -121,4 +121,22 @@ public sealed class YardDrivingTests : IDisposable
         Assert.InRange(heap.Z - p.Z, 3f, 6f);
         Assert.InRange(p.Y, -0.3f, 0.3f);
     }
+    [Fact]
+    public void The_driven_excavator_travels_with_its_arm_folded_and_digs_with_it_raised()
+    {
+        var excavator = Obj("ActualVehicle");
+        host.StepSeconds(0.5f);
+        var ground = excavator.Transform.Position.Y;
+        var boomTip = excavator.Transform.FindDeep("StickLift")!.Position.Y - ground;
+        Assert.InRange(boomTip, 2.5f, 3.3f);
+        foreach (var tooth in new[] { "Tooth0", "Tooth3" })
+        {
+            var p = excavator.Transform.FindDeep(tooth)!.Position;
+            Assert.True(p.Y - ground > 0.2f, $"{tooth} at {p}");
+        }
+        host.Input.Tap(KeyCode.Tab);
+        host.Step(2);
+        var copy = ExcavatorController.Instance!.Temp!;
+        Assert.True(copy.Transform.FindDeep("StickLift")!.Position.Y - ground > 3.8f);
+    }
 }
