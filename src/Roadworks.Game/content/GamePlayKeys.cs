@@ -1,4 +1,5 @@
 using Roadworks.Engine;
+using Roadworks.Game.Ads;
 using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Content;
@@ -14,7 +15,7 @@ public sealed class GamePlayKeys : Component
     public override void Update()
     {
         var c = Controller;
-        if (c == null) return;
+        if (c == null || AdsManager.FullscreenAdShowing) return; // the ad's own close comes first
         if (Input.GetKeyDown(KeyCode.Escape)) Toggle(c, c.Game_Elements.PauseMenu);
         else if (Input.GetKeyDown(KeyCode.Back)) Toggle(c, c.Game_Elements.GameExit);
     }

@@ -29,6 +29,7 @@ public static class GamePlayUi
         var canvas = MenuStyle.Canvas("LevelCanvas", sortOrder: 10);
 
         BuildHud(canvas, controller);
+        MenuStyle.RestUnderFullscreenAds(canvas);
 
         // Result dialogs.
         var (complete, completeBox) = MenuStyle.Dialog(canvas, "LevelComplete", "LEVEL COMPLETE", "Well done! The job is finished.", WideDialog);

@@ -173,6 +173,24 @@ public sealed class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void Escape_under_the_pause_interstitial_leaves_the_pause_dialog_open()
+    {
+        host.Load(GameScenes.AdsStartup);
+        Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveSceneName != GameScenes.AdsStartup, 5f));
+        var c = StartLevel(2);
+        host.StepSeconds(3f); // the façade's requests load
+        host.Input.Tap(KeyCode.Escape);
+        host.Step(2);
+        Assert.True(c.Game_Elements.PauseMenu!.ActiveSelf);
+        Assert.True(Roadworks.Game.Ads.AdsManager.FullscreenAdShowing);
+
+        host.Input.Tap(KeyCode.Escape);
+        host.Step(2);
+        Assert.True(c.Game_Elements.PauseMenu.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Escape_does_nothing_once_the_level_has_ended()
     {
         var c = StartLevel(3);
