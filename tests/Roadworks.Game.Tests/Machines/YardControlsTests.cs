@@ -68,4 +68,17 @@ public sealed class YardControlsTests : IDisposable
         host.Step(5);
         Assert.Equal(before - 1f, orbit.distance);
     }
+    [Fact]
+    public void While_driving_the_shared_keys_leave_the_hidden_levers_alone()
+    {
+        var boom = GameObject.Find("BoomSlider")!.GetComponent<Slider>()!;
+        var swing = GameObject.Find("SwingSlider")!.GetComponent<Slider>()!;
+        host.Input.Press(KeyCode.W);
+        host.Input.Press(KeyCode.D);
+        host.Step(10);
+        Assert.Equal(0.5f, boom.Value);
+        Assert.Equal(0.5f, swing.Value);
+        host.Input.Release(KeyCode.W);
+        host.Input.Release(KeyCode.D);
+    }
 }
