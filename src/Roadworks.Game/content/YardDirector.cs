@@ -68,6 +68,36 @@ public sealed class YardDirector : Component
         Orbit.Enabled = true;
     }
 
+    /// <summary>
+    /// Lets go of what the animated excavator holds before it is put away: a gripped log or a carried stone would
+    /// go with it, and the yard has only these few.
+    /// </summary>
+    public static void PutDownHeld()
+    {
+        var controller = ExcavatorController.Instance;
+        var copy = controller?.Temp;
+        if (copy == null || copy.IsDestroyed || controller!.DummyVehicle == null || !controller.DummyVehicle.ActiveSelf) return;
+        var claw = copy.GetComponentInChildren<Excavator_Claw>(includeInactive: true);
+        if (claw?.TreeLog != null && !claw.TreeLog.IsDestroyed && claw.TreeLog.Transform.IsChildOf(copy.Transform))
+        {
+            Drop(claw.TreeLog, 10f);
+            claw.TreeLog = null;
+        }
+        var hand = copy.GetComponentInChildren<Excavator_Hand>(includeInactive: true);
+        var stone = hand?.Held;
+        if (stone != null && !stone.IsDestroyed && stone.Transform.IsChildOf(copy.Transform))
+        {
+            stone.Tag = YardWorld.StoneTag;
+            Drop(stone, 100f);
+        }
+    }
+
+    private static void Drop(GameObject held, float mass)
+    {
+        held.Transform.DetachFromParent();
+        if (held.GetComponent<Rigidbody>() == null) held.AddComponent<Rigidbody>().Mass = mass;
+    }
+
     public void Next()
     {
         if (excavating) return;

@@ -55,7 +55,11 @@ public static class YardScene
         c.switchbutton = controls.SwitchButton.GameObject;
         c.ActualVehicle = excavator;
         c.DummyVehicle = dummy;
-        controls.SwitchButton.OnClick.AddListener(() => ExcavatorController.Instance?.ChangeVehicle());
+        controls.SwitchButton.OnClick.AddListener(() =>
+        {
+            YardDirector.PutDownHeld();
+            ExcavatorController.Instance?.ChangeVehicle();
+        });
         foreach (var panel in new[] { c.BucketController, c.ClawController, c.VerticalCutterController, c.HorizontalCutterController, c.BodyRotation, c.HeadArm, c.MainController })
         {
             Hide(panel);

@@ -81,4 +81,37 @@ public sealed class YardControlsTests : IDisposable
         host.Input.Release(KeyCode.W);
         host.Input.Release(KeyCode.D);
     }
+    [Fact]
+    public void Switching_to_driving_puts_down_a_gripped_log_and_a_carried_stone()
+    {
+        host.Input.Tap(KeyCode.Tab);
+        host.Step(2);
+        var controller = ExcavatorController.Instance!;
+        controller.Swap("Claw");
+        var copy = controller.Temp!;
+        var claw = copy.GetComponentInChildren<Excavator_Claw>()!;
+        var log = GameObject.Find("TreeLog0")!;
+        claw.TreeLog = log;
+        host.Step();
+        Assert.True(log.Transform.IsChildOf(copy.Transform));
+        Assert.Null(log.GetComponent<Rigidbody>());
+        var hand = copy.GetComponentInChildren<Excavator_Hand>()!;
+        var stone = GameObject.Find("Stone0")!;
+        hand.OnTriggerEnter(stone.GetComponent<Collider>()!);
+        host.Step();
+        Assert.Same(stone, hand.Held);
+        var logAt = log.Transform.Position;
+
+        host.Input.Tap(KeyCode.Tab);
+        host.Step(2);
+        Assert.True(copy.IsDestroyed);
+        foreach (var held in new[] { log, stone })
+        {
+            Assert.False(held.IsDestroyed);
+            Assert.Null(held.Transform.Parent);
+            Assert.NotNull(held.GetComponent<Rigidbody>());
+        }
+        Assert.Equal(YardWorld.StoneTag, stone.Tag);
+        Assert.True(log.Transform.Position.Y <= logAt.Y + 0.01f);
+    }
 }
