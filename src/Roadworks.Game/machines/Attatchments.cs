@@ -34,13 +34,14 @@ public sealed class Attatchments : Component
     public void InstanceOn()
     {
         if (spawnpoint == null) return;
-        var template = GameManager.Instance.CurrentLevel switch
+        var level = GameManager.Instance.CurrentLevel;
+        if (level != 3 && level != 14) return;
+        var template = level == 3 ? pipe : gold;
+        if (template == null)
         {
-            3 => pipe,
-            14 => gold,
-            _ => null,
-        };
-        if (template == null) return;
+            Log.Warning($"Attatchments on '{GameObject.Name}': {(level == 3 ? nameof(pipe) : nameof(gold))} is not set; level {level} spawns no prop.");
+            return;
+        }
         var at = spawnpoint.Transform;
         var prop = Instantiate(template, at.Position, at.Rotation);
         prop.Transform.SetParent(at.Parent, true);

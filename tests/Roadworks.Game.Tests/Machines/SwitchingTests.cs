@@ -189,6 +189,8 @@ public sealed class SwitchingTests : IDisposable
         var copy = c.Temp!;
         Assert.Equal(spawns, copy.Transform.FindDeep("Pipe") != null);
         Assert.Equal(!spawns, copy.Transform.FindDeep("PipeSpawn") != null);
+        // Level 14 wants the gold, which this model was not given: a warning, no crash.
+        Assert.Equal(level == 14, rig.Host.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("gold is not set", StringComparison.Ordinal)));
         if (spawns)
         {
             var prop = copy.Transform.FindDeep("Pipe")!;
