@@ -69,14 +69,17 @@ public sealed class YardDirector : Component
     }
 
     /// <summary>
-    /// Lets go of what the animated excavator holds before it is put away: a gripped log or a carried stone would
-    /// go with it, and the yard has only these few.
+    /// Before the animated excavator is put away: lets go of what it holds (a gripped log or a carried stone would
+    /// go with it, and the yard has only these few) and switches the tools off, so the next copy's tools and the
+    /// toggles agree.
     /// </summary>
-    public static void PutDownHeld()
+    public static void PutAway(MachineExcavatorPanels panels)
     {
         var controller = ExcavatorController.Instance;
         var copy = controller?.Temp;
         if (copy == null || copy.IsDestroyed || controller!.DummyVehicle == null || !controller.DummyVehicle.ActiveSelf) return;
+        panels.Drill.IsOn = false;
+        panels.Cutter.IsOn = false;
         var claw = copy.GetComponentInChildren<Excavator_Claw>(includeInactive: true);
         if (claw?.TreeLog != null && !claw.TreeLog.IsDestroyed && claw.TreeLog.Transform.IsChildOf(copy.Transform))
         {

@@ -57,7 +57,7 @@ public static class YardScene
         c.DummyVehicle = dummy;
         controls.SwitchButton.OnClick.AddListener(() =>
         {
-            YardDirector.PutDownHeld();
+            YardDirector.PutAway(controls.Panels);
             ExcavatorController.Instance?.ChangeVehicle();
         });
         foreach (var panel in new[] { c.BucketController, c.ClawController, c.VerticalCutterController, c.HorizontalCutterController, c.BodyRotation, c.HeadArm, c.MainController })

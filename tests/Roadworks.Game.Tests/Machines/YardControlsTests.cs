@@ -82,7 +82,7 @@ public sealed class YardControlsTests : IDisposable
         host.Input.Release(KeyCode.D);
     }
     [Fact]
-    public void Switching_to_driving_puts_down_a_gripped_log_and_a_carried_stone()
+    public void Switching_to_driving_puts_down_a_gripped_log_and_a_carried_stone_and_switches_the_tools_off()
     {
         host.Input.Tap(KeyCode.Tab);
         host.Step(2);
@@ -101,6 +101,10 @@ public sealed class YardControlsTests : IDisposable
         host.Step();
         Assert.Same(stone, hand.Held);
         var logAt = log.Transform.Position;
+        var drillToggle = GameObject.Find("DrillToggle")!.GetComponent<Toggle>()!;
+        host.Input.Tap(KeyCode.R);
+        host.Step();
+        Assert.True(drillToggle.IsOn);
 
         host.Input.Tap(KeyCode.Tab);
         host.Step(2);
@@ -112,6 +116,7 @@ public sealed class YardControlsTests : IDisposable
             Assert.NotNull(held.GetComponent<Rigidbody>());
         }
         Assert.Equal(YardWorld.StoneTag, stone.Tag);
+        Assert.False(drillToggle.IsOn);
         Assert.True(log.Transform.Position.Y <= logAt.Y + 0.01f);
     }
 }
