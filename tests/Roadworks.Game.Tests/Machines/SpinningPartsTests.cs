@@ -118,6 +118,31 @@ public sealed class SpinningPartsTests : IDisposable
         Assert.NotSame(vertical, r.SpeedAdjust);
     }
 
+    [Fact]
+    public void RotationScript_takes_none_when_the_panel_s_first_child_has_no_slider()
+    {
+        rig.Build(() =>
+        {
+            var c = Rig.Node("Controller").AddComponent<ExcavatorController>();
+            c.VerticalCutterController = Rig.Node("VerticalCutterController");
+            Rig.Node("Title", c.VerticalCutterController.Transform);
+            Rig.Slider("Speed", 0.3f).Transform.SetParent(c.VerticalCutterController.Transform, false);
+            return c;
+        });
+        var r = rig.Build(() =>
+        {
+            var s = Rig.Node("Bit").AddComponent<RotationScript>();
+            s.isvertical = true;
+            s.SpeedAdjust = Rig.Slider("SceneSlider", 0.9f);
+            s.movement = Rotation.Y;
+            s.rotationspeed = 60f;
+            return s;
+        });
+        Assert.Null(r.SpeedAdjust);
+        rig.Frame();
+        Assert.Equal(60f, r.CurrentSpeed);
+    }
+
     [Theory]
     [InlineData(Rotation.X, 0)]
     [InlineData(Rotation.Y, 1)]
