@@ -52,6 +52,7 @@ public sealed class YardDirector : Component
             // Open at the work area, ready to dig.
             Machines[0].Transform.Position = YardWorld.WorkArea;
             ExcavatorController.Instance?.ChangeVehicle();
+            if (view == 2) ExcavatorController.Instance?.Swap("Bucket");
             if (view == 8) ExcavatorController.Instance?.Swap("Claw");
             if (view == 9) ExcavatorController.Instance?.Swap("Vertical Cutter");
             if (view >= 10) ExcavatorController.Instance?.Swap("Horizontal Cutter");
