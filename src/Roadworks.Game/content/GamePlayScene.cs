@@ -49,7 +49,7 @@ public static class GamePlayScene
         var machine = new GameObject("StandInMachine", rig.Transform);
         machine.AddComponent<GamePlayStandInMachine>();
         // The real excavator's looks on the simple driver, until the level plays the machine itself.
-        MachineModels.Excavator(machine.Transform);
+        MachineModels.TravellingExcavator(machine.Transform);
         var hum = machine.AddComponent<AudioSource>();
         hum.Clip = SoundLibrary.EngineHum;
         hum.Loop = true;
