@@ -19,6 +19,7 @@ public sealed class RenderBenchmark : IBenchmark
 
     private const int Warmup = 20;
     private const int Frames = 150;
+    private const int Block = 10;
 
     private sealed class Wobble : Component
     {
@@ -51,11 +52,40 @@ public sealed class RenderBenchmark : IBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            var ours = MeasureRenderer(runtime);
-            var bare = MeasureBare(runtime, renderers);
-            Console.WriteLine($"renderer: {ours:F2} ms/frame median over {Frames} frames (2,000 static + 100 moving)");
-            Console.WriteLine($"bare DrawMesh loop: {bare:F2} ms/frame median over {Frames} frames ({renderers.Count} DrawMesh calls)");
-            Console.WriteLine($"render: {ours:F2} ms/frame, ratio {ours / bare:F3}");
+            using var view = new WorldView();
+            using var bare = new BareLoop(runtime, renderers);
+            var ours = new double[Frames];
+            var theirs = new double[Frames];
+            var empty = new double[Frames];
+            double sim = 0, draw = 0, swap = 0;
+            for (var f = 0; f < Warmup; f++)
+            {
+                RendererFrame(runtime, view, ref sim, ref draw, ref swap);
+                bare.Frame();
+            }
+            sim = draw = swap = 0;
+            // Interleaved in short blocks, so that whatever else the machine does weighs on both alike.
+            for (var done = 0; done < Frames; done += Block)
+            {
+                for (var f = done; f < done + Block; f++) ours[f] = RendererFrame(runtime, view, ref sim, ref draw, ref swap);
+                for (var f = done; f < done + Block; f++) theirs[f] = bare.Frame();
+                for (var f = done; f < done + Block; f++) empty[f] = EmptyFrame(runtime);
+            }
+            var firstMerge = view.Renderer.LastMergeMs;
+            runtime.Rendering.Renderers[5].Enabled = false; // one house hidden: only its square is merged again
+            runtime.Frame(1f / 60f);
+            Raylib.BeginDrawing();
+            view.DrawWorld(runtime);
+            Raylib.EndDrawing();
+            Console.WriteLine($"merging at load: {firstMerge:F0} ms; again after one static part was hidden: {view.Renderer.LastMergeMs:F1} ms");
+            Console.WriteLine($"renderer split: frame {sim / Frames:F2} ms, draw calls {draw / Frames:F2} ms, finish+present {swap / Frames:F2} ms");
+            Console.WriteLine($"renderer draw calls per frame: {view.Renderer.LastDrawCalls} ({view.Renderer.ChunksDrawn} of {view.Renderer.StaticChunkCount} merged static meshes in view, {view.Renderer.LastTriangles} triangles sent)");
+            Console.WriteLine($"empty frame (clear and present only): {Median(empty):F2} ms/frame median");
+            var o = Median(ours);
+            var b = Median(theirs);
+            Console.WriteLine($"renderer: {o:F2} ms/frame median over {Frames} frames (2,000 static + 100 moving)");
+            Console.WriteLine($"bare DrawMesh loop: {b:F2} ms/frame median over {Frames} frames ({renderers.Count} DrawMesh calls)");
+            Console.WriteLine($"render: {o:F2} ms/frame, ratio {o / b:F3}");
         }
         finally
         {
@@ -108,55 +138,64 @@ public sealed class RenderBenchmark : IBenchmark
         return list;
     }
 
-    private static double MeasureRenderer(Runtime runtime)
+    private static double RendererFrame(Runtime runtime, WorldView view, ref double sim, ref double draw, ref double swap)
     {
-        using var view = new WorldView();
-        var times = new double[Frames];
-        double sim = 0, draw = 0, swap = 0;
-        for (var f = 0; f < Warmup + Frames; f++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            runtime.Frame(1f / 60f);
-            var t1 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            view.DrawWorld(runtime);
-            var t2 = Stopwatch.GetTimestamp();
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndDrawing();
-            if (f >= Warmup) times[f - Warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (f >= Warmup) { sim += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds; draw += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds; swap += Stopwatch.GetElapsedTime(t2).TotalMilliseconds; }
-        }
-        var firstMerge = view.Renderer.LastMergeMs;
-        runtime.Rendering.Renderers[5].Enabled = false; // one house hidden: only its square is merged again
+        var t0 = Stopwatch.GetTimestamp();
         runtime.Frame(1f / 60f);
+        var t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         view.DrawWorld(runtime);
+        var t2 = Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
         Raylib.EndDrawing();
-        Console.WriteLine($"merging at load: {firstMerge:F0} ms; again after one static part was hidden: {view.Renderer.LastMergeMs:F1} ms");
-        Console.WriteLine($"renderer split: frame {sim / Frames:F2} ms, draw calls {draw / Frames:F2} ms, finish+present {swap / Frames:F2} ms");
-        Console.WriteLine($"renderer draw calls per frame: {view.Renderer.LastDrawCalls} ({view.Renderer.ChunksDrawn} of {view.Renderer.StaticChunkCount} merged static meshes in view)");
-        return Median(times);
+        sim += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        draw += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        swap += Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    private static double MeasureBare(Runtime runtime, List<MeshRenderer> renderers)
+    // The floor under both: the simulation, a clear and the present.
+    private static double EmptyFrame(Runtime runtime)
     {
-        using var shader = new LitShader(instanced: false);
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
-        var meshes = new Dictionary<EMesh, Raylib_cs.Mesh>();
-        foreach (var r in renderers)
+        var t0 = Stopwatch.GetTimestamp();
+        runtime.Frame(1f / 60f);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(150, 190, 230, 255));
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>The baseline: every object with its own DrawMesh call and the same lighting shader.</summary>
+    private sealed class BareLoop : IDisposable
+    {
+        private readonly Runtime runtime;
+        private readonly List<MeshRenderer> renderers;
+        private readonly LitShader shader = new(instanced: false);
+        private readonly Raylib_cs.Material material;
+        private readonly Dictionary<EMesh, Raylib_cs.Mesh> meshes = new();
+
+        public BareLoop(Runtime runtime, List<MeshRenderer> renderers)
         {
-            if (!meshes.ContainsKey(r.Mesh!)) meshes[r.Mesh!] = GpuMesh.Upload(r.Mesh!);
+            this.runtime = runtime;
+            this.renderers = renderers;
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader.Shader;
+            foreach (var r in renderers)
+            {
+                if (!meshes.ContainsKey(r.Mesh!)) meshes[r.Mesh!] = GpuMesh.Upload(r.Mesh!);
+            }
         }
-        var settings = runtime.RenderSettings;
-        var cam = WorldView.ToRaylib(runtime.Rendering.MainCamera!);
-        var times = new double[Frames];
-        for (var f = 0; f < Warmup + Frames; f++)
+
+        public double Frame()
         {
+            var settings = runtime.RenderSettings;
+            var main = runtime.Rendering.MainCamera!;
+            var cam = WorldView.ToRaylib(main);
             var t0 = Stopwatch.GetTimestamp();
             runtime.Frame(1f / 60f);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(150, 190, 230, 255));
+            Rlgl.SetClipPlanes(main.Near, main.Far);
             Raylib.BeginMode3D(cam);
             shader.SetLight(Handedness.ToRight(settings.LightDirection), settings.LightColor, settings.Ambient);
             shader.SetFog(settings.Fog, settings.FogColor, settings.FogStart, settings.FogEnd);
@@ -173,10 +212,14 @@ public sealed class RenderBenchmark : IBenchmark
             }
             Raylib.EndMode3D();
             Raylib.EndDrawing();
-            if (f >= Warmup) times[f - Warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
-        return Median(times);
+
+        public void Dispose()
+        {
+            foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
+            shader.Dispose();
+        }
     }
 
     private static double Median(double[] values)

@@ -91,6 +91,10 @@ public sealed class SceneRenderer : IDisposable
     public int StaticChunkCount => chunks.Count;
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles handed to the GPU last frame (before it drops the back faces).</summary>
+    public int LastTriangles { get; private set; }
+    internal static readonly string Exp = Environment.GetEnvironmentVariable("RC_EXP") ?? "";
+
     private RMaterial MaterialFor(Picture? picture, bool baked = false)
     {
         if (picture == null) return baked ? bakedPlainMaterial : plainMaterial;
@@ -167,6 +171,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private readonly Dictionary<StaticKey, Cell> cells = new();
+    private readonly FloorMap floors = new();
     private readonly Dictionary<StaticKey, List<(float Size, MeshRenderer R)>> gathering = new();
     private int builtStaticEdits = -1;
 
@@ -187,10 +192,14 @@ public sealed class SceneRenderer : IDisposable
         bakedLight = light;
 
         foreach (var list in gathering.Values) list.Clear();
+        floors.Clear();
         foreach (var r in world.Renderers)
         {
             if (!r.IsStatic || r.Mesh == null) continue;
+            if (Exp.Contains("noground") && r.Mesh == EMesh.Plane()) continue;
+            if (Exp.Contains("onlyground") && r.Mesh != EMesh.Plane()) continue;
             var mat = r.Material;
+            if (!IsTransparent(mat) && !Exp.Contains("nofloor")) floors.Add(r.Mesh, r.Transform.LocalToWorldMatrix, r);
             var at = r.Transform.Position;
             var key = new StaticKey(mat.Picture == null ? mat.Texture : ProceduralTexture.None, mat.Picture, IsTransparent(mat), mat.Unlit,
                 (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
@@ -254,8 +263,9 @@ public sealed class SceneRenderer : IDisposable
                 low.Clear();
             }
             var placed = r.Transform.LocalToWorldMatrix;
-            full.Add(mesh, placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
-            low.Add(mesh.LowDetail ?? mesh, placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            // Faces resting on another part's floor are never seen; the software GL would still shade them.
+            full.Add(floors.WithoutHidden(mesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            low.Add(floors.WithoutHidden(mesh.LowDetail ?? mesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
         }
         if (full.VertexCount > 0) cell.Chunks.Add(Flush(key, full, low));
     }
@@ -422,16 +432,24 @@ public sealed class SceneRenderer : IDisposable
     {
         var calls = 0;
         var drawn = 0;
+        var tris = 0;
         var eyeLh = Handedness.ToRight(camera.Position); // the mirror is its own inverse
         for (var pass = 0; pass < 2; pass++)
         {
             var transparent = pass == 1;
-            if (transparent) Rlgl.DisableDepthMask();
+            if (transparent)
+            {
+                if (skyOn) DrawSky(camera);
+                Rlgl.DisableDepthMask();
+            }
             foreach (var c in chunks)
             {
                 if (c.Transparent != transparent || Outside(c.Min, c.Max, viewProjection)) continue;
+                if (Exp.Contains("nostatic")) continue;
                 var far = c.Low.HasValue && Vector3.Distance(Vector3.Clamp(eyeLh, c.Min, c.Max), eyeLh) > LowDetailDistance;
-                Raylib.DrawMesh(far ? c.Low!.Value : c.Mesh, c.Material, Matrix4x4.Identity);
+                var gm = far ? c.Low!.Value : c.Mesh;
+                Raylib.DrawMesh(gm, c.Material, Matrix4x4.Identity);
+                tris += gm.TriangleCount;
                 calls++;
                 drawn++;
             }
@@ -439,6 +457,8 @@ public sealed class SceneRenderer : IDisposable
             {
                 var g = groupList[i];
                 if (g.Count == 0 || g.Transparent != transparent) continue;
+                if (Exp.Contains("nomoving")) continue;
+                tris += g.Mesh.TriangleCount * g.Count;
                 var mat = g.Material;
                 var picture = mat == null ? null : GpuTextures.PictureOf(mat);
                 var sh = picture != null ? texturedShader : shader;
@@ -455,8 +475,60 @@ public sealed class SceneRenderer : IDisposable
         texturedShader.SetUnlit(false);
         if (particles) DrawParticles(camera, world);
         LastDrawCalls = calls;
+        LastTriangles = tris;
         ChunksDrawn = drawn;
     }
+
+    private bool skyOn;
+    private EColor skyTop, skyHorizon;
+    private float skyAspect, skyFar;
+
+    /// <summary>
+    /// Has the next <see cref="Draw"/> paint the sky gradient (top of the view to its bottom) after the opaque
+    /// parts, at the far end of the view: the depth test then spares every pixel already covered, where a
+    /// full-screen gradient drawn first would be painted over by the ground and the town.
+    /// </summary>
+    public void SetSky(bool on, EColor top, EColor horizon, float aspect, float far)
+    {
+        skyOn = on;
+        skyTop = top;
+        skyHorizon = horizon;
+        skyAspect = aspect;
+        skyFar = far;
+    }
+
+    private void DrawSky(Camera3D camera)
+    {
+        var f = Vector3.Normalize(camera.Target - camera.Position);
+        var r = Vector3.Normalize(Vector3.Cross(f, camera.Up));
+        var u = Vector3.Cross(r, f);
+        // A plane square to the view just inside the far clip: its depth is the same all over, so the colour
+        // runs down the screen exactly as a flat gradient would. A hair wider than the view, no seam at the edges.
+        const float over = 1.01f;
+        var d = skyFar * 0.999f;
+        var half = camera.Projection == CameraProjection.Orthographic ? camera.FovY * 0.5f : d * MathF.Tan(camera.FovY * MathF.PI / 360f);
+        var centre = camera.Position + f * d;
+        var up = u * half * over;
+        var right = r * half * skyAspect * over;
+        var top = Lerp(skyHorizon, skyTop, (1f + over) * 0.5f);
+        var bottom = Lerp(skyHorizon, skyTop, (1f - over) * 0.5f);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Vertex(centre - right + up);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Vertex(centre - right - up);
+        Vertex(centre + right - up);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Vertex(centre + right + up);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive(); // before the transparent parts, which do not write depth
+    }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    private static Raylib_cs.Color Lerp(EColor a, EColor b, float t) => new(
+        (byte)Math.Clamp((a.R + (b.R - a.R) * t) * 255f, 0f, 255f), (byte)Math.Clamp((a.G + (b.G - a.G) * t) * 255f, 0f, 255f),
+        (byte)Math.Clamp((a.B + (b.B - a.B) * t) * 255f, 0f, 255f), (byte)255);
 
     private void DrawParticles(Camera3D camera, RenderWorld world)
     {

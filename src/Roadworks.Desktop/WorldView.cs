@@ -57,6 +57,7 @@ public sealed class WorldView : IDisposable
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rc);
         renderer.SetScene(world.Settings, rc.Position, rc.Target - rc.Position, fog: false);
+        renderer.SetSky(false, default, default, 1f, cam.Far);
         renderer.Draw(rc, world, particles: false, viewProj);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -69,16 +70,17 @@ public sealed class WorldView : IDisposable
         var cam = world.MainCamera;
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        if (cam == null || cam.ClearToSky)
+        if (cam == null)
         {
             Raylib.ClearBackground(C(settings.SkyHorizon));
             Raylib.DrawRectangleGradientV(0, 0, w, h, C(settings.SkyTop), C(settings.SkyHorizon));
+            return;
         }
-        else
-        {
-            Raylib.ClearBackground(C(cam.ClearColor));
-        }
-        if (cam == null) return;
+        // With a camera the renderer paints the sky behind the opaque parts, only where they left it showing.
+        Raylib.ClearBackground(C(cam.ClearToSky ? settings.SkyHorizon : cam.ClearColor));
+        var sky = cam.ClearToSky && !SceneRenderer.Exp.Contains("oldsky");
+        if (cam.ClearToSky && !sky) Raylib.DrawRectangleGradientV(0, 0, w, h, C(settings.SkyTop), C(settings.SkyHorizon));
+        renderer.SetSky(sky, settings.SkyTop, settings.SkyHorizon, (float)w / Math.Max(h, 1), cam.Far);
         var viewProj = cam.ViewMatrix * cam.ProjectionMatrix((float)w / Math.Max(h, 1));
         renderer.Prepare(world, cam, viewProj);
         var rc = ToRaylib(cam);
