@@ -231,6 +231,7 @@ public sealed class SceneRenderer : IDisposable
             cells[key] = cell;
         }
 
+        trimmed.Clear();
         chunks.Clear();
         var ordered = new List<Cell>(cells.Values);
         ordered.Sort(static (a, b) => a.Largest.CompareTo(b.Largest));
@@ -255,7 +256,8 @@ public sealed class SceneRenderer : IDisposable
         foreach (var r in cell.Members)
         {
             var mat = r.Material;
-            var mesh = r.Mesh!;
+            var mesh = Trimmed(r.Mesh!);
+            var lowMesh = Trimmed(r.Mesh!.LowDetail ?? r.Mesh);
             if (full.VertexCount + mesh.Vertices.Length > GpuMesh.MaxVertices)
             {
                 cell.Chunks.Add(Flush(key, full, low));
@@ -265,9 +267,18 @@ public sealed class SceneRenderer : IDisposable
             var placed = r.Transform.LocalToWorldMatrix;
             // Faces resting on another part's floor are never seen; the software GL would still shade them.
             full.Add(floors.WithoutHidden(mesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
-            low.Add(floors.WithoutHidden(mesh.LowDetail ?? mesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            low.Add(floors.WithoutHidden(lowMesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
         }
         if (full.VertexCount > 0) cell.Chunks.Add(Flush(key, full, low));
+    }
+
+    private readonly Dictionary<EMesh, EMesh> trimmed = new();
+
+    private EMesh Trimmed(EMesh mesh)
+    {
+        if (Exp.Contains("nofan")) return mesh;
+        if (!trimmed.TryGetValue(mesh, out var t)) trimmed[mesh] = t = FanCaps.Trim(mesh);
+        return t;
     }
 
     private static void Unload(List<Chunk> list)
@@ -342,7 +353,7 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Mesh Upload(EMesh mesh)
     {
         ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(gpuMeshes, mesh, out var exists);
-        if (!exists) slot.Gpu = GpuMesh.Upload(mesh);
+        if (!exists) slot.Gpu = GpuMesh.Upload(Exp.Contains("nofan") ? mesh : FanCaps.Trim(mesh));
         slot.LastUsed = frame;
         return slot.Gpu;
     }
