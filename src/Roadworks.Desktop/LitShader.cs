@@ -67,16 +67,12 @@ public sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec3 viewDir;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out float fragDepth;
         void main()
         {
             fragColor = vertexColor * colDiffuse;
             fragTexCoord = vertexTexCoord;
-            fragDepth = dot(vertexPosition - viewPos, viewDir);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -84,13 +80,22 @@ public sealed class LitShader : IDisposable
     private const string FragmentSource = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        #ifdef BAKED
+        // The depth along the view without a value carried per corner (one less for every triangle's set-up):
+        // a perspective divides by it, and an orthographic view maps it straight to the depth buffer.
+        uniform vec3 ortho; // (1 if orthographic, near, far)
+        #else
         in float fragDepth;
+        #endif
         uniform sampler2D texture0;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
+        #ifdef BAKED
+            float fragDepth = ortho.x > 0.5 ? ortho.y + gl_FragCoord.z * (ortho.z - ortho.y) : 1.0 / gl_FragCoord.w;
+        #endif
         #ifdef TEXTURED
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
         #else
@@ -103,7 +108,7 @@ public sealed class LitShader : IDisposable
 
     public LitShader(bool instanced, bool textured = false, bool baked = false)
     {
-        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "");
+        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + (baked ? "#define BAKED\n" : "");
         Shader = Raylib.LoadShaderFromMemory(defines + (baked ? BakedVertexSource : VertexSource), defines + FragmentSource);
         Instanced = instanced;
         unsafe
@@ -119,11 +124,13 @@ public sealed class LitShader : IDisposable
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        ortho = Raylib.GetShaderLocation(Shader, "ortho");
+        SetProjection(false, 0.01f, 1000f);
         SetUv(System.Numerics.Vector2.One, System.Numerics.Vector2.Zero);
         SetUnlit(false);
     }
 
-    private readonly int uvTransform, lightDir, lightColor, ambient, viewPos, viewDir, fogColor, fogRange, unlit;
+    private readonly int uvTransform, lightDir, lightColor, ambient, viewPos, viewDir, fogColor, fogRange, unlit, ortho;
 
     public Shader Shader { get; }
     public bool Instanced { get; }
@@ -140,6 +147,12 @@ public sealed class LitShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, viewPos, eyeRh, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, viewDir, System.Numerics.Vector3.Normalize(forwardRh), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The camera's projection, for the baked form's fog.</summary>
+    public void SetProjection(bool orthographic, float near, float far)
+    {
+        if (ortho >= 0) Raylib.SetShaderValue(Shader, ortho, new System.Numerics.Vector3(orthographic ? 1f : 0f, near, far), ShaderUniformDataType.Vec3);
     }
 
     public void SetFog(bool on, Engine.Color color, float start, float end)

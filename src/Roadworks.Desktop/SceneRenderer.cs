@@ -340,10 +340,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Sets the light, fog and eye for the next draws.</summary>
-    public void SetScene(RenderSettings s, Vector3 eyeRh, Vector3 forwardRh, bool fog)
+    public void SetScene(RenderSettings s, Vector3 eyeRh, Vector3 forwardRh, bool fog, Engine.Camera camera)
     {
         foreach (var sh in shaders)
         {
+            sh.SetProjection(camera.Orthographic, camera.Near, camera.Far);
             sh.SetLight(Handedness.ToRight(s.LightDirection), s.LightColor, s.Ambient);
             sh.SetFog(fog && s.Fog, s.FogColor, s.FogStart, s.FogEnd);
             sh.SetView(eyeRh, forwardRh);
