@@ -25,6 +25,8 @@ public sealed class SceneRenderer : IDisposable
         public bool Transparent;
         public bool Unlit;
         public bool Textured;
+        public bool Huge; // holds a part larger than its square (the ground): drawn after the rest
+        public float Key; // this frame's drawing order
     }
 
     private sealed class Group
@@ -93,7 +95,6 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Triangles handed to the GPU last frame (before it drops the back faces).</summary>
     public int LastTriangles { get; private set; }
-    internal static readonly string Exp = Environment.GetEnvironmentVariable("RC_EXP") ?? "";
 
     private RMaterial MaterialFor(Picture? picture, bool baked = false)
     {
@@ -196,10 +197,8 @@ public sealed class SceneRenderer : IDisposable
         foreach (var r in world.Renderers)
         {
             if (!r.IsStatic || r.Mesh == null) continue;
-            if (Exp.Contains("noground") && r.Mesh == EMesh.Plane()) continue;
-            if (Exp.Contains("onlyground") && r.Mesh != EMesh.Plane()) continue;
             var mat = r.Material;
-            if (!IsTransparent(mat) && !Exp.Contains("nofloor")) floors.Add(r.Mesh, r.Transform.LocalToWorldMatrix, r);
+            if (!IsTransparent(mat)) floors.Add(r.Mesh, r.Transform.LocalToWorldMatrix, r);
             var at = r.Transform.Position;
             var key = new StaticKey(mat.Picture == null ? mat.Texture : ProceduralTexture.None, mat.Picture, IsTransparent(mat), mat.Unlit,
                 (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
@@ -235,7 +234,11 @@ public sealed class SceneRenderer : IDisposable
         chunks.Clear();
         var ordered = new List<Cell>(cells.Values);
         ordered.Sort(static (a, b) => a.Largest.CompareTo(b.Largest));
-        foreach (var cell in ordered) chunks.AddRange(cell.Chunks);
+        foreach (var cell in ordered)
+        {
+            foreach (var c in cell.Chunks) c.Huge = cell.Largest > CellSize;
+            chunks.AddRange(cell.Chunks);
+        }
         LastMergeMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
@@ -276,7 +279,6 @@ public sealed class SceneRenderer : IDisposable
 
     private EMesh Trimmed(EMesh mesh)
     {
-        if (Exp.Contains("nofan")) return mesh;
         if (!trimmed.TryGetValue(mesh, out var t)) trimmed[mesh] = t = FanCaps.Trim(mesh);
         return t;
     }
@@ -354,7 +356,7 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Mesh Upload(EMesh mesh)
     {
         ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(gpuMeshes, mesh, out var exists);
-        if (!exists) slot.Gpu = GpuMesh.Upload(Exp.Contains("nofan") ? mesh : FanCaps.Trim(mesh));
+        if (!exists) slot.Gpu = GpuMesh.Upload(FanCaps.Trim(mesh));
         slot.LastUsed = frame;
         return slot.Gpu;
     }
@@ -446,6 +448,7 @@ public sealed class SceneRenderer : IDisposable
         var drawn = 0;
         var tris = 0;
         var eyeLh = Handedness.ToRight(camera.Position); // the mirror is its own inverse
+        OrderNearFirst(eyeLh);
         for (var pass = 0; pass < 2; pass++)
         {
             var transparent = pass == 1;
@@ -454,10 +457,11 @@ public sealed class SceneRenderer : IDisposable
                 if (skyOn) DrawSky(camera);
                 Rlgl.DisableDepthMask();
             }
-            foreach (var c in chunks)
+            for (var k = 0; k < chunks.Count; k++)
             {
+                // See-through squares the other way round, the farthest first, as blending wants.
+                var c = chunks[transparent ? chunks.Count - 1 - k : k];
                 if (c.Transparent != transparent || Outside(c.Min, c.Max, viewProjection)) continue;
-                if (Exp.Contains("nostatic")) continue;
                 var far = c.Low.HasValue && Vector3.Distance(Vector3.Clamp(eyeLh, c.Min, c.Max), eyeLh) > LowDetailDistance;
                 var gm = far ? c.Low!.Value : c.Mesh;
                 Raylib.DrawMesh(gm, c.Material, Matrix4x4.Identity);
@@ -469,8 +473,6 @@ public sealed class SceneRenderer : IDisposable
             {
                 var g = groupList[i];
                 if (g.Count == 0 || g.Transparent != transparent) continue;
-                if (Exp.Contains("nomoving")) continue;
-                tris += g.Mesh.TriangleCount * g.Count;
                 var mat = g.Material;
                 var picture = mat == null ? null : GpuTextures.PictureOf(mat);
                 var sh = picture != null ? texturedShader : shader;
@@ -478,7 +480,9 @@ public sealed class SceneRenderer : IDisposable
                 if (mat != null) sh.SetUv(mat.TextureScale, mat.MainTextureOffset);
                 else sh.SetUv(Vector2.One, Vector2.Zero);
                 var rm = MaterialFor(picture);
-                Raylib.DrawMeshInstanced(Upload(g.Mesh), rm, g.Transforms, g.Count);
+                var gpu = Upload(g.Mesh);
+                Raylib.DrawMeshInstanced(gpu, rm, g.Transforms, g.Count);
+                tris += gpu.TriangleCount * g.Count;
                 calls++;
             }
             if (transparent) Rlgl.EnableDepthMask();
@@ -541,6 +545,28 @@ public sealed class SceneRenderer : IDisposable
     private static Raylib_cs.Color Lerp(EColor a, EColor b, float t) => new(
         (byte)Math.Clamp((a.R + (b.R - a.R) * t) * 255f, 0f, 255f), (byte)Math.Clamp((a.G + (b.G - a.G) * t) * 255f, 0f, 255f),
         (byte)Math.Clamp((a.B + (b.B - a.B) * t) * 255f, 0f, 255f), (byte)255);
+
+    // Nearer squares first, so the depth test turns away what they hide in the squares behind; squares
+    // holding the ground after all the others. Squares hardly move between frames: an insertion sort.
+    private void OrderNearFirst(Vector3 eye)
+    {
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            c.Key = (c.Huge && !c.Transparent ? 1e9f : 0f) + Vector3.DistanceSquared(Vector3.Clamp(eye, c.Min, c.Max), eye);
+        }
+        for (var i = 1; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            var j = i - 1;
+            while (j >= 0 && chunks[j].Key > c.Key)
+            {
+                chunks[j + 1] = chunks[j];
+                j--;
+            }
+            chunks[j + 1] = c;
+        }
+    }
 
     private void DrawParticles(Camera3D camera, RenderWorld world)
     {

@@ -78,9 +78,7 @@ public sealed class WorldView : IDisposable
         }
         // With a camera the renderer paints the sky behind the opaque parts, only where they left it showing.
         Raylib.ClearBackground(C(cam.ClearToSky ? settings.SkyHorizon : cam.ClearColor));
-        var sky = cam.ClearToSky && !SceneRenderer.Exp.Contains("oldsky");
-        if (cam.ClearToSky && !sky) Raylib.DrawRectangleGradientV(0, 0, w, h, C(settings.SkyTop), C(settings.SkyHorizon));
-        renderer.SetSky(sky, settings.SkyTop, settings.SkyHorizon, (float)w / Math.Max(h, 1), cam.Far);
+        renderer.SetSky(cam.ClearToSky, settings.SkyTop, settings.SkyHorizon, (float)w / Math.Max(h, 1), cam.Far);
         var viewProj = cam.ViewMatrix * cam.ProjectionMatrix((float)w / Math.Max(h, 1));
         renderer.Prepare(world, cam, viewProj);
         var rc = ToRaylib(cam);
