@@ -65,6 +65,10 @@ public sealed partial class Runtime : IDisposable
     partial void InitPresentation();
     partial void PresentationFrame();
     partial void DisposePresentation();
+    partial void ResetPresentationForScene();
+
+    /// <summary>A new scene starts from default sky, light and fog rather than the last scene's.</summary>
+    internal void SceneBuildStarting() => ResetPresentationForScene();
 
     private void InitSubsystems()
     {

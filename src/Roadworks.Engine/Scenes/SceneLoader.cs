@@ -87,6 +87,7 @@ public sealed class SceneLoader
         pendingIndex = -1;
         CancelAsync();
         runtime.UnloadSceneObjects();
+        runtime.SceneBuildStarting();
         runtime.BeginStaging();
         try
         {
@@ -106,7 +107,11 @@ public sealed class SceneLoader
         var finished = false;
         try
         {
-            asyncStages ??= Registry.BuilderAt(asyncIndex)().GetEnumerator();
+            if (asyncStages == null)
+            {
+                runtime.SceneBuildStarting();
+                asyncStages = Registry.BuilderAt(asyncIndex)().GetEnumerator();
+            }
             if (asyncStages.MoveNext()) op.Progress = Math.Clamp(asyncStages.Current, op.Progress, 0.99f);
             else finished = true;
         }

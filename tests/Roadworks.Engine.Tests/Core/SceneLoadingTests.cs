@@ -87,3 +87,23 @@ public sealed class SceneLoadingTests
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Nowhere", StringComparison.Ordinal));
     }
 }
+
+public sealed class SceneSettingsTests
+{
+    [Fact]
+    public void Each_scene_starts_from_the_default_sky_and_fog()
+    {
+        using var host = new HeadlessHost(r =>
+        {
+            r.Register("Night", () => Runtime.Require().RenderSettings.SetSkyColor(Color.Black));
+            r.Register("Plain", () => { _ = new GameObject("plain"); });
+        });
+        var defaults = new RenderSettings();
+        host.Load("Night");
+        Assert.Equal(Color.Black, host.Runtime.RenderSettings.SkyTop);
+        SceneManager.LoadScene("Plain");
+        host.Step();
+        Assert.Equal(defaults.SkyTop, host.Runtime.RenderSettings.SkyTop);
+        Assert.Equal(defaults.FogEnd, host.Runtime.RenderSettings.FogEnd);
+    }
+}
