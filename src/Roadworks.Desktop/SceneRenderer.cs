@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
         public bool Transparent;
         public bool Unlit;
         public bool Textured;
+        public bool Pictured; // a loaded picture may carry its own see-through pixels
         public bool Huge; // holds a part larger than its square (the ground): drawn after the rest
         public float Key; // this frame's drawing order
     }
@@ -320,6 +321,7 @@ public sealed class SceneRenderer : IDisposable
             Max = mesh.Bounds.Max,
             Material = MaterialFor(picture, baked: true),
             Textured = picture != null,
+            Pictured = key.Picture != null,
             Transparent = key.Transparent,
             Unlit = key.Unlit,
         };
@@ -449,12 +451,19 @@ public sealed class SceneRenderer : IDisposable
         var tris = 0;
         var eyeLh = Handedness.ToRight(camera.Position); // the mirror is its own inverse
         OrderNearFirst(eyeLh);
+        // Opaque parts need no blending, and the software GL then spares reading back every pixel they cover.
+        var blending = true;
         for (var pass = 0; pass < 2; pass++)
         {
             var transparent = pass == 1;
             if (transparent)
             {
-                if (skyOn) DrawSky(camera);
+                if (skyOn)
+                {
+                    Blend(ref blending, false);
+                    DrawSky(camera);
+                }
+                Blend(ref blending, true);
                 Rlgl.DisableDepthMask();
             }
             for (var k = 0; k < chunks.Count; k++)
@@ -464,6 +473,7 @@ public sealed class SceneRenderer : IDisposable
                 if (c.Transparent != transparent || Outside(c.Min, c.Max, viewProjection)) continue;
                 var far = c.Low.HasValue && Vector3.Distance(Vector3.Clamp(eyeLh, c.Min, c.Max), eyeLh) > LowDetailDistance;
                 var gm = far ? c.Low!.Value : c.Mesh;
+                Blend(ref blending, transparent || c.Pictured);
                 Raylib.DrawMesh(gm, c.Material, Matrix4x4.Identity);
                 tris += gm.TriangleCount;
                 calls++;
@@ -481,6 +491,7 @@ public sealed class SceneRenderer : IDisposable
                 else sh.SetUv(Vector2.One, Vector2.Zero);
                 var rm = MaterialFor(picture);
                 var gpu = Upload(g.Mesh);
+                Blend(ref blending, transparent || mat?.Picture != null);
                 Raylib.DrawMeshInstanced(gpu, rm, g.Transforms, g.Count);
                 tris += gpu.TriangleCount * g.Count;
                 calls++;
@@ -493,6 +504,14 @@ public sealed class SceneRenderer : IDisposable
         LastDrawCalls = calls;
         LastTriangles = tris;
         ChunksDrawn = drawn;
+    }
+
+    private static void Blend(ref bool on, bool want)
+    {
+        if (on == want) return;
+        if (want) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        on = want;
     }
 
     private bool skyOn;
