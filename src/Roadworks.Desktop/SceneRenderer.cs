@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IDisposable
     {
         public Raylib_cs.Mesh Mesh;
         public Raylib_cs.Mesh? Low; // coarser shapes, for far away
+        public Raylib_cs.Mesh? Lowest; // small round parts coarser still, for farther yet
         public Vector3 Min, Max; // engine space
         public RMaterial Material;
         public bool Transparent;
@@ -44,6 +45,15 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Past this distance a square of static parts is drawn with the coarser shapes.</summary>
     public const float LowDetailDistance = 40f;
+
+    /// <summary>
+    /// Past this distance small round parts take their coarsest shape: a hexagon of the radius
+    /// <see cref="LowestDetailRadius"/> strays from the circle here by about what the octagon does at
+    /// <see cref="LowDetailDistance"/> for a part of unit size (some 0.6 pixel at 720 lines and 60 degrees).
+    /// </summary>
+    public const float LowestDetailDistance = 80f;
+
+    public const float LowestDetailRadius = 0.55f;
 
     /// <summary>Static parts are merged per square of this many metres, so squares out of view can be skipped.</summary>
     public const float CellSize = 48f;
@@ -140,7 +150,15 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             // Far from the main camera a coarser shape does (NaN eye: no camera, full detail).
-            if (mesh.LowDetail != null && Vector3.DistanceSquared(place.Translation, eye) > LowDetailDistance * LowDetailDistance) mesh = mesh.LowDetail;
+            if (mesh.LowDetail != null)
+            {
+                var d2 = Vector3.DistanceSquared(place.Translation, eye);
+                if (d2 > LowDetailDistance * LowDetailDistance)
+                {
+                    mesh = mesh.LowDetail;
+                    if (mesh.LowDetail != null && d2 > LowestDetailDistance * LowestDetailDistance && SmallRound(mesh, place)) mesh = mesh.LowDetail;
+                }
+            }
             var mat = r.Material;
             var transparent = IsTransparent(mat);
             var own = transparent || mat.Unlit || mat.HasTexture;
@@ -183,10 +201,12 @@ public sealed class SceneRenderer : IDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var st = world.Settings;
         var light = (st.LightDirection, st.LightColor, st.Ambient);
-        if (!ReferenceEquals(builtFor, world) || light != bakedLight || builtStaticEdits != world.StaticEdits)
+        var all = !ReferenceEquals(builtFor, world) || light != bakedLight || builtStaticEdits != world.StaticEdits;
+        if (all)
         {
             foreach (var cell in cells.Values) Unload(cell.Chunks);
             cells.Clear();
+            floors.Clear();
         }
         builtFor = world;
         builtStaticVersion = world.StaticVersion;
@@ -194,12 +214,13 @@ public sealed class SceneRenderer : IDisposable
         bakedLight = light;
 
         foreach (var list in gathering.Values) list.Clear();
-        floors.Clear();
         foreach (var r in world.Renderers)
         {
             if (!r.IsStatic || r.Mesh == null) continue;
             var mat = r.Material;
-            if (!IsTransparent(mat)) floors.Add(r.Mesh, r.Transform.LocalToWorldMatrix, r);
+            // The floors are gathered with a full merge only: a floor gone since hides nothing seen from above it,
+            // and one come since only leaves a few bottoms in that were not needed.
+            if (all && !IsTransparent(mat)) floors.Add(r.Mesh, r.Transform.LocalToWorldMatrix, r);
             var at = r.Transform.Position;
             var key = new StaticKey(mat.Picture == null ? mat.Texture : ProceduralTexture.None, mat.Picture, IsTransparent(mat), mat.Unlit,
                 (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
@@ -257,26 +278,45 @@ public sealed class SceneRenderer : IDisposable
     {
         var full = new MeshBuilder();
         var low = new MeshBuilder();
+        var lowest = new MeshBuilder();
         foreach (var r in cell.Members)
         {
             var mat = r.Material;
             var mesh = Trimmed(r.Mesh!);
-            var lowMesh = Trimmed(r.Mesh!.LowDetail ?? r.Mesh);
+            var lowMesh = r.Mesh!.LowDetail ?? r.Mesh;
+            var placed = r.Transform.LocalToWorldMatrix;
+            var lowestMesh = lowMesh.LowDetail != null && SmallRound(lowMesh, placed) ? lowMesh.LowDetail : lowMesh;
+            lowMesh = Trimmed(lowMesh);
+            lowestMesh = Trimmed(lowestMesh);
             if (full.VertexCount + mesh.Vertices.Length > GpuMesh.MaxVertices)
             {
-                cell.Chunks.Add(Flush(key, full, low));
+                cell.Chunks.Add(Flush(key, full, low, lowest));
                 full.Clear();
                 low.Clear();
+                lowest.Clear();
             }
-            var placed = r.Transform.LocalToWorldMatrix;
             // Faces resting on another part's floor are never seen; the software GL would still shade them.
             full.Add(floors.WithoutHidden(mesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
             low.Add(floors.WithoutHidden(lowMesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            lowest.Add(floors.WithoutHidden(lowestMesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
         }
-        if (full.VertexCount > 0) cell.Chunks.Add(Flush(key, full, low));
+        if (full.VertexCount > 0) cell.Chunks.Add(Flush(key, full, low, lowest));
     }
 
     private readonly Dictionary<EMesh, EMesh> trimmed = new();
+
+    // True when the part, placed, is no wider across its round side than twice LowestDetailRadius: the
+    // middle of its three extents (a cylinder's, pipe's or ball's diameter, whichever way it lies).
+    private static bool SmallRound(EMesh mesh, in Matrix4x4 place)
+    {
+        var (min, max) = mesh.Bounds;
+        var e = (max - min) * 0.5f;
+        var x = MathF.Abs(place.M11) * e.X + MathF.Abs(place.M21) * e.Y + MathF.Abs(place.M31) * e.Z;
+        var y = MathF.Abs(place.M12) * e.X + MathF.Abs(place.M22) * e.Y + MathF.Abs(place.M32) * e.Z;
+        var z = MathF.Abs(place.M13) * e.X + MathF.Abs(place.M23) * e.Y + MathF.Abs(place.M33) * e.Z;
+        var middle = MathF.Max(MathF.Min(x, y), MathF.Min(MathF.Max(x, y), z));
+        return middle <= LowestDetailRadius;
+    }
 
     private EMesh Trimmed(EMesh mesh)
     {
@@ -290,6 +330,7 @@ public sealed class SceneRenderer : IDisposable
         {
             Raylib.UnloadMesh(c.Mesh);
             if (c.Low.HasValue) Raylib.UnloadMesh(c.Low.Value);
+            if (c.Lowest.HasValue) Raylib.UnloadMesh(c.Lowest.Value);
         }
         list.Clear();
     }
@@ -301,7 +342,7 @@ public sealed class SceneRenderer : IDisposable
         chunks.Clear();
     }
 
-    private Chunk Flush(StaticKey key, MeshBuilder b, MeshBuilder low)
+    private Chunk Flush(StaticKey key, MeshBuilder b, MeshBuilder low, MeshBuilder lowest)
     {
         var picture = key.Picture ?? (key.Texture == ProceduralTexture.None ? null : ProceduralTextures.Get(key.Texture));
         var mesh = b.Build("Static");
@@ -313,10 +354,18 @@ public sealed class SceneRenderer : IDisposable
             if (!key.Unlit) BakeLight(lowMesh, builtFor!.Settings);
             lowGpu = GpuMesh.Upload(lowMesh, mirrored: true);
         }
+        Raylib_cs.Mesh? lowestGpu = null;
+        if (lowest.VertexCount < low.VertexCount)
+        {
+            var lowestMesh = lowest.Build("Static farthest");
+            if (!key.Unlit) BakeLight(lowestMesh, builtFor!.Settings);
+            lowestGpu = GpuMesh.Upload(lowestMesh, mirrored: true);
+        }
         return new Chunk
         {
             Mesh = GpuMesh.Upload(mesh, mirrored: true),
             Low = lowGpu,
+            Lowest = lowestGpu,
             Min = mesh.Bounds.Min,
             Max = mesh.Bounds.Max,
             Material = MaterialFor(picture, baked: true),
@@ -471,8 +520,9 @@ public sealed class SceneRenderer : IDisposable
                 // See-through squares the other way round, the farthest first, as blending wants.
                 var c = chunks[transparent ? chunks.Count - 1 - k : k];
                 if (c.Transparent != transparent || Outside(c.Min, c.Max, viewProjection)) continue;
-                var far = c.Low.HasValue && Vector3.Distance(Vector3.Clamp(eyeLh, c.Min, c.Max), eyeLh) > LowDetailDistance;
-                var gm = far ? c.Low!.Value : c.Mesh;
+                var away = Vector3.Distance(Vector3.Clamp(eyeLh, c.Min, c.Max), eyeLh);
+                var gm = c.Lowest.HasValue && away > LowestDetailDistance ? c.Lowest.Value
+                    : c.Low.HasValue && away > LowDetailDistance ? c.Low.Value : c.Mesh;
                 Blend(ref blending, transparent || c.Pictured);
                 Raylib.DrawMesh(gm, c.Material, Matrix4x4.Identity);
                 tris += gm.TriangleCount;

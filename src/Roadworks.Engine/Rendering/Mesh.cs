@@ -11,10 +11,10 @@ namespace Roadworks.Engine;
 public sealed class Mesh
 {
     private static readonly Lazy<Mesh> BoxMesh = new(() => MeshShapes.Box());
-    private static readonly Lazy<Mesh> CylinderMesh = new(() => MeshShapes.Cylinder(20).WithLowDetail(MeshShapes.Cylinder(8)));
-    private static readonly Lazy<Mesh> SphereMesh = new(() => MeshShapes.Sphere(16, 12).WithLowDetail(MeshShapes.Sphere(8, 6)));
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => MeshShapes.Cylinder(20).WithLowDetail(MeshShapes.Cylinder(8).WithLowDetail(MeshShapes.Cylinder(6))));
+    private static readonly Lazy<Mesh> SphereMesh = new(() => MeshShapes.Sphere(16, 12).WithLowDetail(MeshShapes.Sphere(8, 6).WithLowDetail(MeshShapes.Sphere(6, 4))));
     private static readonly Lazy<Mesh> PlaneMesh = new(() => MeshShapes.Plane());
-    private static readonly Lazy<Mesh> ConeMesh = new(() => MeshShapes.Cone(20).WithLowDetail(MeshShapes.Cone(8)));
+    private static readonly Lazy<Mesh> ConeMesh = new(() => MeshShapes.Cone(20).WithLowDetail(MeshShapes.Cone(8).WithLowDetail(MeshShapes.Cone(6))));
     private static readonly Lazy<Mesh> QuadMesh = new(() => MeshShapes.Quad());
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, Color32[]? colors = null)
@@ -44,7 +44,10 @@ public sealed class Mesh
     public (Vector3 Min, Vector3 Max) Bounds { get; }
     public int TriangleCount => Indices.Length / 3;
 
-    /// <summary>A coarser version of the same shape for far away (the window picks it by distance); null: none.</summary>
+    /// <summary>
+    /// A coarser version of the same shape for far away (the window picks it by distance); null: none. It may
+    /// have its own, coarser still, for small parts farther yet.
+    /// </summary>
     public Mesh? LowDetail { get; private set; }
 
     private Mesh WithLowDetail(Mesh low)
