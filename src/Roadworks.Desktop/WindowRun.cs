@@ -10,6 +10,8 @@ namespace Roadworks.Desktop;
 /// </summary>
 public static class WindowRun
 {
+    private const int MaxFrameRate = 60;
+
     public static int Run(ProgramOptions options)
     {
         var scene = options.Scene ?? GameScenes.AdsStartup;
@@ -77,7 +79,9 @@ public static class WindowRun
             if (runtime.App.TargetFrameRate != targetFps)
             {
                 targetFps = runtime.App.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(targetFps, 0));
+                // The machines' joints move a fixed step per frame, tuned for 60 frames a second: a faster
+                // screen or a higher requested rate must not make them faster.
+                Raylib.SetTargetFPS(targetFps <= 0 ? MaxFrameRate : Math.Min(targetFps, MaxFrameRate));
             }
 
             DesktopInput.Feed(runtime.Input);
