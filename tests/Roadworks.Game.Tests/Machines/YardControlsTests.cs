@@ -7,24 +7,8 @@ using Roadworks.Game.Session;
 namespace Roadworks.Game.Tests.Machines;
 
 /// <summary>The yard's panel keys do what their hints say.</summary>
-public sealed class YardControlsTests : IDisposable
+public sealed class YardControlsTests : YardTestBase
 {
-    private readonly HeadlessHost host = new(GameScenes.Register);
-
-    public YardControlsTests()
-    {
-        GameManager.ResetForTests();
-        GameStart.BeforeFirstScene(host.Runtime, null);
-        host.Load(GameScenes.Yard);
-        host.Step();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetForTests();
-    }
-
     [Theory]
     [InlineData("Bucket", new[] { "SwingSlider", "BoomSlider", "StickSlider", "HandSlider" })]
     [InlineData("Claw", new[] { "GripSlider", "ClawTurnSlider" })]

@@ -7,25 +7,8 @@ using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Tests.Machines;
 
-public sealed class YardDrivingTests : IDisposable
+public sealed class YardDrivingTests : YardTestBase
 {
-    private readonly HeadlessHost host = new(GameScenes.Register);
-
-    public YardDrivingTests()
-    {
-        GameManager.ResetForTests();
-        GameStart.BeforeFirstScene(host.Runtime, null);
-        host.Load(GameScenes.Yard);
-        host.Step();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetForTests();
-    }
-
-    private static GameObject Obj(string name) => GameObject.Find(name) ?? throw new InvalidOperationException(name);
 
     [Fact]
     public void The_yard_loads_without_errors_and_drives_the_excavator_forward_20_m_on_the_keyboard()

@@ -7,25 +7,8 @@ using Roadworks.Game.Session;
 namespace Roadworks.Game.Tests.Machines;
 
 /// <summary>Plays the machine yard through its keys and buttons: drive in, excavate, carry, grip and drill.</summary>
-public sealed class YardPlaythroughTests : IDisposable
+public sealed class YardPlaythroughTests : YardTestBase
 {
-    private readonly HeadlessHost host = new(GameScenes.Register);
-
-    public YardPlaythroughTests()
-    {
-        GameManager.ResetForTests();
-        GameStart.BeforeFirstScene(host.Runtime, null);
-        host.Load(GameScenes.Yard);
-        host.Step();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetForTests();
-    }
-
-    private static GameObject Obj(string name) => GameObject.Find(name) ?? throw new InvalidOperationException(name);
 
     private ExcavatorController Controller => ExcavatorController.Instance!;
     private GameObject Copy => Controller.Temp!;
