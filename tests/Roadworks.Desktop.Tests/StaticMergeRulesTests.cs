@@ -1,0 +1,48 @@
+using System.Numerics;
+using System.Reflection;
+using Roadworks.Engine;
+
+namespace Roadworks.Desktop.Tests;
+
+/// <summary>
+/// The rules the renderer merges static parts by, called on their own: the renderer itself needs a GL
+/// context to be made, these do not.
+/// </summary>
+public sealed class StaticMergeRulesTests
+{
+    private static T Call<T>(string name, params object[] args)
+    {
+        var method = typeof(SceneRenderer).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static);
+        Assert.NotNull(method);
+        return (T)method.Invoke(null, args)!;
+    }
+
+    private static bool SmallRound(Mesh mesh, Matrix4x4 place) => Call<bool>("SmallRound", mesh, place);
+
+    private static bool Transparent(Material m) => Call<bool>("IsTransparent", m);
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, true)] // a unit post, 1 m across
+    [InlineData(1.1f, 1f, 1.1f, 0f, true)] // just within
+    [InlineData(1.2f, 1f, 1.2f, 0f, false)] // just too wide
+    [InlineData(0.4f, 12f, 0.4f, 0f, true)] // a long thin pole
+    [InlineData(0.4f, 12f, 0.4f, 90f, true)] // the same pole lying down
+    [InlineData(3f, 0.3f, 3f, 0f, false)] // a wide flat disc: its round side is wide
+    [InlineData(3f, 0.3f, 3f, 90f, false)] // standing on its edge too
+    public void Only_parts_narrow_across_their_round_side_take_the_coarsest_shape(float sx, float sy, float sz, float rollZ, bool small)
+    {
+        var place = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateRotationZ(rollZ * MathF.PI / 180f)
+            * Matrix4x4.CreateTranslation(50f, 1f, -20f);
+        Assert.Equal(small, SmallRound(Mesh.Cylinder(), place));
+    }
+
+    [Fact]
+    public void See_through_materials_are_the_faded_and_the_watery_ones()
+    {
+        Assert.False(Transparent(new Material(Color.White)));
+        Assert.False(Transparent(new Material(Color.White, ProceduralTexture.Asphalt)));
+        Assert.True(Transparent(new Material(new Color(1f, 1f, 1f, 0.5f))));
+        Assert.True(Transparent(new Material(Color.White, ProceduralTexture.Water)));
+        Assert.True(Transparent(new Material(Color.White, ProceduralTexture.RoadLines)));
+    }
+}
