@@ -73,6 +73,36 @@ public sealed class FloorMapTests
         Assert.Equal(box.TriangleCount - 2, map.WithoutHidden(box, BoxAt(1.5f, 0f, 0f), part).TriangleCount);
     }
 
+    [Theory]
+    [InlineData(45f)]
+    [InlineData(135f)]
+    [InlineData(225f)]
+    [InlineData(315f)]
+    public void A_bottom_with_one_corner_past_the_edge_is_kept(float turn)
+    {
+        var map = new FloorMap();
+        map.Add(Mesh.Plane(), Matrix4x4.CreateScale(4f, 1f, 4f), ground); // x and z from -2 to 2
+        var box = Mesh.Box();
+        // Turned by an eighth, one corner reaches x = 2.2, past the edge; each turn puts another corner there.
+        var place = Matrix4x4.CreateRotationY(turn * MathF.PI / 180f) * BoxAt(1.5f, 0f, 0f);
+        var kept = map.WithoutHidden(box, place, part);
+
+        // Of the bottom's two triangles, one wholly on the floor may go; the one that reaches past the edge stays.
+        var past = 0;
+        var wholly = 0;
+        for (var t = 0; t < box.Indices.Length; t += 3)
+        {
+            if (!MeshChecks.Facing(box, t, -Vector3.UnitY)) continue;
+            var (a, b, c) = MeshChecks.Corners(box, t);
+            var xs = new[] { Vector3.Transform(a, place).X, Vector3.Transform(b, place).X, Vector3.Transform(c, place).X };
+            if (xs.Max() > 2.1f) past++;
+            else wholly++;
+        }
+        Assert.Equal(past, MeshChecks.CountFacing(kept, -Vector3.UnitY));
+        Assert.True(past >= 1);
+        Assert.Equal(box.TriangleCount - wholly, kept.TriangleCount);
+    }
+
     [Fact]
     public void A_bottom_over_two_floors_that_meet_under_it_is_left_out()
     {
