@@ -29,6 +29,8 @@ public sealed class StaticMergeRulesTests
     [InlineData(0.4f, 12f, 0.4f, 90f, true)] // the same pole lying down
     [InlineData(3f, 0.3f, 3f, 0f, false)] // a wide flat disc: its round side is wide
     [InlineData(3f, 0.3f, 3f, 90f, false)] // standing on its edge too
+    [InlineData(3f, 2f, 0.2f, 90f, false)] // squashed thin but 2 m and 3 m across, lying down
+    [InlineData(0.2f, 2f, 0.2f, 90f, true)]
     public void Only_parts_narrow_across_their_round_side_take_the_coarsest_shape(float sx, float sy, float sz, float rollZ, bool small)
     {
         var place = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateRotationZ(rollZ * MathF.PI / 180f)
