@@ -137,8 +137,8 @@ internal sealed class HouseAdPresenter
 
     private static void Fill(HouseAd? ad, Text title, Text text, Image image, string fallbackTitle, string fallbackText)
     {
-        title.Value = Wrap(ad?.Headline ?? fallbackTitle, title.RectTransform.SizeDelta.X, title.FontSize);
-        text.Value = Wrap(ad?.Text ?? fallbackText, text.RectTransform.SizeDelta.X, text.FontSize);
+        title.Value = TextWrap.Wrap(ad?.Headline ?? fallbackTitle, title.RectTransform.SizeDelta.X, title.FontSize);
+        text.Value = TextWrap.Wrap(ad?.Text ?? fallbackText, text.RectTransform.SizeDelta.X, text.FontSize);
         image.Picture = ad?.Picture;
         image.Color = ad?.Picture != null ? Color.White : Accent;
     }
@@ -153,31 +153,6 @@ internal sealed class HouseAdPresenter
         var space = cut.LastIndexOf(' ');
         if (space > cut.Length / 2) cut = cut[..space];
         return cut.TrimEnd(' ', '.', ',', ':', ';') + "...";
-    }
-
-    // Lines split on '\n' when drawn; the font runs about half an em a letter.
-    private static string Wrap(string text, float width, int fontSize)
-    {
-        var perLine = Math.Max(8, (int)(width / (fontSize * 0.56f)));
-        if (text.Length <= perLine) return text;
-        var sb = new System.Text.StringBuilder(text.Length + 8);
-        var line = 0;
-        foreach (var word in text.Split(' '))
-        {
-            if (line > 0 && line + 1 + word.Length > perLine)
-            {
-                sb.Append('\n');
-                line = 0;
-            }
-            else if (line > 0)
-            {
-                sb.Append(' ');
-                line++;
-            }
-            sb.Append(word);
-            line += word.Length;
-        }
-        return sb.ToString();
     }
 
     private static GameObject Panel(GameObject parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size) =>
