@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
         public Raylib_cs.Mesh Mesh;
         public Raylib_cs.Mesh? Low; // coarser shapes, for far away
         public Raylib_cs.Mesh? Lowest; // small round parts coarser still, for farther yet
+        public FaceCluster[] Clusters = null!, LowClusters = null!, LowestClusters = null!; // of each, in index order
         public Vector3 Min, Max; // engine space
         public RMaterial Material;
         public bool Transparent;
@@ -57,6 +58,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Static parts are merged per square of this many metres, so squares out of view can be skipped.</summary>
     public const float CellSize = 48f;
+
+    /// <summary>Opaque triangles sent between two flushes, so the software GL fills the near ones while the rest follow.</summary>
+    public const int FlushTriangles = 6000;
 
     private readonly LitShader shader;
     private readonly LitShader texturedShader;
@@ -346,26 +350,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var picture = key.Picture ?? (key.Texture == ProceduralTexture.None ? null : ProceduralTextures.Get(key.Texture));
         var mesh = b.Build("Static");
-        if (!key.Unlit) BakeLight(mesh, builtFor!.Settings);
-        Raylib_cs.Mesh? lowGpu = null;
-        if (low.VertexCount < b.VertexCount)
+        var chunk = new Chunk
         {
-            var lowMesh = low.Build("Static far");
-            if (!key.Unlit) BakeLight(lowMesh, builtFor!.Settings);
-            lowGpu = GpuMesh.Upload(lowMesh, mirrored: true);
-        }
-        Raylib_cs.Mesh? lowestGpu = null;
-        if (lowest.VertexCount < low.VertexCount)
-        {
-            var lowestMesh = lowest.Build("Static farthest");
-            if (!key.Unlit) BakeLight(lowestMesh, builtFor!.Settings);
-            lowestGpu = GpuMesh.Upload(lowestMesh, mirrored: true);
-        }
-        return new Chunk
-        {
-            Mesh = GpuMesh.Upload(mesh, mirrored: true),
-            Low = lowGpu,
-            Lowest = lowestGpu,
             Min = mesh.Bounds.Min,
             Max = mesh.Bounds.Max,
             Material = MaterialFor(picture, baked: true),
@@ -374,6 +360,33 @@ public sealed class SceneRenderer : IDisposable
             Transparent = key.Transparent,
             Unlit = key.Unlit,
         };
+        (chunk.Mesh, chunk.Clusters) = Prepared(mesh, key.Unlit);
+        if (low.VertexCount < b.VertexCount)
+        {
+            var (gpu, clusters) = Prepared(low.Build("Static far"), key.Unlit);
+            chunk.Low = gpu;
+            chunk.LowClusters = clusters;
+        }
+        if (lowest.VertexCount < low.VertexCount)
+        {
+            var (gpu, clusters) = Prepared(lowest.Build("Static farthest"), key.Unlit);
+            chunk.Lowest = gpu;
+            chunk.LowestClusters = clusters;
+        }
+        return chunk;
+    }
+
+    // Lit, sorted by the way the faces look and uploaded; a mesh the sorting would make too large stays one cluster.
+    private (Raylib_cs.Mesh, FaceCluster[]) Prepared(EMesh mesh, bool unlit)
+    {
+        if (!unlit) BakeLight(mesh, builtFor!.Settings);
+        var sorted = FacingClusters.Sort(mesh, GpuMesh.MaxVertices);
+        if (sorted == null)
+        {
+            var (min, max) = mesh.Bounds;
+            return (GpuMesh.Upload(mesh, mirrored: true), new[] { new FaceCluster(0, mesh.Indices.Length, Vector3.Zero, float.PositiveInfinity, min, max) });
+        }
+        return (GpuMesh.Upload(sorted.Value.Mesh, mirrored: true), sorted.Value.Clusters);
     }
 
     // The sun does not move while a scene runs (a change re-merges), so static parts carry their light.
@@ -498,7 +511,11 @@ public sealed class SceneRenderer : IDisposable
         var calls = 0;
         var drawn = 0;
         var tris = 0;
+        var unflushed = 0;
         var eyeLh = Handedness.ToRight(camera.Position); // the mirror is its own inverse
+        var forwardLh = Handedness.ToRight(Vector3.Normalize(camera.Target - camera.Position));
+        var ortho = camera.Projection == CameraProjection.Orthographic;
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         OrderNearFirst(eyeLh);
         // Opaque parts need no blending, and the software GL then spares reading back every pixel they cover.
         var blending = true;
@@ -521,11 +538,20 @@ public sealed class SceneRenderer : IDisposable
                 var c = chunks[transparent ? chunks.Count - 1 - k : k];
                 if (c.Transparent != transparent || Outside(c.Min, c.Max, viewProjection)) continue;
                 var away = Vector3.Distance(Vector3.Clamp(eyeLh, c.Min, c.Max), eyeLh);
-                var gm = c.Lowest.HasValue && away > LowestDetailDistance ? c.Lowest.Value
-                    : c.Low.HasValue && away > LowDetailDistance ? c.Low.Value : c.Mesh;
+                var lowest = c.Lowest.HasValue && away > LowestDetailDistance;
+                var lowOnly = !lowest && c.Low.HasValue && away > LowDetailDistance;
+                var gm = lowest ? c.Lowest!.Value : lowOnly ? c.Low!.Value : c.Mesh;
+                var clusters = lowest ? c.LowestClusters : lowOnly ? c.LowClusters : c.Clusters;
                 Blend(ref blending, transparent || c.Pictured);
-                Raylib.DrawMesh(gm, c.Material, Matrix4x4.Identity);
-                tris += gm.TriangleCount;
+                var sent = DrawFacing(gm, clusters, c.Material, eyeLh, ortho, forwardLh, mvp);
+                if (sent == 0) continue;
+                tris += sent;
+                unflushed += sent;
+                if (!transparent && unflushed >= FlushTriangles)
+                {
+                    GlFlush.Now();
+                    unflushed = 0;
+                }
                 calls++;
                 drawn++;
             }
@@ -554,6 +580,60 @@ public sealed class SceneRenderer : IDisposable
         LastDrawCalls = calls;
         LastTriangles = tris;
         ChunksDrawn = drawn;
+    }
+
+    /// <summary>
+    /// Draws a merged mesh as DrawMesh would with no model matrix, leaving out the runs of clusters turned away
+    /// from the eye. Returns the triangles sent.
+    /// </summary>
+    private static unsafe int DrawFacing(in Raylib_cs.Mesh gm, FaceCluster[] clusters, in RMaterial material, Vector3 eye, bool ortho, Vector3 forward, in Matrix4x4 mvp)
+    {
+        var sh = material.Shader;
+        var locs = sh.Locs;
+        var texture = material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+        var sent = 0;
+        var open = false;
+        var runStart = 0;
+        var runEnd = 0;
+        for (var i = 0; i <= clusters.Length; i++)
+        {
+            var shown = i < clusters.Length && !FacingClusters.TurnedAway(clusters[i], eye, ortho, forward);
+            if (shown)
+            {
+                if (!open) runStart = clusters[i].Start;
+                runEnd = clusters[i].Start + clusters[i].Count;
+                open = true;
+                continue;
+            }
+            if (!open) continue;
+            if (sent == 0)
+            {
+                Rlgl.EnableShader(sh.Id);
+                var white = new Vector4(1f);
+                if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+                Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+                if (texture > 0)
+                {
+                    Rlgl.ActiveTextureSlot(0);
+                    Rlgl.EnableTexture(texture);
+                    var slot = 0;
+                    if (locs[(int)ShaderLocationIndex.MapAlbedo] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+                }
+                Rlgl.EnableVertexArray(gm.VaoId);
+            }
+            Rlgl.DrawVertexArrayElements(runStart, runEnd - runStart, null);
+            sent += (runEnd - runStart) / 3;
+            open = false;
+        }
+        if (sent == 0) return 0;
+        Rlgl.DisableVertexArray();
+        if (texture > 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.DisableShader();
+        return sent;
     }
 
     private static void Blend(ref bool on, bool want)

@@ -1,0 +1,30 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Roadworks.Desktop;
+
+/// <summary>
+/// glFlush through the pointer raylib's own GL loader holds. A tiling software GL (llvmpipe) only starts
+/// rasterising at a flush, so handing it the near part of the world early lets its threads fill those
+/// pixels while this thread still sends the rest. Does nothing where the pointer is not exported.
+/// </summary>
+public static unsafe class GlFlush
+{
+    // The loader's variable, filled once a window's context exists: read at each call, not once.
+    private static readonly IntPtr* Slot = Find();
+
+    public static bool Available => Slot != null && *Slot != IntPtr.Zero;
+
+    public static void Now()
+    {
+        if (Slot == null) return;
+        var f = (delegate* unmanaged<void>)*Slot;
+        if (f != null) f();
+    }
+
+    private static IntPtr* Find()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return null;
+        return NativeLibrary.TryGetExport(lib, "glad_glFlush", out var slot) ? (IntPtr*)slot : null;
+    }
+}
