@@ -6,7 +6,8 @@ namespace Roadworks.Desktop;
 
 /// <summary>
 /// Runs the game in a window: 1280x720 by default, resizable, vsync, F11 or Alt+Enter for borderless
-/// full screen. Escape reaches the game (it pauses levels) instead of closing the window.
+/// full screen, F12 for a picture of the window in the data directory's Screenshots folder. Escape reaches
+/// the game (it pauses levels) instead of closing the window.
 /// </summary>
 public static class WindowRun
 {
@@ -96,6 +97,7 @@ public static class WindowRun
             view.DrawMinimapFrame(runtime);
             var last = frames.HasValue && frame == frames.Value - 1;
             if (last && options.Screenshot != null) Screenshot(options.Screenshot, runtime.Log);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot(NextScreenshotPath(runtime.App.PersistentDataPath), runtime.Log);
             Raylib.EndDrawing();
         }
         if (measured > 0)
@@ -105,6 +107,15 @@ public static class WindowRun
         }
         if (options.Screenshot != null && frames == null) runtime.Log.Warning("--screenshot needs --frames N to know which frame to keep");
         return 0;
+    }
+
+    // Named by the time, numbered when two fall in the same second.
+    private static string NextScreenshotPath(string dataDir)
+    {
+        var stem = Path.Combine(dataDir, "Screenshots", "roadworks-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+        var path = stem + ".png";
+        for (var n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
+        return path;
     }
 
     /// <summary>Writes the frame drawn so far (TakeScreenshot would drop the folder from the path).</summary>
