@@ -9,12 +9,14 @@ public sealed class RenderWorld
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<ParticleEmitter> emitters = new();
+    private readonly List<BlobShadow> shadows = new();
 
     public RenderSettings Settings { get; } = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+    public IReadOnlyList<BlobShadow> Shadows => shadows;
 
     /// <summary>Bumped whenever a static renderer appears, disappears or changes mesh: the window re-merges.</summary>
     public int StaticVersion { get; private set; }
@@ -44,6 +46,8 @@ public sealed class RenderWorld
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(ParticleEmitter e) => emitters.Add(e);
     internal void Remove(ParticleEmitter e) => emitters.Remove(e);
+    internal void Add(BlobShadow s) => shadows.Add(s);
+    internal void Remove(BlobShadow s) => shadows.Remove(s);
 
     /// <summary>The enabled, non-map camera with the highest depth (the first of equals), or null.</summary>
     public Camera? MainCamera

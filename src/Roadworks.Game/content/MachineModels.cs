@@ -155,6 +155,7 @@ public static class MachineModels
             MachineParts.Box(disc.Transform, "Segment" + i, new Vector3(MathF.Cos(a) * 0.6f, MathF.Sin(a) * 0.6f, 0f), new Vector3(0.1f, 0.1f, 0.06f), MachinePalette.SteelDark);
         }
         cutter.SetActive(false);
+        MachineParts.Shadow(root, under); // the arm's reach is no part of where it stands
 
         return new MachineExcavatorRig
         {
@@ -223,6 +224,7 @@ public static class MachineModels
         var door = MachineParts.Node(tip, "TailDoor", new Vector3(0f, 1.15f, 0f)).Transform;
         MachineParts.Box(door, "DoorPlate", new Vector3(0f, -0.55f, -0.02f), new Vector3(2.3f, 1.05f, 0.08f), MachinePalette.Yellow);
         MachineParts.Box(t, "TipRam", new Vector3(0f, 1.1f, 0.6f), new Vector3(0.2f, 0.5f, 0.2f), MachinePalette.Steel);
+        MachineParts.Shadow(root);
         return root;
     }
 
@@ -254,6 +256,7 @@ public static class MachineModels
         MachineParts.Box(hook, "Cable", new Vector3(0f, -2.0f, 0f), new Vector3(0.05f, 4.0f, 0.05f), MachinePalette.Rubber);
         MachineParts.Box(hook, "HookBlock", new Vector3(0f, -4.1f, 0f), new Vector3(0.45f, 0.5f, 0.3f), MachinePalette.Orange);
         MachineParts.Box(hook, "HookJaw", new Vector3(0f, -4.5f, 0.08f), new Vector3(0.12f, 0.35f, 0.28f), MachinePalette.SteelDark);
+        MachineParts.Shadow(root);
         return root;
     }
 
@@ -282,6 +285,7 @@ public static class MachineModels
         var wheels = MachineParts.Node(t, "Wheels", Vector3.Zero).Transform;
         MachineParts.Wheel(wheels, "Wheel0", new Vector3(-1.05f, 0.65f, -1.3f), 1.3f, 0.55f, tyre, MachinePalette.Yellow);
         MachineParts.Wheel(wheels, "Wheel1", new Vector3(1.05f, 0.65f, -1.3f), 1.3f, 0.55f, tyre, MachinePalette.Yellow);
+        MachineParts.Shadow(root);
         return root;
     }
 
@@ -305,6 +309,7 @@ public static class MachineModels
         {
             MachineParts.Cone(spray, "Nozzle" + i, new Vector3(-1.0f + i * 0.5f, -0.1f, 0f), 0.12f, 0.15f, MachinePalette.Steel, new Vector3(180f, 0f, 0f));
         }
+        MachineParts.Shadow(root);
         return root;
     }
 
@@ -339,6 +344,7 @@ public static class MachineModels
                 MachineParts.Wheel(wheels, "Wheel" + n++, new Vector3(x, 0.45f, z), 0.9f, 0.35f, tyre, MachinePalette.White);
             }
         }
+        MachineParts.Shadow(root);
         return root;
     }
 }

@@ -7,6 +7,9 @@ namespace Roadworks.Game.Content;
 public static class MachineParts
 {
     /// <summary>An empty node: a joint or a group.</summary>
+    /// <summary>A soft shadow under a finished model, sized to what it stands on (under <paramref name="footprint"/> if given).</summary>
+    public static void Shadow(GameObject root, Transform? footprint = null) => root.AddComponent<BlobShadow>().FitToModel(footprint);
+
     public static GameObject Node(Transform? parent, string name, Vector3 position, Vector3? euler = null)
     {
         var go = new GameObject(name, parent);
