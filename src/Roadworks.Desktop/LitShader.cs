@@ -46,7 +46,10 @@ public sealed class LitShader : IDisposable
             vec4 tint = vec4(1.0);
         #endif
             vec4 world = m * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(mat3(m) * vertexNormal);
+            // The inverse transpose for a turned and scaled node: divide by each axis's squared scale first,
+            // or a squashed round part is lit as if it were still round.
+            vec3 s2 = vec3(dot(m[0].xyz, m[0].xyz), dot(m[1].xyz, m[1].xyz), dot(m[2].xyz, m[2].xyz));
+            vec3 n = normalize(mat3(m) * (vertexNormal / max(s2, vec3(1e-12))));
             vec4 base = vertexColor * tint * colDiffuse;
             float diffuse = max(dot(n, -lightDir), 0.0);
             fragColor = vec4(mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, unlit), base.a);

@@ -821,6 +821,9 @@ public sealed class SceneRenderer : IDisposable
             var em = emitters[e];
             var ps = em.Particles;
             var tint = em.Material.Color;
+            // A soft round puff unless the particles' material brings its own picture.
+            var picture = GpuTextures.PictureOf(em.Material);
+            var texture = picture == null ? particleTexture : GpuTextures.For(picture);
             for (var i = 0; i < ps.Length; i++)
             {
                 var t = ps[i].Progress;
@@ -828,7 +831,7 @@ public sealed class SceneRenderer : IDisposable
                 var col = new Raylib_cs.Color(
                     (byte)Math.Clamp(c.R * tint.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * tint.G * 255f, 0f, 255f),
                     (byte)Math.Clamp(c.B * tint.B * 255f, 0f, 255f), (byte)Math.Clamp(c.A * tint.A * 255f, 0f, 255f));
-                Raylib.DrawBillboard(camera, particleTexture, Handedness.ToRight(ps[i].Position), em.SizeAt(t), col);
+                Raylib.DrawBillboard(camera, texture, Handedness.ToRight(ps[i].Position), em.SizeAt(t), col);
             }
         }
         Rlgl.DrawRenderBatchActive();
