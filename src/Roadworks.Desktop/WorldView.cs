@@ -95,7 +95,7 @@ public sealed class WorldView : IDisposable
         var cam = runtime.Rendering.MinimapCamera;
         if (cam == null || !minimapReady) return;
         var s = runtime.Ui.Scale;
-        var r = cam.MinimapRect;
+        var r = cam.MinimapRectOn(runtime.Ui.CanvasSize);
         var dest = new Rectangle(r.X * s, r.Y * s, r.Width * s, r.Height * s);
         var tex = minimap.Texture;
         Raylib.DrawRectangleRec(new Rectangle(dest.X - 4 * s, dest.Y - 4 * s, dest.Width + 8 * s, dest.Height + 8 * s), new Raylib_cs.Color(20, 20, 24, 220));

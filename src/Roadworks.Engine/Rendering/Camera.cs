@@ -29,6 +29,21 @@ public sealed class Camera : Component
     public override void OnEnable() => Runtime.Rendering.Add(this);
     public override void OnDisable() => Runtime.Rendering.Remove(this);
 
+    /// <summary>
+    /// <see cref="MinimapRect"/> on a canvas of <paramref name="canvasSize"/>. The rectangle is laid out on the
+    /// 1280x720 reference canvas; when the window's shape widens the canvas it keeps its distance from the
+    /// edges nearest to it, so a map in the top-right corner stays in that corner.
+    /// </summary>
+    public UiBounds MinimapRectOn(Vector2 canvasSize)
+    {
+        var r = MinimapRect;
+        var extraX = MathF.Max(0f, canvasSize.X - Canvas.ReferenceWidth);
+        var extraY = MathF.Max(0f, canvasSize.Y - Canvas.ReferenceHeight);
+        var x = r.Center.X > Canvas.ReferenceWidth * 0.5f ? r.X + extraX : r.X;
+        var y = r.Center.Y > Canvas.ReferenceHeight * 0.5f ? r.Y + extraY : r.Y;
+        return new UiBounds(x, y, r.Width, r.Height);
+    }
+
     /// <summary>Makes this a top-down map camera shown at <paramref name="rect"/>, seeing <paramref name="halfHeight"/> units each way.</summary>
     public void MakeMinimap(UiBounds rect, float halfHeight)
     {

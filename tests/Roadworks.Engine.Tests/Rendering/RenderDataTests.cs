@@ -171,4 +171,21 @@ public sealed class RenderDataTests : IDisposable
         Assert.Equal(edits + 1, world.StaticEdits);
         Assert.Equal(v0 + 3, world.StaticVersion);
     }
+
+    [Theory]
+    [InlineData(1280f, 720f, 1024f, 16f, 16f, 464f)] // the reference shape: as laid out
+    [InlineData(1600f, 720f, 1344f, 16f, 16f, 464f)] // wider: the right-hand map follows the right edge
+    [InlineData(1280f, 960f, 1024f, 16f, 16f, 704f)] // taller: the bottom map follows the bottom edge
+    public void A_minimap_stays_in_its_corner_when_the_window_widens_the_canvas(float w, float h, float rightX, float rightY, float leftX, float bottomY)
+    {
+        host.Input.ScreenSize = new Vector2(w, h);
+        host.Runtime.Ui.Layout();
+        var canvas = host.Runtime.Ui.CanvasSize;
+        var topRight = new GameObject("Map").AddComponent<Camera>();
+        topRight.MakeMinimap(new UiBounds(1024, 16, 240, 240), 30f);
+        Assert.Equal(new UiBounds(rightX, rightY, 240, 240), topRight.MinimapRectOn(canvas));
+        var bottomLeft = new GameObject("Map2").AddComponent<Camera>();
+        bottomLeft.MakeMinimap(new UiBounds(16, 464, 240, 240), 30f);
+        Assert.Equal(new UiBounds(leftX, bottomY, 240, 240), bottomLeft.MinimapRectOn(canvas));
+    }
 }
