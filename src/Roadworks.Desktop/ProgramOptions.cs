@@ -57,6 +57,9 @@ public sealed class ProgramOptions
                     return false;
             }
         }
+        // A picture is taken of one drawn frame: without a window or a last frame none would ever be written.
+        if (options.Screenshot != null && options.Headless) { error = "--screenshot needs a window, not --headless"; return false; }
+        if (options.Screenshot != null && !(options.Frames > 0)) { error = "--screenshot needs --frames N (from 1) to know which frame to keep"; return false; }
         return true;
     }
 }

@@ -63,6 +63,8 @@ public static class WindowRun
         var measured = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var allocated = 0L;
+        var screenshotTried = false;
+        var screenshotWritten = false;
         for (var frame = 0; frames == null || frame < frames; frame++)
         {
             if (Raylib.WindowShouldClose() || runtime.App.QuitRequested) break;
@@ -96,7 +98,11 @@ public static class WindowRun
             ui.Draw(runtime.Ui);
             view.DrawMinimapFrame(runtime);
             var last = frames.HasValue && frame == frames.Value - 1;
-            if (last && options.Screenshot != null) Screenshot(options.Screenshot, runtime.Log);
+            if (last && options.Screenshot != null)
+            {
+                screenshotTried = true;
+                screenshotWritten = Screenshot(options.Screenshot, runtime.Log);
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot(NextScreenshotPath(runtime.App.PersistentDataPath), runtime.Log);
             Raylib.EndDrawing();
         }
@@ -105,7 +111,12 @@ public static class WindowRun
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / measured;
             runtime.Log.Info($"Drew {measured} frames at {clock.Elapsed.TotalMilliseconds / measured:F1} ms a frame, {bytes} bytes allocated a frame");
         }
-        if (options.Screenshot != null && frames == null) runtime.Log.Warning("--screenshot needs --frames N to know which frame to keep");
+        if (options.Screenshot != null && !screenshotWritten)
+        {
+            // Closed before the last frame, or the file could not be written: the caller must not take it as done.
+            if (!screenshotTried) runtime.Log.Error("The window closed before the screenshot frame.");
+            return 1;
+        }
         return 0;
     }
 
@@ -119,16 +130,25 @@ public static class WindowRun
     }
 
     /// <summary>Writes the frame drawn so far (TakeScreenshot would drop the folder from the path).</summary>
-    private static void Screenshot(string file, Logger log)
+    private static bool Screenshot(string file, Logger log)
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(file);
         var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Screenshot could not be written: {full} ({e.Message})");
+            return false;
+        }
         var img = Raylib.LoadImageFromScreen();
         var ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
         if (ok) log.Info($"Screenshot written: {full}");
         else log.Error($"Screenshot could not be written: {full}");
+        return ok;
     }
 }
