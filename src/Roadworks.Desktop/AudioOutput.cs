@@ -15,6 +15,7 @@ public sealed class AudioOutput : IDisposable
     private sealed class Voice
     {
         public Sound Sound;
+        public AudioClip? Clip;
         public int PlayCount = -1;
     }
 
@@ -99,8 +100,17 @@ public sealed class AudioOutput : IDisposable
             var clip = src.Clip!;
             if (!voices.TryGetValue(src, out var v))
             {
-                v = new Voice { Sound = Raylib.LoadSoundAlias(SoundFor(clip)) };
+                v = new Voice { Sound = Raylib.LoadSoundAlias(SoundFor(clip)), Clip = clip };
                 voices[src] = v;
+            }
+            else if (v.Clip != clip)
+            {
+                // The source was given another clip: its voice must sound that one from now on.
+                Raylib.StopSound(v.Sound);
+                Raylib.UnloadSoundAlias(v.Sound);
+                v.Sound = Raylib.LoadSoundAlias(SoundFor(clip));
+                v.Clip = clip;
+                v.PlayCount = -1;
             }
             Raylib.SetSoundVolume(v.Sound, src.Volume);
             Raylib.SetSoundPitch(v.Sound, src.Pitch);
@@ -131,6 +141,9 @@ public sealed class AudioOutput : IDisposable
             Raylib.PlaySound(s);
         }
     }
+
+    /// <summary>The clip the source's voice is sounding (null: it has no voice).</summary>
+    internal AudioClip? VoiceClip(AudioSource source) => voices.TryGetValue(source, out var v) ? v.Clip : null;
 
     public void Dispose()
     {
