@@ -13,6 +13,7 @@ public sealed class ParticleEmitter : Component
     private int count;
     private float emitDebt;
     private Random random = new(7);
+    private Color? endColor;
 
     public float Rate { get; set; } = 20f;
     public float Lifetime { get; set; } = 1.5f;
@@ -23,7 +24,10 @@ public sealed class ParticleEmitter : Component
     public float StartSize { get; set; } = 0.3f;
     public float EndSize { get; set; } = 0.8f;
     public Color StartColor { get; set; } = new(0.8f, 0.75f, 0.65f, 0.8f);
-    public Color EndColor { get; set; } = new(0.8f, 0.75f, 0.65f, 0f);
+
+    /// <summary>The colour a particle fades to; unless set, the start colour faded out.</summary>
+    public Color EndColor { get => endColor ?? StartColor.WithAlpha(0f); set => endColor = value; }
+
     public Material Material { get; set; } = new() { Unlit = true };
     public bool PlayOnAwake { get; set; } = true;
     public bool IsPlaying { get; private set; }

@@ -49,6 +49,17 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
+    public void Setting_only_the_start_colour_fades_that_colour_out()
+    {
+        var e = new GameObject("Stones").AddComponent<ParticleEmitter>();
+        var stone = new Color(107f / 255f, 102f / 255f, 97f / 255f, 74f / 255f);
+        e.StartColor = stone;
+        Assert.Equal(stone, e.ColorAt(0f));
+        Assert.Equal(stone.WithAlpha(0f), e.ColorAt(1f));
+        Assert.Equal(stone.WithAlpha(stone.A * 0.5f), e.ColorAt(0.5f));
+    }
+
+    [Fact]
     public void Gravity_pulls_particles_down()
     {
         var e = new GameObject("Water").AddComponent<ParticleEmitter>();
