@@ -8,6 +8,7 @@ public static class DesktopInput
 {
     private static readonly (KeyCode Code, KeyboardKey Key)[] Keys = BuildKeys();
     private static readonly Dictionary<int, KeyCode> ByRaylibKey = BuildReverse();
+    private static bool swallowEnter;
 
     private static Dictionary<int, KeyCode> BuildReverse()
     {
@@ -45,12 +46,18 @@ public static class DesktopInput
 
     public static void Feed(InputState input)
     {
-        foreach (var (code, key) in Keys) input.SetKey(code, Raylib.IsKeyDown(key));
+        // Alt+Enter belongs to the window (full screen): the game must not also see that Enter, which presses
+        // Play in the menus, not even when Alt is let go first.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var enter = Raylib.IsKeyDown(KeyboardKey.Enter);
+        if (alt && (enter || Raylib.IsKeyPressed(KeyboardKey.Enter))) swallowEnter = true;
+        foreach (var (code, key) in Keys) input.SetKey(code, Raylib.IsKeyDown(key) && !(swallowEnter && code == KeyCode.Return));
         // A key pressed and let go between two frames is only in raylib's queue: keep it as a tap.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (ByRaylibKey.TryGetValue(k, out var code) && !Raylib.IsKeyDown((KeyboardKey)k)) input.Tap(code);
+            if (ByRaylibKey.TryGetValue(k, out var code) && !Raylib.IsKeyDown((KeyboardKey)k) && !((alt || swallowEnter) && code == KeyCode.Return)) input.Tap(code);
         }
+        if (!enter) swallowEnter = false;
         input.SetKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetKey(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
