@@ -536,7 +536,7 @@ public sealed class SceneRenderer : IDisposable
                 }
                 Blend(ref blending, true);
                 Rlgl.DisableDepthMask();
-                if (particles) DrawShadows(world, eyeLh);
+                if (particles) ShadowPatches.Draw(world.Shadows, eyeLh, fogOn, fogStart, fogEnd);
             }
             for (var k = 0; k < chunks.Count; k++)
             {
@@ -721,94 +721,6 @@ public sealed class SceneRenderer : IDisposable
             }
             chunks[j + 1] = c;
         }
-    }
-
-    // Dark patches under the machines, on the ground and under everything see-through; they fade into the fog.
-    private void DrawShadows(RenderWorld world, Vector3 eye)
-    {
-        var list = world.Shadows;
-        var open = false;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var s = list[i];
-            if (!s.Visible) continue;
-            var alpha = s.Strength * (1f - FogAt(Vector3.Distance(s.GroundPoint, eye)));
-            if (alpha < 0.01f) continue;
-            if (!open)
-            {
-                Rlgl.DisableBackfaceCulling();
-                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-                Rlgl.Begin(DrawMode.Quads);
-                open = true;
-            }
-            var n = s.GroundNormal;
-            var f = s.Transform.Forward;
-            f -= n * Vector3.Dot(f, n);
-            if (f.LengthSquared() < 1e-6f) f = Vector3.Cross(n, Vector3.UnitX); // pointing straight down
-            f = Vector3.Normalize(f);
-            var r = Vector3.Normalize(Vector3.Cross(n, f));
-            var c = s.GroundPoint + n * ShadowLift;
-            var half = s.WorldSize * 0.5f;
-            var core = (byte)(alpha * 255f);
-            // A dark rounded core, then a band fading to nothing at the rim.
-            for (var k = 0; k < ShadowRim.Length; k++)
-            {
-                var a = ShadowRim[k];
-                var b = ShadowRim[(k + 1) % ShadowRim.Length];
-                var innerA = c + r * (a.X * half.X * ShadowCore) + f * (a.Y * half.Y * ShadowCore);
-                var innerB = c + r * (b.X * half.X * ShadowCore) + f * (b.Y * half.Y * ShadowCore);
-                var outerA = c + r * (a.X * half.X) + f * (a.Y * half.Y);
-                var outerB = c + r * (b.X * half.X) + f * (b.Y * half.Y);
-                Corner(c, core);
-                Corner(innerA, core);
-                Corner(innerB, core);
-                Corner(innerB, core);
-                Corner(innerA, core);
-                Corner(outerA, 0);
-                Corner(outerB, 0);
-                Corner(innerB, core);
-            }
-        }
-        if (!open) return;
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    /// <summary>How far above the ground a shadow is laid, against the depth test's rounding.</summary>
-    public const float ShadowLift = 0.04f;
-
-    private const float ShadowCore = 0.7f;
-
-    // The outline of a rounded square (|x|^4 + |y|^4 = 1), 24 points.
-    private static readonly Vector2[] ShadowRim = BuildRim(24);
-
-    private static Vector2[] BuildRim(int count)
-    {
-        var rim = new Vector2[count];
-        for (var i = 0; i < count; i++)
-        {
-            var t = i * MathF.Tau / count;
-            var (sin, cos) = MathF.SinCos(t);
-            rim[i] = new Vector2(MathF.Sign(cos) * MathF.Sqrt(MathF.Abs(cos)), MathF.Sign(sin) * MathF.Sqrt(MathF.Abs(sin)));
-        }
-        return rim;
-    }
-
-    private static void Corner(Vector3 p, byte alpha)
-    {
-        Rlgl.Color4ub(0, 0, 0, alpha);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
-        var q = Handedness.ToRight(p);
-        Rlgl.Vertex3f(q.X, q.Y, q.Z);
-    }
-
-    private float FogAt(float distance)
-    {
-        if (!fogOn || !(fogEnd > fogStart)) return 0f;
-        var f = Math.Clamp((distance - fogStart) / (fogEnd - fogStart), 0f, 1f);
-        return f * f * (3f - 2f * f);
     }
 
     private void DrawParticles(Camera3D camera, RenderWorld world)
