@@ -107,6 +107,7 @@ public static class GamePlayUi
     {
         var ui = controller.Game_Elements;
         var hud = UiFactory.Group(canvas, "Hud", UiAnchor.TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+        hud.GetComponent<UiRect>()!.Stretch(); // a window wider or taller than 16:9 widens the canvas: keep to its edges
 
         var bar = UiFactory.Panel(hud, "InstructionBar", Bar, UiAnchor.Top, new Vector2(0, 16), new Vector2(800, 64));
         var edge = UiFactory.Image(bar, "Edge", MenuStyle.Yellow, UiAnchor.Bottom, Vector2.Zero, new Vector2(800, 4));

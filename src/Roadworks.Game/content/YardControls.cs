@@ -113,6 +113,9 @@ public sealed class YardControls
         drivingControls.Reverse = reverse;
 
         var top = UiFactory.Group(canvas, "TopBar", UiAnchor.TopLeft, Vector2.Zero, new Vector2(1280f, 90f));
+        var bar = top.GetComponent<UiRect>()!; // across the whole top, however wide the window makes the canvas
+        bar.AnchorMax = new Vector2(1f, 0f);
+        bar.SizeDelta = new Vector2(0f, 90f);
         var switchButton = KeyButton(top, "SwitchButton", "EXCAVATE", KeyCode.Tab, UiAnchor.TopRight, new Vector2(-236f, 16f), new Vector2(190f, 60f));
         switchButton.Color = new Color(0.85f, 0.55f, 0.05f);
         var next = KeyButton(top, "NextMachine", "NEXT MACHINE", KeyCode.V, UiAnchor.TopLeft, new Vector2(16f, 16f), new Vector2(210f, 60f));
