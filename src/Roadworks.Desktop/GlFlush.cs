@@ -13,8 +13,6 @@ public static unsafe class GlFlush
     // The loader's variable, filled once a window's context exists: read at each call, not once.
     private static readonly IntPtr* Slot = Find();
 
-    public static bool Available => Slot != null && *Slot != IntPtr.Zero;
-
     public static void Now()
     {
         if (Slot == null) return;

@@ -76,8 +76,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<Picture, RMaterial> texturedMaterials = new();
     private readonly RMaterial plainMaterial;
     private readonly Texture2D particleTexture;
-    private bool fogOn;
-    private float fogStart, fogEnd;
+    private bool fogOn; // this view has fog (the map's has none)
     private readonly Dictionary<EMesh, (Raylib_cs.Mesh Gpu, int LastUsed)> gpuMeshes = new();
     private readonly List<EMesh> unused = new();
     private int frame;
@@ -410,9 +409,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Sets the light, fog and eye for the next draws.</summary>
     public void SetScene(RenderSettings s, Vector3 eyeRh, Vector3 forwardRh, bool fog, Engine.Camera camera)
     {
-        fogOn = fog && s.Fog;
-        fogStart = s.FogStart;
-        fogEnd = s.FogEnd;
+        fogOn = fog;
         foreach (var sh in shaders)
         {
             sh.SetProjection(camera.Orthographic, camera.Near, camera.Far);
@@ -536,7 +533,7 @@ public sealed class SceneRenderer : IDisposable
                 }
                 Blend(ref blending, true);
                 Rlgl.DisableDepthMask();
-                if (particles) ShadowPatches.Draw(world.Shadows, eyeLh, fogOn, fogStart, fogEnd);
+                if (particles) ShadowPatches.Draw(world.Shadows, eyeLh, fogOn ? world.Settings : null);
             }
             for (var k = 0; k < chunks.Count; k++)
             {

@@ -10,15 +10,18 @@ namespace Roadworks.Desktop;
 /// </summary>
 public static class ShadowPatches
 {
-    /// <summary>Draws the visible patches seen from <paramref name="eye"/> (engine space), inside BeginMode3D with blending on and depth writes off.</summary>
-    public static void Draw(IReadOnlyList<BlobShadow> list, Vector3 eye, bool fogOn, float fogStart, float fogEnd)
+    /// <summary>
+    /// Draws the visible patches seen from <paramref name="eye"/> (engine space), faded by <paramref name="fog"/>'s
+    /// fog (null: no fog), inside BeginMode3D with blending on and depth writes off.
+    /// </summary>
+    public static void Draw(IReadOnlyList<BlobShadow> list, Vector3 eye, RenderSettings? fog)
     {
         var open = false;
         for (var i = 0; i < list.Count; i++)
         {
             var s = list[i];
             if (!s.Visible) continue;
-            var alpha = s.Strength * (1f - FogAt(Vector3.Distance(s.GroundPoint, eye), fogOn, fogStart, fogEnd));
+            var alpha = s.Strength * (1f - FogAt(Vector3.Distance(s.GroundPoint, eye), fog));
             if (alpha < 0.01f) continue;
             if (!open)
             {
@@ -85,15 +88,14 @@ public static class ShadowPatches
     private static void Corner(Vector3 p, byte alpha)
     {
         Rlgl.Color4ub(0, 0, 0, alpha);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
         var q = Handedness.ToRight(p);
         Rlgl.Vertex3f(q.X, q.Y, q.Z);
     }
 
-    private static float FogAt(float distance, bool fogOn, float fogStart, float fogEnd)
+    private static float FogAt(float distance, RenderSettings? fog)
     {
-        if (!fogOn || !(fogEnd > fogStart)) return 0f;
-        var f = Math.Clamp((distance - fogStart) / (fogEnd - fogStart), 0f, 1f);
+        if (fog == null || !fog.Fog || !(fog.FogEnd > fog.FogStart)) return 0f;
+        var f = Math.Clamp((distance - fog.FogStart) / (fog.FogEnd - fog.FogStart), 0f, 1f);
         return f * f * (3f - 2f * f);
     }
 }

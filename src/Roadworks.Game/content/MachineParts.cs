@@ -6,10 +6,10 @@ namespace Roadworks.Game.Content;
 /// <summary>Primitive pieces the machine and prop models are composed from: scaled unit meshes under named nodes.</summary>
 public static class MachineParts
 {
-    /// <summary>An empty node: a joint or a group.</summary>
     /// <summary>A soft shadow under a finished model, sized to what it stands on (under <paramref name="footprint"/> if given).</summary>
     public static void Shadow(GameObject root, Transform? footprint = null) => root.AddComponent<BlobShadow>().FitToModel(footprint);
 
+    /// <summary>An empty node: a joint or a group.</summary>
     public static GameObject Node(Transform? parent, string name, Vector3 position, Vector3? euler = null)
     {
         var go = new GameObject(name, parent);
