@@ -85,13 +85,10 @@ public sealed class YardControls
         return g;
     }
 
-    /// <summary>Builds the canvas. The panels start hidden (the driving mode); the buttons call into the scene's switcher.</summary>
-    public static YardControls Build()
+    /// <summary>The on-screen driving panel: steer on the left, pedals on the right; the drive reads the same keys itself.</summary>
+    public static (GameObject Panel, VehicleDrivingControls Controls) DrivingPanel(GameObject canvas, string name)
     {
-        var canvas = UiFactory.Canvas("YardCanvas", 10).GameObject;
-
-        // Driving: steer on the left, pedals on the right.
-        var driving = Panel(canvas, "DrivingControls");
+        var driving = Panel(canvas, name);
         var left = KeyButton(driving, "SteerLeft", "<", KeyCode.A, UiAnchor.BottomLeft, new Vector2(30f, -30f), new Vector2(110f, 110f));
         var right = KeyButton(driving, "SteerRight", ">", KeyCode.D, UiAnchor.BottomLeft, new Vector2(160f, -30f), new Vector2(110f, 110f));
         var accel = KeyButton(driving, "Accelerator", "GO", KeyCode.W, UiAnchor.BottomRight, new Vector2(-30f, -30f), new Vector2(110f, 150f));
@@ -111,6 +108,15 @@ public sealed class YardControls
         drivingControls.Accelerator = accel;
         drivingControls.Brake = brake;
         drivingControls.Reverse = reverse;
+        return (driving, drivingControls);
+    }
+
+    /// <summary>Builds the canvas. The panels start hidden (the driving mode); the buttons call into the scene's switcher.</summary>
+    public static YardControls Build()
+    {
+        var canvas = UiFactory.Canvas("YardCanvas", 10).GameObject;
+
+        var (driving, drivingControls) = DrivingPanel(canvas, "DrivingControls");
 
         var top = UiFactory.Group(canvas, "TopBar", UiAnchor.TopLeft, Vector2.Zero, new Vector2(1280f, 90f));
         var bar = top.GetComponent<UiRect>()!; // across the whole top, however wide the window makes the canvas

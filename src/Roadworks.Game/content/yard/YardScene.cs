@@ -28,51 +28,15 @@ public static class YardScene
         YardWorld.Logs(world);
         var drillPatches = YardWorld.DrillTargets(world, out _);
         var cutterPatches = YardWorld.CutterTargets(world, out _);
-        var controls = YardControls.Build();
         yield return 0.5f;
 
-        // The driven excavator and the animated one it turns into, kept as a template under a switched-off holder.
-        var excavator = MachineAssembly.DrivableExcavator(null, YardWorld.ExcavatorStart, 0f);
-        MachineParts.Node(excavator.Transform, "CameraTarget", new Vector3(0f, 2.6f, 1.5f));
-        var templates = new GameObject("Templates");
-        templates.SetActive(false);
-        var dummy = MachineAssembly.AnimatedExcavator(templates.Transform, controls.Panels, YardWorld.DrillTargetTag, YardWorld.CutterTargetTag,
-            drillPatches, cutterPatches, YardWorld.StoneTag, YardWorld.StoneDropTag, dropPoint);
-        dummy.SetActive(false);
-
-        var switcher = new GameObject("ExcavatorController");
-        var c = switcher.AddComponent<ExcavatorController>();
-        c.BucketController = controls.BucketController;
-        c.ClawController = controls.ClawController;
-        c.VerticalCutterController = controls.VerticalCutterController;
-        c.HorizontalCutterController = controls.HorizontalCutterController;
-        c.BodyRotation = controls.BodyRotation;
-        c.HeadArm = controls.HeadArm;
-        c.MainController = controls.MainController;
-        c.SidePanel = controls.SidePanel;
-        c.AnimatedControls = controls.AnimatedControls;
-        c.DrivingControls = controls.DrivingControls;
-        c.switchbutton = controls.SwitchButton.GameObject;
-        c.ActualVehicle = excavator;
-        c.DummyVehicle = dummy;
-        controls.SwitchButton.OnClick.AddListener(() =>
+        var rig = MachineRig.Build(YardWorld.ExcavatorStart, 0f, new MachineRig.Tools
         {
-            YardDirector.PutAway(controls.Panels);
-            ExcavatorController.Instance?.ChangeVehicle();
+            DrillTag = YardWorld.DrillTargetTag, CutterTag = YardWorld.CutterTargetTag, DrillPatches = drillPatches,
+            CutterPatches = cutterPatches, HandAttachTag = YardWorld.StoneTag, HandDetachTag = YardWorld.StoneDropTag, HandDropPlace = dropPoint,
         });
-        foreach (var panel in new[] { c.BucketController, c.ClawController, c.VerticalCutterController, c.HorizontalCutterController, c.BodyRotation, c.HeadArm, c.MainController })
-        {
-            Hide(panel);
-        }
-        controls.SidePanel.SetActive(false);
-        controls.AnimatedControls.SetActive(false);
-        var modules = switcher.AddComponent<ExcavatorModules>();
-        modules.EnableDrill = true;
-        modules.Drill = controls.AttachmentButtons[2].GameObject;
-        modules.DrillControls = controls.Panels.DrillControls;
-        var anim = switcher.AddComponent<AnimController>();
-        anim.buttonstrue = controls.AnimationButtons.Select(b => b.GameObject).ToArray();
-        anim.buttonsfalse = new[] { controls.StopDrilling.GameObject };
+        var controls = rig.Controls;
+        var excavator = rig.Excavator;
 
         // The other machines, parked along the yard road.
         var truck = MachineAssembly.DrivableVehicle(MachineModels.DumperTruck(), new Vector3(-14f, 0f, -8f), 0f, "Truck", 6000f,
@@ -87,31 +51,15 @@ public static class YardScene
             new Vector3(0f, 1.0f, 0f), new Vector3(1.9f, 2.0f, 3.4f), 20f, 2.2f);
         yield return 0.8f;
 
-        // Cameras: the kit's follow camera while driving, the orbit camera while excavating, and the minimap.
-        var driveCam = new GameObject("DrivingCamera");
-        var driveView = driveCam.AddComponent<Camera>();
-        driveView.FieldOfView = 55f;
-        driveCam.Transform.Position = YardWorld.ExcavatorStart + new Vector3(0f, 5f, -10f);
-        var follow = driveCam.AddComponent<CarPhysicsCamera>();
-        var orbitCam = new GameObject("OrbitCamera");
-        var orbitView = orbitCam.AddComponent<Camera>();
-        orbitView.Depth = 1f;
-        orbitView.FieldOfView = 55f;
-        orbitView.Enabled = false;
-        var orbit = orbitCam.AddComponent<CameraOrbitEx>();
-        var mapCam = new GameObject("Minimap");
-        var map = mapCam.AddComponent<Minimap>();
-        map.ViewRadius = 45f;
-
         var director = new GameObject("YardDirector").AddComponent<YardDirector>();
         director.Machines = new DrivableVehicle[] { excavator.GetComponent<VehiclePhysicsController>()!, truck, crane, roller, tanker, painter };
         director.MachineNames = new[] { "Excavator", "Dumper truck", "Crane", "Road roller", "Water tanker", "Road painter" };
         director.CameraSide = new[] { 3f, 0f, 3f, 0f, 0f, 0f }; // the excavator's arm and the crane's boom seen from their right
-        director.DrivingCamera = follow;
-        director.DrivingView = driveView;
-        director.Orbit = orbit;
-        director.OrbitView = orbitView;
-        director.Map = map;
+        director.DrivingCamera = rig.DrivingCamera;
+        director.DrivingView = rig.DrivingView;
+        director.Orbit = rig.Orbit;
+        director.OrbitView = rig.OrbitView;
+        director.Map = rig.Map;
         director.Controls = controls;
         director.OpeningView = GameStart.ChosenLevel ?? 1;
 
@@ -121,13 +69,5 @@ public static class YardScene
             if (target != null) target.GameObject.AddComponent<MinimapMarker>();
         }
         yield return 1f;
-    }
-
-    private static void Hide(GameObject panel)
-    {
-        var g = panel.GetComponent<CanvasGroup>()!;
-        g.Alpha = 0f;
-        g.Interactable = false;
-        g.BlocksRaycasts = false;
     }
 }
