@@ -44,7 +44,4 @@ public static class GpuTextures
         picture.GpuHandle = tex;
         return tex;
     }
-
-    public static Picture? PictureOf(Engine.Material m) =>
-        m.Picture ?? (m.Texture == ProceduralTexture.None ? null : ProceduralTextures.Get(m.Texture));
 }

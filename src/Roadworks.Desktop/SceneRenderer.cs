@@ -27,7 +27,6 @@ public sealed class SceneRenderer : IDisposable
         public bool Transparent;
         public bool Unlit;
         public bool Textured;
-        public bool Pictured; // a loaded picture may carry its own see-through pixels
         public bool Huge; // holds a part larger than its square (the ground): drawn after the rest
         public float Key; // this frame's drawing order
     }
@@ -42,7 +41,7 @@ public sealed class SceneRenderer : IDisposable
         public bool Unlit;
     }
 
-    private readonly record struct StaticKey(ProceduralTexture Texture, Picture? Picture, bool Transparent, bool Unlit, int CellX, int CellZ);
+    private readonly record struct StaticKey(Picture? Picture, bool Transparent, bool Unlit, int CellX, int CellZ);
 
     /// <summary>Past this distance a square of static parts is drawn with the coarser shapes.</summary>
     public const float LowDetailDistance = 40f;
@@ -124,8 +123,7 @@ public sealed class SceneRenderer : IDisposable
         return m;
     }
 
-    private static bool IsTransparent(EMaterial m) =>
-        m.Color.A < 0.999f || m.Texture is ProceduralTexture.Water or ProceduralTexture.RoadLines;
+    private static bool IsTransparent(EMaterial m) => m.Transparent || m.Color.A < 0.999f;
 
     /// <summary>Re-merges static parts if they changed and gathers this frame's instances.</summary>
     /// <summary>
@@ -227,7 +225,7 @@ public sealed class SceneRenderer : IDisposable
             // and one come since only leaves a few bottoms in that were not needed.
             if (all && !IsTransparent(mat)) floors.Add(r.Mesh, r.Transform.LocalToWorldMatrix, r);
             var at = r.Transform.Position;
-            var key = new StaticKey(mat.Picture == null ? mat.Texture : ProceduralTexture.None, mat.Picture, IsTransparent(mat), mat.Unlit,
+            var key = new StaticKey(mat.Picture, IsTransparent(mat), mat.Unlit,
                 (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
             if (!gathering.TryGetValue(key, out var list)) gathering[key] = list = new List<(float, MeshRenderer)>();
             var (min, max) = r.Mesh.Bounds;
@@ -349,7 +347,7 @@ public sealed class SceneRenderer : IDisposable
 
     private Chunk Flush(StaticKey key, MeshBuilder b, MeshBuilder low, MeshBuilder lowest)
     {
-        var picture = key.Picture ?? (key.Texture == ProceduralTexture.None ? null : ProceduralTextures.Get(key.Texture));
+        var picture = key.Picture;
         var mesh = b.Build("Static");
         var chunk = new Chunk
         {
@@ -357,7 +355,6 @@ public sealed class SceneRenderer : IDisposable
             Max = mesh.Bounds.Max,
             Material = MaterialFor(picture, baked: true),
             Textured = picture != null,
-            Pictured = key.Picture != null,
             Transparent = key.Transparent,
             Unlit = key.Unlit,
         };
@@ -545,7 +542,7 @@ public sealed class SceneRenderer : IDisposable
                 var lowOnly = !lowest && c.Low.HasValue && away > LowDetailDistance;
                 var gm = lowest ? c.Lowest!.Value : lowOnly ? c.Low!.Value : c.Mesh;
                 var clusters = lowest ? c.LowestClusters : lowOnly ? c.LowClusters : c.Clusters;
-                Blend(ref blending, transparent || c.Pictured);
+                Blend(ref blending, transparent);
                 var sent = DrawFacing(gm, clusters, c.Material, eyeLh, ortho, forwardLh, mvp);
                 if (sent == 0) continue;
                 tris += sent;
@@ -563,14 +560,14 @@ public sealed class SceneRenderer : IDisposable
                 var g = groupList[i];
                 if (g.Count == 0 || g.Transparent != transparent) continue;
                 var mat = g.Material;
-                var picture = mat == null ? null : GpuTextures.PictureOf(mat);
+                var picture = mat == null ? null : mat.Picture;
                 var sh = picture != null ? texturedShader : shader;
                 sh.SetUnlit(g.Unlit);
                 if (mat != null) sh.SetUv(mat.TextureScale, mat.MainTextureOffset);
                 else sh.SetUv(Vector2.One, Vector2.Zero);
                 var rm = MaterialFor(picture);
                 var gpu = Upload(g.Mesh);
-                Blend(ref blending, transparent || mat?.Picture != null);
+                Blend(ref blending, transparent);
                 Raylib.DrawMeshInstanced(gpu, rm, g.Transforms, g.Count);
                 tris += gpu.TriangleCount * g.Count;
                 calls++;
@@ -731,7 +728,7 @@ public sealed class SceneRenderer : IDisposable
             var ps = em.Particles;
             var tint = em.Material.Color;
             // A soft round puff unless the particles' material brings its own picture.
-            var picture = GpuTextures.PictureOf(em.Material);
+            var picture = em.Material.Picture;
             var texture = picture == null ? particleTexture : GpuTextures.For(picture);
             for (var i = 0; i < ps.Length; i++)
             {

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Roadworks.Engine;
+using Roadworks.Game.Content;
 
 namespace Roadworks.Desktop.Tests;
 
@@ -26,15 +27,15 @@ public sealed class AudioOutputTests
         File.Delete(conf); // read when the device opened
         Assert.True(output.Available);
         var source = new GameObject("Speaker").AddComponent<AudioSource>();
-        source.Clip = SoundLibrary.EngineHum;
+        source.Clip = GameSounds.EngineHum;
         source.Play();
         output.Update(host.Runtime.Audio);
-        Assert.Same(SoundLibrary.EngineHum, output.VoiceClip(source));
+        Assert.Same(GameSounds.EngineHum, output.VoiceClip(source));
 
-        source.Clip = SoundLibrary.Door;
+        source.Clip = GameSounds.Door;
         source.Play();
         host.Step();
         output.Update(host.Runtime.Audio);
-        Assert.Same(SoundLibrary.Door, output.VoiceClip(source));
+        Assert.Same(GameSounds.Door, output.VoiceClip(source));
     }
 }

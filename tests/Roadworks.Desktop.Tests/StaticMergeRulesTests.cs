@@ -39,12 +39,13 @@ public sealed class StaticMergeRulesTests
     }
 
     [Fact]
-    public void See_through_materials_are_the_faded_and_the_watery_ones()
+    public void See_through_materials_are_the_faded_and_the_flagged_ones()
     {
+        var clear = new Picture("Clear", 1, 1, new[] { new Color32(255, 255, 255, 0) });
         Assert.False(Transparent(new Material(Color.White)));
-        Assert.False(Transparent(new Material(Color.White, ProceduralTexture.Asphalt)));
+        Assert.False(Transparent(new Material(Color.White, clear)));
         Assert.True(Transparent(new Material(new Color(1f, 1f, 1f, 0.5f))));
-        Assert.True(Transparent(new Material(Color.White, ProceduralTexture.Water)));
-        Assert.True(Transparent(new Material(Color.White, ProceduralTexture.RoadLines)));
+        Assert.True(Transparent(new Material(Color.White, clear) { Transparent = true }));
+        Assert.True(Transparent(new Material(Color.White) { Transparent = true }));
     }
 }

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Roadworks.Engine;
 
 /// <summary>
-/// How a surface looks: a colour, an optional texture (generated or a picture) with tiling, and texture
-/// offsets by property name, "_MainTex" being the main texture's (scrolled for tracks and belts).
+/// How a surface looks: a colour, an optional picture as its texture with tiling, whether it is see-through,
+/// and texture offsets by property name, "_MainTex" being the main texture's (scrolled for tracks and belts).
 /// </summary>
 public sealed class Material
 {
@@ -13,18 +13,22 @@ public sealed class Material
 
     public Material() { }
 
-    public Material(Color color, ProceduralTexture texture = ProceduralTexture.None)
+    public Material(Color color, Picture? picture = null)
     {
         Color = color;
-        Texture = texture;
+        Picture = picture;
     }
 
     public string Name { get; set; } = "Material";
     public Color Color { get; set; } = Color.White;
-    public ProceduralTexture Texture { get; set; } = ProceduralTexture.None;
-
-    /// <summary>A picture to use instead of a generated texture.</summary>
+    /// <summary>The texture; none draws the plain colour.</summary>
     public Picture? Picture { get; set; }
+
+    /// <summary>
+    /// See-through: drawn after the solid world with blending (clear pixels in its picture, like road
+    /// lines or water). A colour with alpha below one is see-through as well.
+    /// </summary>
+    public bool Transparent { get; set; }
 
     /// <summary>Texture repeats across the mesh's uv range.</summary>
     public Vector2 TextureScale { get; set; } = Vector2.One;
@@ -38,7 +42,7 @@ public sealed class Material
     /// <summary>Set by the window when it has made the material's GPU texture.</summary>
     public object? GpuHandle { get; set; }
 
-    public bool HasTexture => Picture != null || Texture != ProceduralTexture.None;
+    public bool HasTexture => Picture != null;
 
     public Vector2 GetTextureOffset(string propertyName)
     {
@@ -58,7 +62,7 @@ public sealed class Material
 
     public Material Copy() => new()
     {
-        Name = Name, Color = Color, Texture = Texture, Picture = Picture, TextureScale = TextureScale,
+        Name = Name, Color = Color, Picture = Picture, Transparent = Transparent, TextureScale = TextureScale,
         MainTextureOffset = MainTextureOffset, Unlit = Unlit,
         otherOffsets = otherOffsets == null ? null : new Dictionary<string, Vector2>(otherOffsets, StringComparer.Ordinal),
     };

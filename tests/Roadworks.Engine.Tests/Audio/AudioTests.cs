@@ -8,6 +8,17 @@ public sealed class AudioTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    // Clips of the tests' own, of the lengths the cases step through.
+    private static readonly AudioClip Door = Tone("Door", 0.45f, 300f);
+    private static readonly AudioClip EngineHum = Tone("EngineHum", 1f, 55f);
+    private static readonly AudioClip HydraulicWhine = Tone("HydraulicWhine", 1f, 420f);
+    private static readonly AudioClip Water = Tone("Water", 2f, 700f);
+    private static readonly AudioClip Drill = Tone("Drill", 0.5f, 180f);
+    private static readonly AudioClip Click = Tone("Click", 0.06f, 1800f);
+
+    private static AudioClip Tone(string name, float seconds, float hz) =>
+        ClipSynth.Make(name, 8000, seconds, (t, len) => 0.5f * ClipSynth.Sin(hz, t));
+
     private static AudioSource Source(AudioClip clip, bool loop = false)
     {
         var s = new GameObject("Sound").AddComponent<AudioSource>();
@@ -19,33 +30,33 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void A_clip_that_does_not_loop_stops_at_its_end_and_a_loop_keeps_going()
     {
-        var once = Source(SoundLibrary.Door);
-        var hum = Source(SoundLibrary.EngineHum, loop: true);
+        var once = Source(Door);
+        var hum = Source(EngineHum, loop: true);
         once.Play();
         hum.Play();
-        host.StepSeconds(SoundLibrary.Door.Length * 0.5f);
+        host.StepSeconds(Door.Length * 0.5f);
         Assert.True(once.IsPlaying);
-        host.StepSeconds(SoundLibrary.Door.Length);
+        host.StepSeconds(Door.Length);
         Assert.False(once.IsPlaying);
         host.StepSeconds(3f);
         Assert.True(hum.IsPlaying);
-        Assert.InRange(hum.Time, 0f, SoundLibrary.EngineHum.Length);
+        Assert.InRange(hum.Time, 0f, EngineHum.Length);
     }
 
     [Fact]
     public void Pitch_speeds_up_playback()
     {
-        var s = Source(SoundLibrary.Door);
+        var s = Source(Door);
         s.Pitch = 2f;
         s.Play();
-        host.StepSeconds(SoundLibrary.Door.Length * 0.6f);
+        host.StepSeconds(Door.Length * 0.6f);
         Assert.False(s.IsPlaying);
     }
 
     [Fact]
     public void The_listener_pause_holds_every_source_where_it_is()
     {
-        var s = Source(SoundLibrary.Water);
+        var s = Source(Water);
         s.Play();
         host.StepSeconds(0.5f);
         AudioListener.Pause = true;
@@ -64,7 +75,7 @@ public sealed class AudioTests : IDisposable
         var go = new GameObject("Loop");
         go.SetActive(false);
         var s = go.AddComponent<AudioSource>();
-        s.Clip = SoundLibrary.HydraulicWhine;
+        s.Clip = HydraulicWhine;
         s.PlayOnAwake = true;
         s.Loop = true;
         Assert.False(s.IsPlaying);
@@ -79,10 +90,10 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void One_shots_sound_over_the_source_and_end_by_themselves()
     {
-        var s = Source(SoundLibrary.EngineHum, loop: true);
+        var s = Source(EngineHum, loop: true);
         s.Volume = 0.5f;
         s.Play();
-        s.PlayOneShot(SoundLibrary.Click, 0.8f);
+        s.PlayOneShot(Click, 0.8f);
         s.PlayOneShot(null);
         var world = host.Runtime.Audio;
         Assert.Single(world.OneShots);
@@ -96,10 +107,10 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void When_voices_run_short_the_lowest_priority_number_wins()
     {
-        var a = Source(SoundLibrary.EngineHum, true); a.Priority = 200; a.Play();
-        var b = Source(SoundLibrary.Drill, true); b.Priority = 10; b.Play();
-        var c = Source(SoundLibrary.Water, true); c.Priority = 128; c.Play();
-        var muted = Source(SoundLibrary.Water, true); muted.Priority = 0; muted.Mute = true; muted.Play();
+        var a = Source(EngineHum, true); a.Priority = 200; a.Play();
+        var b = Source(Drill, true); b.Priority = 10; b.Play();
+        var c = Source(Water, true); c.Priority = 128; c.Play();
+        var muted = Source(Water, true); muted.Priority = 0; muted.Mute = true; muted.Play();
         var list = new List<AudioSource>();
         host.Runtime.Audio.AudibleSources(2, list);
         Assert.Equal(new[] { b, c }, list);
@@ -108,7 +119,7 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void Values_are_kept_in_range()
     {
-        var s = Source(SoundLibrary.Click);
+        var s = Source(Click);
         s.Volume = 4f;
         s.Priority = 999;
         s.Pitch = 0f;
@@ -118,32 +129,22 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void The_generated_clips_are_audible_within_range_and_loops_join_up()
+    public void Synthesised_clips_have_the_asked_length_and_stay_within_range()
     {
-        foreach (var clip in SoundLibrary.All)
-        {
-            Assert.True(clip.Length > 0.03f, clip.Name);
-            var peak = 0f;
-            foreach (var v in clip.Samples)
-            {
-                Assert.InRange(v, -1f, 1f);
-                peak = MathF.Max(peak, MathF.Abs(v));
-            }
-            Assert.True(peak > 0.1f, clip.Name + " is silent");
-        }
-        // A loop's last sample leads smoothly into its first.
-        foreach (var loop in new[] { SoundLibrary.EngineHum, SoundLibrary.HydraulicWhine })
-        {
-            var s = loop.Samples;
-            Assert.True(MathF.Abs(s[^1] - s[0]) < 0.2f, loop.Name);
-        }
-        Assert.Same(SoundLibrary.Click, SoundLibrary.Click);
+        var loud = ClipSynth.Make("Loud", 1000, 0.5f, (t, len) => 3f * ClipSynth.Sin(10f, t));
+        Assert.Equal(500, loud.Samples.Length);
+        Assert.Equal(0.5f, loud.Length, 4);
+        Assert.All(loud.Samples, v => Assert.InRange(v, -1f, 1f));
+        Assert.Contains(1f, loud.Samples);
+        var noise = ClipSynth.Make("Noise", 1000, 0.5f, (t, len) => ClipSynth.Noise(t, 1000));
+        Assert.Equal(noise.Samples, ClipSynth.Make("Noise", 1000, 0.5f, (t, len) => ClipSynth.Noise(t, 1000)).Samples);
+        Assert.True(noise.Samples.Distinct().Count() > 100);
     }
 
     [Fact]
     public void A_copy_of_a_playing_source_starts_silent_unless_it_plays_on_awake()
     {
-        var s = Source(SoundLibrary.EngineHum, loop: true);
+        var s = Source(EngineHum, loop: true);
         s.Play();
         var quiet = GameObject.Instantiate(s.GameObject).GetComponent<AudioSource>()!;
         Assert.False(quiet.IsPlaying);

@@ -93,7 +93,7 @@ public sealed class RenderDataTests : IDisposable
     [Fact]
     public void Texture_offsets_are_kept_by_property_name_with_the_main_texture_first()
     {
-        var m = new Material(Color.Gray, ProceduralTexture.TrackTread);
+        var m = new Material(Color.Gray, Speckle(1));
         m.SetTextureOffset("_MainTex", new Vector2(0.25f, 0));
         m.SetTextureOffset("_BumpMap", new Vector2(0, 0.5f));
         Assert.Equal(new Vector2(0.25f, 0), m.MainTextureOffset);
@@ -105,14 +105,20 @@ public sealed class RenderDataTests : IDisposable
         Assert.Equal(new Vector2(0, 0.5f), m.GetTextureOffset("_BumpMap"));
     }
 
+    // A small picture of the tests' own: grey noise, with a band across the middle.
+    private static Picture Speckle(int seed) =>
+        PictureSynth.Generate("Speckle", 8, seed, (u, v, n) => MathF.Abs(v - 0.5f) < 0.1f ? Color.White : new Color(n, n, n));
+
     [Fact]
-    public void Generated_textures_are_the_same_every_time_and_differ_by_kind()
+    public void Generated_pictures_are_the_same_every_time_and_differ_by_seed()
     {
-        var a = ProceduralTextures.Generate(ProceduralTexture.Road, 32);
-        var b = ProceduralTextures.Generate(ProceduralTexture.Road, 32);
+        var a = Speckle(3);
+        var b = Speckle(3);
+        Assert.Equal(8, a.Width);
+        Assert.Equal(64, a.Pixels!.Length);
         Assert.Equal(a.Pixels, b.Pixels);
-        Assert.NotEqual(a.Pixels, ProceduralTextures.Generate(ProceduralTexture.Grass, 32).Pixels);
-        Assert.Same(ProceduralTextures.Get(ProceduralTexture.Mud), ProceduralTextures.Get(ProceduralTexture.Mud));
+        Assert.NotEqual(a.Pixels, Speckle(4).Pixels);
+        Assert.Equal(Color32.From(Color.White), a.Pixels[4 * 8 + 2]);
     }
 
     [Fact]

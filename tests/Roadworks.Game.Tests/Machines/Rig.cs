@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Content;
 using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Tests.Machines;
@@ -42,7 +43,7 @@ internal sealed class Rig : IDisposable
     {
         var a = new GameObject(name).AddComponent<AudioSource>();
         a.Loop = true;
-        a.Clip = SoundLibrary.HydraulicWhine;
+        a.Clip = GameSounds.HydraulicWhine;
         return a;
     }
 

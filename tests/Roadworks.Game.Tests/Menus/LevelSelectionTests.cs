@@ -1,5 +1,6 @@
 using Roadworks.Engine;
 using Roadworks.Game.Ads;
+using Roadworks.Game.Content;
 using Roadworks.Game.Menus;
 using Roadworks.Game.Session;
 
@@ -18,7 +19,7 @@ public sealed class LevelSelectionTests
             var loading = new GameObject("Loading");
             var bar = new GameObject("Bar", loading.Transform).AddComponent<Image>();
             var click = c.GameObject.AddComponent<AudioSource>();
-            click.Clip = SoundLibrary.Click;
+            click.Clip = GameSounds.Click;
             var buttons = names.Select(n =>
             {
                 var b = new GameObject(n).AddComponent<Button>();

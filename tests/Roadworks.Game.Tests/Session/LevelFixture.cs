@@ -1,5 +1,6 @@
 using Roadworks.Engine;
 using Roadworks.Game.Ads;
+using Roadworks.Game.Content;
 using Roadworks.Game.Machines;
 using Roadworks.Game.Session;
 
@@ -93,8 +94,8 @@ public sealed class LevelFixture
 
         Music = new GameObject("Music");
         Controller.SFX_Elements.BGMusicLoops = [Music];
-        Controller.SFX_Elements.LevelCompleteSFX = SoundLibrary.WinJingle;
-        Controller.SFX_Elements.LevelFailedSFX = SoundLibrary.LossJingle;
+        Controller.SFX_Elements.LevelCompleteSFX = GameSounds.WinJingle;
+        Controller.SFX_Elements.LevelFailedSFX = GameSounds.LossJingle;
         Controller.SFX_Elements.CountDown = Panel("CountDown");
         Controller.SFX_Elements.CountDown.SetActive(false);
 

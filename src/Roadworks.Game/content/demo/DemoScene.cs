@@ -41,7 +41,7 @@ public static class DemoScene
     }
 
     private static MeshRenderer Part(string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, bool isStatic,
-        Transform? parent = null, ProceduralTexture texture = ProceduralTexture.None)
+        Transform? parent = null, Picture? texture = null)
     {
         var go = new GameObject(name);
         if (parent != null) go.Transform.SetParent(parent, false);
@@ -56,9 +56,9 @@ public static class DemoScene
 
     private static void BuildTown()
     {
-        var ground = Part("Ground", Mesh.Plane(), Vector3.Zero, new Vector3(120f, 1f, 120f), new Color(0.45f, 0.7f, 0.35f), true, texture: ProceduralTexture.Grass);
+        var ground = Part("Ground", Mesh.Plane(), Vector3.Zero, new Vector3(120f, 1f, 120f), new Color(0.45f, 0.7f, 0.35f), true, texture: GameTextures.Grass);
         ground.Material.TextureScale = new Vector2(24f, 24f);
-        var road = Part("Road", Mesh.Plane(), new Vector3(0f, 0.02f, 10f), new Vector3(8f, 1f, 120f), Color.White, true, texture: ProceduralTexture.Road);
+        var road = Part("Road", Mesh.Plane(), new Vector3(0f, 0.02f, 10f), new Vector3(8f, 1f, 120f), Color.White, true, texture: GameTextures.Road);
         road.Material.TextureScale = new Vector2(1f, 1f);
         road.Transform.LocalRotation = Rotations.Euler(0f, 90f, 0f);
         road.Transform.LocalScale = new Vector3(120f, 1f, 8f);
@@ -81,8 +81,8 @@ public static class DemoScene
             Part("Trunk", Mesh.Cylinder(), new Vector3(-5.5f, 1f, z), new Vector3(0.4f, 2f, 0.4f), new Color(0.45f, 0.3f, 0.2f), true);
             Part("Crown", Mesh.Sphere(), new Vector3(-5.5f, 2.8f, z), new Vector3(2.2f, 2.2f, 2.2f), new Color(0.25f, 0.55f, 0.25f), true);
         }
-        Part("Gravel heap", Mesh.Cone(), new Vector3(4f, 1f, 2f), new Vector3(4f, 2f, 4f), new Color(0.7f, 0.68f, 0.62f), true, texture: ProceduralTexture.Gravel);
-        Part("Pond", Mesh.Plane(), new Vector3(-20f, 0.05f, 0f), new Vector3(10f, 1f, 8f), new Color(0.3f, 0.5f, 0.8f, 0.8f), true, texture: ProceduralTexture.Water);
+        Part("Gravel heap", Mesh.Cone(), new Vector3(4f, 1f, 2f), new Vector3(4f, 2f, 4f), new Color(0.7f, 0.68f, 0.62f), true, texture: GameTextures.Gravel);
+        Part("Pond", Mesh.Plane(), new Vector3(-20f, 0.05f, 0f), new Vector3(10f, 1f, 8f), new Color(0.3f, 0.5f, 0.8f, 0.8f), true, texture: GameTextures.Water).Material.Transparent = true;
     }
 
     private static void BuildMovingParts()
@@ -91,7 +91,7 @@ public static class DemoScene
         var rig = new GameObject("DrillRig");
         rig.Transform.Position = new Vector3(-2f, 0f, 2f);
         Part("Base", Mesh.Box(), new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), new Color(0.95f, 0.65f, 0.1f), false, rig.Transform);
-        var bit = Part("Bit", Mesh.Cylinder(), new Vector3(0f, 2f, 0f), new Vector3(0.5f, 2f, 0.5f), new Color(0.5f, 0.5f, 0.55f), false, rig.Transform, ProceduralTexture.Stripes);
+        var bit = Part("Bit", Mesh.Cylinder(), new Vector3(0f, 2f, 0f), new Vector3(0.5f, 2f, 0.5f), new Color(0.5f, 0.5f, 0.55f), false, rig.Transform, GameTextures.Stripes);
         bit.Material.TextureScale = new Vector2(2f, 2f);
         var drill = rig.AddComponent<Animator>();
         drill.AddState("Spin", AnimationClip.Spin("Spin", "Bit", Vector3.UnitY, 1.5f));
@@ -112,7 +112,7 @@ public static class DemoScene
         Part("DoorPanel", Mesh.Box(), new Vector3(0f, 0f, -0.6f), new Vector3(0.08f, 1.2f, 1.2f), new Color(0.75f, 0.12f, 0.08f), false, door.Transform);
         foreach (var (x, z) in new[] { (-1.2f, 1.8f), (1.2f, 1.8f), (-1.2f, -1.8f), (1.2f, -1.8f) })
         {
-            var wheel = Part("Wheel", Mesh.Cylinder(), new Vector3(x, 0.55f, z), new Vector3(1.1f, 0.5f, 1.1f), new Color(0.15f, 0.15f, 0.15f), false, truck.Transform, ProceduralTexture.TyreTread);
+            var wheel = Part("Wheel", Mesh.Cylinder(), new Vector3(x, 0.55f, z), new Vector3(1.1f, 0.5f, 1.1f), new Color(0.15f, 0.15f, 0.15f), false, truck.Transform, GameTextures.TyreTread);
             wheel.Transform.LocalRotation = Rotations.Euler(0f, 0f, 90f);
         }
         var anim = truck.AddComponent<Animator>();
@@ -137,7 +137,7 @@ public static class DemoScene
         dust.Simulate(0f);
 
         var hum = rig.AddComponent<AudioSource>();
-        hum.Clip = SoundLibrary.EngineHum;
+        hum.Clip = GameSounds.EngineHum;
         hum.Loop = true;
         hum.Volume = 0.3f;
         hum.PlayOnAwake = true;
@@ -156,7 +156,7 @@ public static class DemoScene
         {
             clicks++;
             status.Value = "Clicks: " + clicks;
-            source.PlayOneShot(SoundLibrary.Click);
+            source.PlayOneShot(GameSounds.Click);
         });
         button.KeyHint = "Space";
         button.Key = KeyCode.Space;
@@ -179,7 +179,7 @@ public static class DemoScene
         UiFactory.FilledBar(panel, "Fuel", new Color(0.3f, 0.85f, 0.3f), UiAnchor.TopLeft, new Vector2(90f, 240f), new Vector2(214f, 18f), 0.65f);
 
         var pic = UiFactory.Image(panel, "Picture", Color.White, UiAnchor.TopLeft, new Vector2(16f, 276f), new Vector2(90f, 90f));
-        pic.Picture = ProceduralTextures.Get(ProceduralTexture.Checker);
+        pic.Picture = GameTextures.Checker;
         UiFactory.Image(panel, "Swatch", new Color(0.95f, 0.55f, 0.1f), UiAnchor.TopLeft, new Vector2(118f, 276f), new Vector2(90f, 90f));
         var dot = UiFactory.Image(panel, "Dot", new Color(0.2f, 0.6f, 1f), UiAnchor.TopLeft, new Vector2(220f, 276f), new Vector2(90f, 90f));
         dot.Round = true;

@@ -5,7 +5,7 @@ namespace Roadworks.Game.Content;
 /// <summary>The gameplay scene's generated sounds besides the engine's library: the music loop and the countdown tick.</summary>
 public static class GamePlayMusic
 {
-    private const int Rate = SoundLibrary.SampleRate;
+    private const int Rate = GameSounds.SampleRate;
 
     private static readonly Lazy<AudioClip> siteGroove = new(MakeGroove);
     private static readonly Lazy<AudioClip> countdownTick = new(MakeTick);
@@ -54,7 +54,7 @@ public static class GamePlayMusic
 
     private static AudioClip MakeTick()
     {
-        var beep = SoundLibrary.CountdownBeep.Samples;
+        var beep = GameSounds.CountdownBeep.Samples;
         var s = new float[Rate];
         Array.Copy(beep, s, Math.Min(beep.Length, s.Length));
         return new AudioClip("CountdownTick", Rate, s);

@@ -51,7 +51,7 @@ public static class GamePlayScene
         // The real excavator's looks on the simple driver, until the level plays the machine itself.
         MachineModels.TravellingExcavator(machine.Transform);
         var hum = machine.AddComponent<AudioSource>();
-        hum.Clip = SoundLibrary.EngineHum;
+        hum.Clip = GameSounds.EngineHum;
         hum.Loop = true;
         hum.PlayOnAwake = true;
         hum.Volume = 0.35f;

@@ -10,8 +10,8 @@ public static class GamePlaySound
     {
         var sfx = controller.SFX_Elements;
         sfx.BGMusicLoops = [Loop("BGMusic", GamePlayMusic.SiteGroove, 0.45f)];
-        sfx.LevelCompleteSFX = SoundLibrary.WinJingle;
-        sfx.LevelFailedSFX = SoundLibrary.LossJingle;
+        sfx.LevelCompleteSFX = GameSounds.WinJingle;
+        sfx.LevelFailedSFX = GameSounds.LossJingle;
         // Plays while active: the controller switches it on in the last fifteen seconds.
         var countdown = Loop("CountDown", GamePlayMusic.CountdownTick, 0.8f);
         countdown.SetActive(false);

@@ -35,7 +35,7 @@ public static class MachineAssembly
         drive.Wheelbase = 3.2f;
         drive.MaxSteerAngle = 35f;
         drive.TurnOnSpotRate = 40f;
-        drive.EngineSound = Sound(go, SoundLibrary.EngineHum, loop: true, play: true);
+        drive.EngineSound = Sound(go, GameSounds.EngineHum, loop: true, play: true);
         var tracks = go.AddComponent<CarDetection>();
         tracks.tyreMaterial = rig.TrackMaterial;
         tracks.carController = drive;
@@ -53,7 +53,7 @@ public static class MachineAssembly
         var rig = MachineModels.ExcavatorRig(parent);
         var go = rig.Root;
         go.Name = "DummyVehicle";
-        var motion = Sound(go, SoundLibrary.HydraulicWhine, loop: true, play: false);
+        var motion = Sound(go, GameSounds.HydraulicWhine, loop: true, play: false);
 
         var controls = go.AddComponent<ExcavatorControls>();
         controls.Body_T = rig.Body;
@@ -116,7 +116,7 @@ public static class MachineAssembly
         drill.Drill_Animator = rig.Drill.AddComponent<Animator>();
         drill.Drill_Animator.AddState("Run", Shake("DrillRun", "DrillMotor", new Vector3(0f, 0.3f, -0.3f)));
         drill.Drill_Animator.Enabled = false;
-        drill.DrillSound = Sound(rig.Drill, SoundLibrary.Drill, loop: true, play: true);
+        drill.DrillSound = Sound(rig.Drill, GameSounds.Drill, loop: true, play: true);
         drill.DrillSound.Enabled = false;
         drill.Particle = Dust(rig.DrillSparks, new Color(0.75f, 0.7f, 0.62f, 0.9f));
         drill.Tag = drillTag;
@@ -137,7 +137,7 @@ public static class MachineAssembly
         cutter.Cutter_Animator = rig.Cutter.AddComponent<Animator>();
         cutter.Cutter_Animator.AddState("Run", Shake("CutterRun", "CutterArm", new Vector3(0f, 0f, -0.4f)));
         cutter.Cutter_Animator.Enabled = false;
-        cutter.cutterSound = Sound(rig.Cutter, SoundLibrary.Drill, loop: true, play: true);
+        cutter.cutterSound = Sound(rig.Cutter, GameSounds.Drill, loop: true, play: true);
         cutter.cutterSound.Pitch = 1.4f;
         cutter.cutterSound.Enabled = false;
         cutter.Particle = Dust(rig.CutterSparks, new Color(1f, 0.75f, 0.3f, 0.9f));
@@ -197,7 +197,7 @@ public static class MachineAssembly
         car.MaxForwardKmh = maxKmh;
         car.MaxReverseKmh = 12f;
         car.Wheelbase = wheelbase;
-        car.EngineSound = Sound(go, SoundLibrary.EngineHum, loop: true, play: true);
+        car.EngineSound = Sound(go, GameSounds.EngineHum, loop: true, play: true);
         var wheels = go.Transform.Find("Wheels");
         if (wheels != null)
         {

@@ -44,7 +44,7 @@ public static class MachineModels
         var t = root.Transform;
 
         // Undercarriage: two tracks with scrolling treads, rollers at the ends, the car body and the slew ring.
-        var track = MachineParts.Material(MachinePalette.Track, ProceduralTexture.TrackTread);
+        var track = MachineParts.Material(MachinePalette.Track, GameTextures.TrackTread);
         var under = MachineParts.Node(t, "Undercarriage", Vector3.Zero).Transform;
         foreach (var side in new[] { -1f, 1f })
         {
@@ -177,7 +177,7 @@ public static class MachineModels
     /// <summary>A cab-over chassis with a bumper, lights and wheels; the wheels are named Wheel0.. front to back.</summary>
     private static Transform Chassis(Transform root, Color cab, float length, float[] axles, float wheelDiameter = 1.0f)
     {
-        var tyre = MachineParts.Material(MachinePalette.Rubber, ProceduralTexture.TyreTread);
+        var tyre = MachineParts.Material(MachinePalette.Rubber, GameTextures.TyreTread);
         MachineParts.Box(root, "Frame", new Vector3(0f, 0.75f, 0f), new Vector3(1.9f, 0.35f, length), MachinePalette.SteelDark);
         var front = length * 0.5f;
         MachineParts.Box(root, "Cab", new Vector3(0f, 1.75f, front - 0.85f), new Vector3(2.3f, 1.6f, 1.6f), cab);
@@ -281,7 +281,7 @@ public static class MachineModels
         }
         MachineParts.Box(t, "Canopy", new Vector3(0f, 3.35f, -0.3f), new Vector3(1.9f, 0.08f, 1.5f), MachinePalette.White);
         Beacon(MachineParts.Box(t, "Beacon", new Vector3(0f, 3.45f, -0.3f), new Vector3(0.2f, 0.12f, 0.2f), MachinePalette.Orange));
-        var tyre = MachineParts.Material(MachinePalette.Rubber, ProceduralTexture.TyreTread);
+        var tyre = MachineParts.Material(MachinePalette.Rubber, GameTextures.TyreTread);
         var wheels = MachineParts.Node(t, "Wheels", Vector3.Zero).Transform;
         MachineParts.Wheel(wheels, "Wheel0", new Vector3(-1.05f, 0.65f, -1.3f), 1.3f, 0.55f, tyre, MachinePalette.Yellow);
         MachineParts.Wheel(wheels, "Wheel1", new Vector3(1.05f, 0.65f, -1.3f), 1.3f, 0.55f, tyre, MachinePalette.Yellow);
@@ -318,7 +318,7 @@ public static class MachineModels
     {
         var root = MachineParts.Node(parent, "RoadPainter", Vector3.Zero);
         var t = root.Transform;
-        var tyre = MachineParts.Material(MachinePalette.Rubber, ProceduralTexture.TyreTread);
+        var tyre = MachineParts.Material(MachinePalette.Rubber, GameTextures.TyreTread);
         MachineParts.Box(t, "Frame", new Vector3(0f, 0.6f, 0f), new Vector3(1.7f, 0.3f, 3.2f), MachinePalette.SteelDark);
         MachineParts.Box(t, "Body", new Vector3(0f, 1.1f, -0.4f), new Vector3(1.6f, 0.8f, 2.0f), MachinePalette.White);
         MachineParts.Box(t, "StripeL", new Vector3(-0.81f, 1.1f, -0.4f), new Vector3(0.02f, 0.2f, 2.0f), MachinePalette.Orange);

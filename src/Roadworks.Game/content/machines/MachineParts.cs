@@ -18,8 +18,8 @@ public static class MachineParts
         return go;
     }
 
-    public static Material Material(Color color, ProceduralTexture texture = ProceduralTexture.None) =>
-        new() { Color = color, Texture = texture };
+    public static Material Material(Color color, Picture? texture = null) =>
+        new() { Color = color, Picture = texture };
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="position"/>.</summary>
     public static GameObject Box(Transform parent, string name, Vector3 position, Vector3 size, Color color, Vector3? euler = null) =>

@@ -32,7 +32,7 @@ public static class LevelSelectionScene
         c.Locked = true;
         c.PlayableLevels = PlayableLevels;
         c.ButtonClick = c.GameObject.AddComponent<AudioSource>();
-        c.ButtonClick.Clip = SoundLibrary.Click;
+        c.ButtonClick.Clip = GameSounds.Click;
 
         var grid = UiFactory.Group(canvas, "LevelsPanel", UiAnchor.Center, new Vector2(0, 20), new Vector2(5 * 200 - 24, 3 * 150 - 24));
         c.LevelsPanel = grid;

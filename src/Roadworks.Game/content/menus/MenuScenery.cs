@@ -31,17 +31,17 @@ public static class MenuScenery
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = fieldOfView;
 
-        Block("Ground", new Vector3(0, -0.05f, 0), new Vector3(200, 0.1f, 200), new Color(0.42f, 0.5f, 0.3f), ProceduralTexture.Grass, new Vector2(40, 40));
-        Block("Road", new Vector3(0, 0.01f, 0), new Vector3(10, 0.02f, 200), new Color(0.35f, 0.35f, 0.37f), ProceduralTexture.Road, new Vector2(1, 20));
-        Block("Gravel", new Vector3(14, 0.02f, 6), new Vector3(14, 0.04f, 18), new Color(0.62f, 0.58f, 0.5f), ProceduralTexture.Gravel, new Vector2(4, 4));
+        Block("Ground", new Vector3(0, -0.05f, 0), new Vector3(200, 0.1f, 200), new Color(0.42f, 0.5f, 0.3f), GameTextures.Grass, new Vector2(40, 40));
+        Block("Road", new Vector3(0, 0.01f, 0), new Vector3(10, 0.02f, 200), new Color(0.35f, 0.35f, 0.37f), GameTextures.Road, new Vector2(1, 20));
+        Block("Gravel", new Vector3(14, 0.02f, 6), new Vector3(14, 0.04f, 18), new Color(0.62f, 0.58f, 0.5f), GameTextures.Gravel, new Vector2(4, 4));
         for (var i = 0; i < 6; i++)
         {
             var z = -6f + i * 4f;
             Cone(new Vector3(5.6f, 0, z));
         }
-        Block("MudHeap", new Vector3(16, 0.6f, 10), new Vector3(5, 1.2f, 4), new Color(0.42f, 0.3f, 0.2f), ProceduralTexture.Mud, Vector2.One);
-        Block("PipeStack", new Vector3(-9, 0.5f, 8), new Vector3(6, 1f, 2), new Color(0.55f, 0.56f, 0.58f), ProceduralTexture.Concrete, Vector2.One);
-        Block("SiteOffice", new Vector3(-14, 1.4f, 18), new Vector3(7, 2.8f, 3), new Color(0.9f, 0.9f, 0.86f), ProceduralTexture.None, Vector2.One);
+        Block("MudHeap", new Vector3(16, 0.6f, 10), new Vector3(5, 1.2f, 4), new Color(0.42f, 0.3f, 0.2f), GameTextures.Mud, Vector2.One);
+        Block("PipeStack", new Vector3(-9, 0.5f, 8), new Vector3(6, 1f, 2), new Color(0.55f, 0.56f, 0.58f), GameTextures.Concrete, Vector2.One);
+        Block("SiteOffice", new Vector3(-14, 1.4f, 18), new Vector3(7, 2.8f, 3), new Color(0.9f, 0.9f, 0.86f), null, Vector2.One);
         return cam;
     }
 
@@ -54,7 +54,7 @@ public static class MenuScenery
     }
 
     /// <summary>A static block of scenery.</summary>
-    public static MeshRenderer Block(string name, Vector3 position, Vector3 size, Color color, ProceduralTexture texture, Vector2 tiling, Transform? parent = null)
+    public static MeshRenderer Block(string name, Vector3 position, Vector3 size, Color color, Picture? texture, Vector2 tiling, Transform? parent = null)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = position;

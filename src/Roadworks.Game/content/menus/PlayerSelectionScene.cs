@@ -26,7 +26,7 @@ public static class PlayerSelectionScene
     {
         // The camera stands right of the turntable, so the machine sits left of the rating card.
         MenuScenery.Site(new Vector3(3.2f, 4.2f, -13.5f), new Vector3(3.2f, 1.9f, 0), 44f);
-        var table = MenuScenery.Block("Turntable", new Vector3(0, 0.15f, 0), new Vector3(7.5f, 0.3f, 7.5f), MenuStyle.Steel, ProceduralTexture.Concrete, Vector2.One);
+        var table = MenuScenery.Block("Turntable", new Vector3(0, 0.15f, 0), new Vector3(7.5f, 0.3f, 7.5f), MenuStyle.Steel, GameTextures.Concrete, Vector2.One);
         table.Mesh = Mesh.Cylinder();
         table.IsStatic = false;
         var spinner = new GameObject("Showcase");

@@ -28,19 +28,19 @@ public static class YardWorld
     public static void Ground(Transform root)
     {
         var ground = MachineParts.Box(root, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(160f, 1f, 160f),
-            new Material(Color.FromHex("#C9B79A"), ProceduralTexture.Sand) { TextureScale = new Vector2(24f, 24f) });
+            new Material(Color.FromHex("#C9B79A"), GameTextures.Sand) { TextureScale = new Vector2(24f, 24f) });
         Solid(ground, Vector3.Zero, Vector3.One);
         Static(ground);
-        var grass = new Material(Color.FromHex("#C9DDB0"), ProceduralTexture.Grass) { TextureScale = new Vector2(12f, 3f) };
+        var grass = new Material(Color.FromHex("#C9DDB0"), GameTextures.Grass) { TextureScale = new Vector2(12f, 3f) };
         Static(MachineParts.Box(root, "GrassNorth", new Vector3(0f, 0.005f, 70f), new Vector3(160f, 0.01f, 20f), grass));
         Static(MachineParts.Box(root, "GrassSouth", new Vector3(0f, 0.005f, -70f), new Vector3(160f, 0.01f, 20f), grass));
-        var pad = new Material(Color.FromHex("#E6E2D8"), ProceduralTexture.Concrete) { TextureScale = new Vector2(6f, 5f) };
+        var pad = new Material(Color.FromHex("#E6E2D8"), GameTextures.Concrete) { TextureScale = new Vector2(6f, 5f) };
         Static(MachineParts.Box(root, "WorkPad", new Vector3(0f, 0.01f, 0f), new Vector3(24f, 0.02f, 20f), pad));
-        var road = new Material(Color.White, ProceduralTexture.RoadLines) { TextureScale = new Vector2(1f, 12f) };
+        var road = new Material(Color.White, GameTextures.RoadLines) { TextureScale = new Vector2(1f, 12f), Transparent = true };
         Static(MachineParts.Box(root, "YardRoad", new Vector3(-20f, 0.012f, 0f), new Vector3(8f, 0.02f, 120f), road));
         Static(MachineParts.Box(root, "CrossRoad", new Vector3(10f, 0.011f, -32f), new Vector3(100f, 0.02f, 8f),
-            new Material(Color.White, ProceduralTexture.Asphalt) { TextureScale = new Vector2(12f, 1f) }));
-        var mud = new Material(Color.FromHex("#B59A7A"), ProceduralTexture.Mud) { TextureScale = new Vector2(2f, 2f) };
+            new Material(Color.White, GameTextures.Asphalt) { TextureScale = new Vector2(12f, 1f) }));
+        var mud = new Material(Color.FromHex("#B59A7A"), GameTextures.Mud) { TextureScale = new Vector2(2f, 2f) };
         Static(MachineParts.Box(root, "MudPatch", new Vector3(-6.5f, 0.015f, 0.5f), new Vector3(5f, 0.02f, 5f), mud));
     }
 
@@ -159,7 +159,7 @@ public static class YardWorld
             zone.IsTrigger = true;
             targets[i] = target;
             var patch = MachineParts.Box(root, "DrillPatch" + i, p + new Vector3(0f, 0.27f, 0f), new Vector3(1.4f, 0.04f, 1.4f),
-                new Material(Color.White, ProceduralTexture.Asphalt));
+                new Material(Color.White, GameTextures.Asphalt));
             patch.SetActive(false);
             patches[i] = patch;
         }

@@ -1,10 +1,12 @@
-namespace Roadworks.Engine;
+using Roadworks.Engine;
+
+namespace Roadworks.Game.Content;
 
 /// <summary>
 /// The game's sounds, synthesised in code (nothing is downloaded): each is made once and shared.
 /// Loops (hum, whine, drill, water) start and end on the same phase so they repeat without a click.
 /// </summary>
-public static class SoundLibrary
+public static class GameSounds
 {
     public const int SampleRate = 22050;
 
@@ -30,25 +32,11 @@ public static class SoundLibrary
 
     public static IReadOnlyList<AudioClip> All => new[] { EngineHum, HydraulicWhine, Click, Drill, Door, Water, WinJingle, LossJingle, CountdownBeep };
 
-    private static AudioClip Make(string name, float seconds, Func<float, float, float> at)
-    {
-        var n = (int)(seconds * SampleRate);
-        var s = new float[n];
-        for (var i = 0; i < n; i++) s[i] = Math.Clamp(at((float)i / SampleRate, seconds), -1f, 1f);
-        return new AudioClip(name, SampleRate, s);
-    }
+    private static AudioClip Make(string name, float seconds, Func<float, float, float> at) =>
+        ClipSynth.Make(name, SampleRate, seconds, at);
 
-    private static float Sin(float hz, float t) => MathF.Sin(MathF.Tau * hz * t);
-
-    // Deterministic noise from the sample time.
-    private static float Noise(float t)
-    {
-        var x = (uint)(t * SampleRate) * 2654435761u;
-        x ^= x >> 13;
-        x *= 0x5bd1e995;
-        x ^= x >> 15;
-        return (x & 0xFFFF) / 32767.5f - 1f;
-    }
+    private static float Sin(float hz, float t) => ClipSynth.Sin(hz, t);
+    private static float Noise(float t) => ClipSynth.Noise(t, SampleRate);
 
     // Whole cycles per loop keep the loops seamless: 1 s loops use whole-number frequencies.
     private static float EngineHumAt(float t, float len) =>
