@@ -66,7 +66,7 @@ public sealed class DigitalGauge : Component
     {
         if (readout == null || bar == null) return;
         bar.FillAmount = BarFill(shown, MaxValue);
-        var whole = (int)MathF.Round(shown);
+        var whole = (int)MathF.Round(shown, MidpointRounding.AwayFromZero);
         if (whole == shownInteger) return;
         shownInteger = whole;
         readout.Value = whole.ToString(CultureInfo.InvariantCulture);

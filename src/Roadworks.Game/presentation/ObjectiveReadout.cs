@@ -40,7 +40,7 @@ public sealed class ObjectiveReadout : Component
     {
         var dx = to.X - from.X;
         var dz = to.Z - from.Z;
-        return (int)MathF.Round(MathF.Sqrt(dx * dx + dz * dz));
+        return (int)MathF.Round(MathF.Sqrt(dx * dx + dz * dz), MidpointRounding.AwayFromZero);
     }
 
     /// <summary>The objective the controller gives now, or null before the level starts and after it ends.</summary>
