@@ -37,6 +37,7 @@ public sealed class UiRenderer
                 case Toggle tg: DrawToggle(tg, r, a, s); break;
                 case Text tx: DrawText(tx.Value, r, tx.FontSize * s, tx.Alignment, C(tx.Color, a)); break;
                 case Joystick js: DrawJoystick(js, r, a, s); break;
+                case Engine.Line ln: DrawStroke(ln, b, a, s); break;
             }
             if (w.KeyHint.Length > 0)
             {
@@ -83,6 +84,12 @@ public sealed class UiRenderer
         {
             Raylib.DrawRectangleRec(r, col);
         }
+    }
+
+    private static void DrawStroke(Engine.Line ln, UiBounds b, float a, float s)
+    {
+        if (ln.Thickness <= 0f) return;
+        Raylib.DrawLineEx(ln.StartIn(b) * s, ln.EndIn(b) * s, ln.Thickness * s, C(ln.Color, a));
     }
 
     private void DrawButton(Button btn, Rectangle r, float a, float s)

@@ -1,0 +1,7 @@
+namespace Roadworks.Game.Tasks;
+
+public interface IInstructionDialog
+{
+    void SetText(string s);
+    void ShowDialog();
+}
