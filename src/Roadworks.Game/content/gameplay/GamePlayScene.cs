@@ -1,16 +1,27 @@
 using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Game.Machines;
+using Roadworks.Game.Presentation;
 using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Content;
 
 /// <summary>
-/// Builds the "GamePlay" scene: one shared world with every level's part, the level controller
-/// with its records, the machine, the sounds and the level UI.
+/// Builds the "GamePlay" scene: the town, the machine rig, the chosen level from its file, the level controller
+/// with its records, the sounds, the level UI and the level opening (instruction dialog, opening shot, tutorial).
 /// </summary>
 public static class GamePlayScene
 {
+    /// <summary>The last level; winning it shows the final dialog.</summary>
+    public const int PlayableLevels = LevelBook.Count;
+
+    /// <summary>Loss reasons, by the reason index of a loss: 0 the clock or the water, 1 the truck's own loss.</summary>
+    public static readonly string[] LossReasons =
+    [
+        "Time is up, or the machine went into the water. Watch the clock and keep to the roads and the bridge.",
+        "The job went wrong on the site. Try it again.",
+    ];
+
     public static IEnumerable<float> Build()
     {
         var controllerObject = new GameObject("GameController") { Tag = GameManager.ControllerTag };
@@ -20,93 +31,109 @@ public static class GamePlayScene
         controller.GameWinDelay = 1.5f;
         controller.GameLooseDelay = 1.5f;
         controller.ReasonBased = true;
-        controller.States = GamePlayLevels.LossReasons
+        controller.PlayableLevels = PlayableLevels;
+        controller.States = LossReasons
             .Select((r, i) => new GameOver { Reason = MenuStyle.Wrap(r, GamePlayUi.ReasonWidth, GamePlayUi.ReasonFontSize), Icon = i == 0 ? GamePlayIcons.Clock : GamePlayIcons.Warning })
             .ToArray();
         yield return 0.1f;
 
-        GamePlayWorld.BuildGround(controllerObject.Runtime);
-        var machine = BuildMachine();
+        GamePlayWorld.Build(controllerObject.Runtime);
         yield return 0.3f;
 
-        controller.Levels = BuildLevels(machine.Transform);
-        controller.PlayableLevels = controller.Levels.Length;
-        yield return 0.5f;
+        var number = GameManager.Instance.CurrentLevel;
+        var record = LevelBook.Get(number);
+        var levels = new Level_Data[PlayableLevels];
+        for (var i = 0; i < levels.Length; i++) levels[i] = new Level_Data();
+        controller.Levels = levels;
+        var rig = MachineRig.Build(Vector3.Zero, 0f, Tools(record), carControls: true);
+        BuiltLevel? built = null;
+        if (record != null)
+        {
+            built = LevelBuilder.Build(record, rig);
+            if (number >= 1 && number <= levels.Length) levels[number - 1] = built.Data;
+        }
+        else if (number >= 1 && number <= levels.Length)
+        {
+            Log.Error("Level " + number + " has no level file; the level controller goes back to the menu.");
+            levels[number - 1] = null!;
+        }
+        yield return 0.6f;
 
         _ = new GameObject(Tarn_GameController.EffectsParentName);
         GamePlaySound.Build(controller);
         yield return 0.7f;
 
-        GamePlayUi.Build(controller);
+        var ui = GamePlayUi.Build(controller, record?.Instruction ?? "", record?.Tutorial);
         controllerObject.AddComponent<GamePlayKeys>().Controller = controller;
+        if (built != null) Open(controller, rig, built, ui);
         yield return 1f;
     }
 
-    private static GameObject BuildMachine()
+    private static MachineRig.Tools Tools(LevelRecord? record)
     {
-        var rig = new GameObject("Machines");
-        var switcher = rig.AddComponent<ExcavatorController>();
-        var machine = new GameObject("StandInMachine", rig.Transform);
-        machine.AddComponent<GamePlayStandInMachine>();
-        // The real excavator's looks on the simple driver, until the level plays the machine itself.
-        MachineModels.TravellingExcavator(machine.Transform);
-        var hum = machine.AddComponent<AudioSource>();
-        hum.Clip = GameSounds.EngineHum;
-        hum.Loop = true;
-        hum.PlayOnAwake = true;
-        hum.Volume = 0.35f;
-        switcher.ActualVehicle = machine;
-
-        var camera = new GameObject("MainCamera");
-        camera.AddComponent<Camera>().FieldOfView = 55f;
-        camera.AddComponent<GamePlayFollowCamera>().Target = machine.Transform;
-        return machine;
+        var tools = new MachineRig.Tools();
+        if (record?.Tools == null) return tools;
+        tools.DrillTag = record.Tools.DrillTag ?? "";
+        tools.CutterTag = record.Tools.CutterTag ?? "";
+        return tools;
     }
 
-    private static Level_Data[] BuildLevels(Transform machine)
+    /// <summary>The level opening and the machine's direction: dialog, opening shot, tutorial, director.</summary>
+    private static void Open(Tarn_GameController controller, MachineRig rig, BuiltLevel level, GamePlayUi.Parts ui)
     {
-        var rows = GamePlayLevels.All;
-        var levels = new Level_Data[rows.Length];
-        var world = new GameObject("Levels");
-        for (var i = 0; i < rows.Length; i++)
+        var r = level.Record;
+        var controls = rig.Controls;
+        // The Yard's machine cycling and caption have no place in a level; the switch sits under the timer.
+        controls.NextMachine.GameObject.SetActive(false);
+        controls.Caption.GameObject.SetActive(false);
+        var switchRect = controls.SwitchButton.RectTransform;
+        switchRect.AnchoredPosition = new Vector2(-16f, 96f);
+        rig.Map.ScreenRect = new UiBounds(16f, 96f, 200f, 200f);
+
+        // Which driving panel is up: the excavator's own, or the car kit's.
+        var car = r.Machine != LevelMachines.Excavator;
+        controls.DrivingControls.SetActive(!car);
+        rig.CarPhysicsControls?.SetActive(car);
+
+        var handling = level.Driven.GameObject.AddComponent<UIHandling>();
+        handling.DialogBox = ui.Dialog;
+        handling.text = ui.DialogText;
+        handling.pauseText = GamePlayUi.PauseText(controller);
+        handling.playerControls = controls.Canvas;
+        controls.Canvas.SetActive(false);
+
+        // The opening shot: high over the machine, looking along its way, then the driving camera takes over.
+        var shot = new GameObject("SceneCamera");
+        var at = level.Driven.Transform.Position;
+        var forward = level.Driven.Transform.Forward;
+        shot.Transform.Position = at - forward * 22f + new Vector3(0f, 16f, 0f);
+        shot.Transform.LookAt(at + forward * 25f);
+        var shotView = shot.AddComponent<Camera>();
+        shotView.FieldOfView = 55f;
+        shotView.Depth = 5f;
+        var cut = controller.GameObject.AddComponent<CutScene>();
+        cut.SceneCamera = shot;
+        cut.MainCamera = rig.DrivingCamera.GameObject;
+        cut.ControlsCanvas = controls.Canvas.GetComponent<CanvasGroup>() ?? controls.Canvas.AddComponent<CanvasGroup>();
+        rig.DrivingCamera.GameObject.SetActive(false);
+
+        if (ui.TutorialPanel != null)
         {
-            var row = rows[i];
-            var root = new GameObject($"Level{i + 1}", world.Transform);
-            root.SetActive(false);
-
-            var start = new GameObject("MachineStart", root.Transform);
-            start.Transform.Position = GamePlayLevels.Start;
-            start.Transform.Rotation = Rotations.Euler(0, row.StartHeading, 0);
-
-            var objectives = new Objectives_Info[row.Objectives.Length];
-            for (var o = 0; o < objectives.Length; o++)
-            {
-                var point = new GameObject($"FinishPoint{o + 1}", root.Transform);
-                point.Transform.Position = row.Objectives[o].Point;
-                var zone = point.AddComponent<GamePlayFinishZone>();
-                zone.Machine = machine;
-                GamePlayWorld.DressMarker(point, zone.Radius);
-                var instruction = MenuStyle.Wrap(row.Objectives[o].Instruction, GamePlayUi.InstructionWidth, GamePlayUi.InstructionFontSize);
-                objectives[o] = new Objectives_Info { FinishPoint = point, Instruction = instruction };
-            }
-
-            levels[i] = new Level_Data
-            {
-                LevelObject = root,
-                Items = [new ItemSpawner { Item = machine.GameObject, SpawnPoint = start }],
-                Objectives = objectives,
-                isTimeBased = row.Timed,
-                Minutes = row.Minutes,
-                Seconds = row.Seconds,
-                GiveReward = row.Rewards.Length > 0,
-                RewardLevels = row.Rewards.Select(b => new Reward_Data
-                {
-                    MinTime = b.MinTime,
-                    MaxTime = b.MaxTime,
-                    RewardInfo = b.Items.Select(it => new Reward_Info { RewardType = it.Type, RewardAmount = it.Amount }).ToArray(),
-                }).ToArray(),
-            };
+            var tutorial = ui.TutorialPanel.Transform.Parent!.GameObject.AddComponent<GameTutorial>();
+            tutorial.MsgPanel = ui.TutorialPanel;
+            tutorial.Instruction = ui.TutorialMessages;
+            var steps = tutorial.GameObject.AddComponent<TutorialSteps>();
+            steps.Tutorial = tutorial;
+            steps.Steps = r.TutorialSteps;
+            steps.Vehicle = level.Driven;
+            steps.Rig = rig;
         }
-        return levels;
+
+        var director = controller.GameObject.AddComponent<GamePlayDirector>();
+        director.Rig = rig;
+        director.Driven = level.Driven;
+        director.Controller = controller;
+        director.Dialog = ui.Dialog;
+        director.Controls = controls.Canvas;
     }
 }

@@ -23,12 +23,18 @@ public static class GamePlayUi
     private static readonly Vector2 WideDialog = new(800, 400);
     private static readonly Vector2 Dialog = new(620, 380);
 
-    public static void Build(Tarn_GameController controller)
+    /// <summary>The parts of the level UI the level opening wires up.</summary>
+    public sealed record Parts(GameObject Canvas, GameObject Dialog, Text DialogText, GameObject? TutorialPanel, GameObject[] TutorialMessages);
+
+    public static Parts Build(Tarn_GameController controller, string instruction = "", string[]? tutorial = null)
     {
         var ui = controller.Game_Elements;
         var canvas = MenuStyle.Canvas("LevelCanvas", sortOrder: 10);
 
         BuildHud(canvas, controller);
+        // Under the result dialogs and the loading screen, above the HUD.
+        var (dialog, dialogText) = InstructionDialog(canvas, instruction);
+        var (tutorialPanel, messages) = tutorial is { Length: > 0 } ? TutorialPanel(canvas, tutorial) : (null, []);
         MenuStyle.RestUnderFullscreenAds(canvas);
 
         // Result dialogs.
@@ -101,6 +107,41 @@ public static class GamePlayUi
 
         // Built last, so it covers everything.
         ui.LoadingScreen = MenuStyle.LoadingScreen(canvas, "Loading the site...", withBar: false).Screen;
+        return new Parts(canvas, dialog, dialogText, tutorialPanel, messages);
+    }
+
+    /// <summary>The pause dialog's text, which the level opening sets to the level's instruction.</summary>
+    public static Text? PauseText(Tarn_GameController controller) =>
+        controller.Game_Elements.PauseMenu?.Transform.Find("Frame/Box/Body")?.GameObject.GetComponent<Text>();
+
+    /// <summary>The instruction dialog the level opens with, closed by its button or Enter; under the result dialogs.</summary>
+    private static (GameObject Layer, Text Text) InstructionDialog(GameObject canvas, string text)
+    {
+        var (layer, box) = MenuStyle.Dialog(canvas, "InstructionDialog", "YOUR JOB", "", Dialog);
+        var body = box.Transform.Find("Body")!.GameObject.GetComponent<Text>()!;
+        body.Value = text;
+        var ok = MenuStyle.DialogButtons(box, Dialog, ("OkButton", "Let's go", () => layer.SetActive(false), MenuStyle.Kind.Primary))[0];
+        ok.Key = KeyCode.Return;
+        ok.KeyHint = "Enter";
+        layer.SetActive(false);
+        return (layer, body);
+    }
+
+    /// <summary>The tutorial's panel under the instruction bar with one message object per step, all hidden.</summary>
+    private static (GameObject Panel, GameObject[] Messages) TutorialPanel(GameObject canvas, string[] messages)
+    {
+        var holder = UiFactory.Group(canvas, "Tutorial", UiAnchor.Top, new Vector2(0, 92), new Vector2(640, 70));
+        var panel = UiFactory.Panel(holder, "MsgPanel", Bar, UiAnchor.Center, Vector2.Zero, new Vector2(640, 70));
+        panel.SetActive(false);
+        var list = new GameObject[messages.Length];
+        for (var i = 0; i < messages.Length; i++)
+        {
+            var label = MenuStyle.Label(holder, "Message" + (i + 1), MenuStyle.Wrap(messages[i], 600, 24), UiAnchor.Center, Vector2.Zero, new Vector2(620, 64), 24, MenuStyle.Yellow);
+            label.RaycastTarget = false;
+            label.GameObject.SetActive(false);
+            list[i] = label.GameObject;
+        }
+        return (panel, list);
     }
 
     private static void BuildHud(GameObject canvas, Tarn_GameController controller)
@@ -131,9 +172,6 @@ public static class GamePlayUi
         MenuStyle.Button(hud, "HelpButton", "?", UiAnchor.TopLeft, new Vector2(92, 16), new Vector2(64, 64), () => ui.HelpScreen!.SetActive(true),
             MenuStyle.Kind.Secondary);
 
-        var stick = UiFactory.Joystick(hud, "DriveStick", UiAnchor.BottomLeft, new Vector2(40, -40), 200,
-            GamePlayStandInMachine.SteerAxis, GamePlayStandInMachine.ThrottleAxis);
-        stick.KeyHint = "WASD";
     }
 
     private static Text TitleOf(GameObject box) => box.Transform.Find("Title")!.GameObject.GetComponent<Text>()!;

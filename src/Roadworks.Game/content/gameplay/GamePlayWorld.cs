@@ -6,9 +6,7 @@ namespace Roadworks.Game.Content;
 /// <summary>The shared world of the gameplay scene: ground, roads, site props and the objectives' markers.</summary>
 public static class GamePlayWorld
 {
-    private static readonly Color Yellow = new(0.98f, 0.74f, 0.1f);
-
-    public static void BuildGround(Runtime runtime)
+    public static void Build(Runtime runtime)
     {
         var sky = runtime.RenderSettings;
         sky.SkyTop = new Color(0.3f, 0.52f, 0.85f);
@@ -41,15 +39,6 @@ public static class GamePlayWorld
         Solid(world, "CrewVan", Mesh.Box(), new Vector3(4, 1.1f, -146), new Vector3(2.4f, 2.2f, 5), new Material(new Color(0.9f, 0.9f, 0.95f)));
     }
 
-    /// <summary>A finish point's marker: a glowing yellow ring pad with a post.</summary>
-    public static void DressMarker(GameObject point, float radius)
-    {
-        var pad = Part(point, "Pad", Mesh.Cylinder(), new Vector3(0, 0.05f, 0), new Vector3(radius * 2f, 0.1f, radius * 2f), new Material(Yellow.WithAlpha(0.8f)) { Unlit = true });
-        pad.GetComponent<MeshRenderer>()!.OnMinimap = true;
-        Part(point, "Post", Mesh.Cylinder(), new Vector3(0, 2.5f, 0), new Vector3(0.3f, 5f, 0.3f), new Material(Yellow) { Unlit = true });
-        Part(point, "Flag", Mesh.Box(), new Vector3(0.6f, 4.6f, 0), new Vector3(1.2f, 0.7f, 0.05f), new Material(new Color(1f, 0.3f, 0.15f)) { Unlit = true });
-    }
-
     private static GameObject Solid(GameObject parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)
     {
         var go = new GameObject(name, parent.Transform);
@@ -59,17 +48,6 @@ public static class GamePlayWorld
         r.Mesh = mesh;
         r.Material = material;
         r.IsStatic = true;
-        return go;
-    }
-
-    private static GameObject Part(GameObject parent, string name, Mesh mesh, Vector3 localPosition, Vector3 scale, Material material)
-    {
-        var go = new GameObject(name, parent.Transform);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
         return go;
     }
 }

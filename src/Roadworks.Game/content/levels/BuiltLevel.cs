@@ -11,6 +11,7 @@ public sealed class BuiltLevel
     public required LevelRecord Record;
     public required GameObject Root;
     public required Level_Data Data;
+    public required MachineRig Rig;
 
     /// <summary>The driven machine (the car-kit machine, or the excavator's drive).</summary>
     public required DrivableVehicle Driven;

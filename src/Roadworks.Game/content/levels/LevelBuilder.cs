@@ -41,7 +41,7 @@ public static class LevelBuilder
         }
         var built = new BuiltLevel
         {
-            Record = record, Root = root, Driven = driven, Detection = detection,
+            Record = record, Root = root, Driven = driven, Detection = detection, Rig = rig,
             Data = new Level_Data { LevelObject = root },
         };
 
@@ -127,6 +127,18 @@ public static class LevelBuilder
             case LevelObjects.Delivery:
                 LevelStations.MakeDelivery(level, o, at, heading, size);
                 break;
+            case LevelObjects.RollPatch:
+                Repeat(level, o, at, heading, (name, p) => LevelObjects.MakeRollPatch(parent, name, p, heading, size));
+                break;
+            case LevelObjects.FlatHeap:
+                Repeat(level, o, at, heading, (name, p) => LevelObjects.MakeFlatHeap(parent, name, p, heading, size));
+                break;
+            case LevelObjects.Garbage:
+                Repeat(level, o, at, heading, (name, p) => LevelObjects.MakeGarbage(parent, name, p, heading, size));
+                break;
+            case LevelObjects.TipButton:
+                level.Objects[o.Id] = TipButton(level, o.Id);
+                break;
             case LevelObjects.Barrier:
                 Repeat(level, o, at, heading, (name, p) => LevelStations.MakeBarrier(parent, name, p, heading, size));
                 break;
@@ -173,7 +185,7 @@ public static class LevelBuilder
                 var id = r.Finish[..^1];
                 var count = 0;
                 while (level.Objects.ContainsKey(id + (count + 1))) count++;
-                for (var i = 1; i <= count; i++)
+                for (var i = Math.Max(1, r.From); i <= count; i++)
                 {
                     list.Add(Objective(r.Text.Replace("{n}", i.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
                         .Replace("{count}", count.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), level.Find(id + i)));
@@ -186,7 +198,11 @@ public static class LevelBuilder
                 finish = level.Find(r.Finish);
                 if (finish == null) Log.Warning("Level " + level.Record.Level + "'s objective names no object '" + r.Finish + "'.");
             }
-            list.Add(Objective(r.Text, finish));
+            for (var k = 0; k < Math.Max(1, r.Repeat); k++)
+            {
+                var n = (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                list.Add(Objective(r.Text.Replace("{n}", n, StringComparison.Ordinal), finish));
+            }
         }
         return list.ToArray();
     }
@@ -218,6 +234,12 @@ public static class LevelBuilder
         d.cubehurdle = level.Find("FillStream.Gate");
         d.sand1 = level.Find("Delivery.Heap");
         d.Watersss = LevelStations.Spray(truck);
+        foreach (var tip in level.Root.GetComponentsInChildren<LEVELComplete>(includeInactive: true))
+        {
+            tip.TruckDoorAnim = d.TruckDoorAnim;
+            tip.TruckBodyAnim = d.TruckBodyAnim;
+            tip.ParticleTruck = d.ParticleTruck;
+        }
         var stones = new List<GameObject>();
         var stones1 = new List<GameObject>();
         if (d.sand != null) stones.Add(d.sand.Transform.GetChild(0).GameObject);
@@ -228,6 +250,19 @@ public static class LevelBuilder
         d.asphaltMaterial = LevelObjects.Surface("asphalt");
         d.stoneParticles = new Material(new Color(0.42f, 0.4f, 0.38f, 0.3f)) { Unlit = true };
         d.asphlatParticles = new Material(new Color(0.38f, 0.36f, 0.36f, 0.3f)) { Unlit = true };
+    }
+
+    /// <summary>The truck's tip button: pressing it tips the load (wired to the truck once it is dressed).</summary>
+    private static GameObject TipButton(BuiltLevel level, string id)
+    {
+        var canvas = level.Rig.Controls.Canvas;
+        var b = UiFactory.Button(canvas, id, "TIP", UiAnchor.BottomRight, new Vector2(-420f, -30f), new Vector2(120f, 110f));
+        b.Color = MachinePalette.Orange;
+        b.Key = KeyCode.G;
+        b.KeyHint = "G";
+        var tip = b.GameObject.AddComponent<LEVELComplete>();
+        b.OnClick.AddListener(tip.OnClick);
+        return b.GameObject;
     }
 
     private static GameObject[] Collect(BuiltLevel level, string id, int count)

@@ -36,6 +36,21 @@ public static class LevelMachines
             _ => throw new ArgumentException("no such machine: " + kind, nameof(kind)),
         };
         car.GameObject.Name = kind;
+        if (kind == Painter)
+        {
+            // The nozzle's own small volume: the road-line segments count it as it reaches them.
+            var nozzle = car.Transform.Find("PaintArm/PaintNozzle");
+            if (nozzle != null)
+            {
+                nozzle.GameObject.Tag = Tags.Paintcol;
+                var box = nozzle.GameObject.AddComponent<BoxCollider>();
+                box.IsTrigger = true;
+                box.Size = new Vector3(0.4f, 0.6f, 0.4f);
+                box.Center = new Vector3(0f, -0.2f, 0f);
+            }
+        }
+        // The roller's own task rows (heaps it flattens) sit on the machine itself.
+        if (kind == Roller) car.GameObject.AddComponent<AllCollisions>();
         return car;
     }
 }

@@ -21,8 +21,13 @@ public static class LevelObjects
     public const string SiteProps = "SiteProps";
     public const string Marker = "Marker";
     public const string Barrier = "Barrier";
+    public const string RollPatch = "RollPatch";
+    public const string FlatHeap = "FlatHeap";
+    public const string Garbage = "Garbage";
+    public const string TipButton = "TipButton";
 
-    public static readonly string[] Kinds = [FinishPoint, Point, Arrows, Patches, PaintSegments, FillStream, Delivery, SiteProps, Marker, Barrier];
+    public static readonly string[] Kinds =
+        [FinishPoint, Point, Arrows, Patches, PaintSegments, FillStream, Delivery, SiteProps, Marker, Barrier, RollPatch, FlatHeap, Garbage, TipButton];
 
     private static readonly Color Yellow = new(0.98f, 0.74f, 0.1f);
     private static readonly Color PaintYellow = new(1f, 0.85f, 0.12f);
@@ -207,6 +212,52 @@ public static class LevelObjects
             Part(go.Transform, "LegL", Mesh.Box(), new Vector3(-0.55f, 0.35f, 0f), new Vector3(0.08f, 0.7f, 0.3f), new Material(new Color(0.9f, 0.9f, 0.9f)));
             Part(go.Transform, "LegR", Mesh.Box(), new Vector3(0.55f, 0.35f, 0f), new Vector3(0.08f, 0.7f, 0.3f), new Material(new Color(0.9f, 0.9f, 0.9f)));
         }
+        return go;
+    }
+
+    /// <summary>A soft patch that is gone once the roller has been over it.</summary>
+    public static GameObject MakeRollPatch(Transform parent, string name, Vector3 at, float heading, Vector3 size)
+    {
+        var go = new GameObject(name, parent);
+        go.Tag = Tags.Roll;
+        go.Transform.SetPositionAndRotation(at, Rotations.Euler(0f, heading, 0f));
+        Part(go.Transform, "Soft", Mesh.Box(), new Vector3(0f, size.Y * 0.5f, 0f), size, Surface("mud"));
+        Zone(go, new Vector3(size.X, 1.5f, size.Z));
+        go.AddComponent<AllCollisions>();
+        go.AddComponent<MinimapMarker>();
+        return go;
+    }
+
+    /// <summary>A heap the roller flattens as it passes.</summary>
+    public static GameObject MakeFlatHeap(Transform parent, string name, Vector3 at, float heading, Vector3 size)
+    {
+        var go = new GameObject(name, parent);
+        go.Tag = Tags.FlatIt;
+        go.Transform.SetPositionAndRotation(at, Rotations.Euler(0f, heading, 0f));
+        var heap = Part(go.Transform, "Mound", Mesh.Sphere(), Vector3.Zero, new Vector3(size.X, size.Y * 2f, size.Z), Surface("gravel"));
+        heap.Transform.LocalPosition = Vector3.Zero;
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, 0.75f, 0f);
+        box.Size = new Vector3(size.X, 1.5f, size.Z);
+        go.AddComponent<MinimapMarker>();
+        return go;
+    }
+
+    /// <summary>A loose bin of rubbish: a light solid box that machines push about.</summary>
+    public static GameObject MakeGarbage(Transform parent, string name, Vector3 at, float heading, Vector3 size)
+    {
+        var go = new GameObject(name, parent);
+        go.Tag = Tags.Garbage;
+        go.Transform.SetPositionAndRotation(at + new Vector3(0f, size.Y * 0.5f, 0f), Rotations.Euler(0f, heading, 0f));
+        Part(go.Transform, "Bin", Mesh.Box(), Vector3.Zero, size, new Material(new Color(0.2f, 0.45f, 0.25f)));
+        Part(go.Transform, "Lid", Mesh.Box(), new Vector3(0f, size.Y * 0.52f, 0f), new Vector3(size.X * 1.05f, 0.08f, size.Z * 1.05f), new Material(new Color(0.15f, 0.3f, 0.18f)));
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = 40f;
+        body.Drag = 1f;
+        body.AngularDrag = 2f;
         return go;
     }
 

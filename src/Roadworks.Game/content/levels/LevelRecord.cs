@@ -17,6 +17,8 @@ public sealed class LevelRecord
     /// <summary>Where the excavator stands parked when another machine is driven; none when it is not in the level.</summary>
     public PoseRecord? Excavator;
 
+    public ToolsRecord? Tools;
+
     /// <summary>The switch button (driving and excavating) is offered in this level.</summary>
     public bool Switch;
 
@@ -64,8 +66,16 @@ public sealed class ObjectiveRecord
 {
     public string Text = "";
 
-    /// <summary>Id of the object that is this objective's finish point (active only while it is current); may be none.</summary>
+    /// <summary>
+    /// Id of the object that is this objective's finish point (active only while it is current); may be none. An id
+    /// ending in "#" names a repeated object: one objective per repeat, from <see cref="From"/> on.
+    /// </summary>
     public string? Finish;
+
+    public int From = 1;
+
+    /// <summary>Copies of an objective without a finish point (work counted elsewhere, such as patches).</summary>
+    public int Repeat = 1;
 }
 
 /// <summary>A task object or prop of the level: what it is, where, and its kind's own settings.</summary>
@@ -100,4 +110,11 @@ public sealed class BotStepRecord
     public int Left = -1;
     public bool Stop = true;
     public bool Reverse;
+}
+
+/// <summary>The tags the excavator's drill and cutter react to in the level (their own timed reports).</summary>
+public sealed class ToolsRecord
+{
+    public string? DrillTag;
+    public string? CutterTag;
 }

@@ -48,14 +48,14 @@ public static class AdsStartupScene
     /// <summary>The house advertisements the SDK stand-in fills its placements with: the game's own levels.</summary>
     internal static IEnumerable<HouseAd> HouseAds()
     {
-        var levels = GamePlayLevels.All;
-        for (var i = 0; i < levels.Length; i++)
+        for (var i = 0; i < LevelBook.Count; i++)
         {
-            var l = levels[i];
-            var text = l.Timed
-                ? $"{l.Minutes * 60 + l.Seconds} seconds on the clock. {l.Objectives[0].Instruction}"
-                : l.Objectives[0].Instruction;
-            yield return new HouseAd($"Level {i + 1}: {l.Title}", text, HouseAdPosters.For(i, l.Timed));
+            var l = LevelBook.Get(i + 1);
+            if (l == null) continue;
+            var timed = l.Time != null;
+            var first = l.Objectives.Length > 0 ? l.Objectives[0].Text : l.Title;
+            var text = timed ? $"{l.Time!.Minutes * 60 + l.Time.Seconds} seconds on the clock. {first}" : first;
+            yield return new HouseAd($"Level {i + 1}: {l.Title}", text, HouseAdPosters.For(i, timed));
         }
     }
 }

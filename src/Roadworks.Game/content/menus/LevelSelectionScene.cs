@@ -12,11 +12,11 @@ namespace Roadworks.Game.Content;
 /// </summary>
 public static class LevelSelectionScene
 {
-    /// <summary>Buttons on the page; levels the gameplay scene does not have yet stay locked as "coming soon".</summary>
-    public const int ButtonCount = 15;
+    /// <summary>Buttons on the page, one per level of the gameplay scene.</summary>
+    public const int ButtonCount = 17;
 
     /// <summary>The highest level that can be played: as many as the gameplay scene holds, at most the page.</summary>
-    public static int PlayableLevels => Math.Min(GamePlayLevels.All.Length, ButtonCount);
+    public static int PlayableLevels => Math.Min(GamePlayScene.PlayableLevels, ButtonCount);
 
     public static IEnumerable<float> Build()
     {
@@ -34,16 +34,16 @@ public static class LevelSelectionScene
         c.ButtonClick = c.GameObject.AddComponent<AudioSource>();
         c.ButtonClick.Clip = GameSounds.Click;
 
-        var grid = UiFactory.Group(canvas, "LevelsPanel", UiAnchor.Center, new Vector2(0, 20), new Vector2(5 * 200 - 24, 3 * 150 - 24));
+        var grid = UiFactory.Group(canvas, "LevelsPanel", UiAnchor.Center, new Vector2(0, 20), new Vector2(6 * 176 - 16, 3 * 150 - 24));
         c.LevelsPanel = grid;
         for (var i = 0; i < ButtonCount; i++)
         {
             var number = (i + 1).ToString(CultureInfo.InvariantCulture);
-            var pos = new Vector2(i % 5 * 200, i / 5 * 150);
+            var pos = new Vector2(i % 6 * 176, i / 6 * 150);
             // Named by its level number: the controller sorts and wires the buttons by these names.
-            var b = MenuStyle.Button(grid, number, number, UiAnchor.TopLeft, pos, new Vector2(176, 126), fontSize: 52);
-            var title = i < GamePlayLevels.All.Length ? GamePlayLevels.All[i].Title : "Coming soon";
-            var caption = MenuStyle.Label(b.GameObject, "Title", title, UiAnchor.Bottom, new Vector2(0, -8), new Vector2(170, 26), 18, MenuStyle.Asphalt);
+            var b = MenuStyle.Button(grid, number, number, UiAnchor.TopLeft, pos, new Vector2(160, 126), fontSize: 52);
+            var title = LevelBook.Get(i + 1)?.Title ?? "Coming soon";
+            var caption = MenuStyle.Label(b.GameObject, "Title", title, UiAnchor.Bottom, new Vector2(0, -8), new Vector2(156, 26), 16, MenuStyle.Asphalt);
             caption.RaycastTarget = false;
             var lockBadge = UiFactory.Image(b.GameObject, Tarn_LevelSelection.LockBadgeName, Color.White, UiAnchor.TopRight, new Vector2(-8, 8), new Vector2(34, 34));
             lockBadge.Picture = MenuStyle.Padlock;

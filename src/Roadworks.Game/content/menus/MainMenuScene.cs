@@ -44,7 +44,7 @@ public static class MainMenuScene
         _ = rate;
 
         var progress = canvas.AddComponent<ProgressLabel>();
-        progress.LevelCount = Math.Min(GamePlayLevels.All.Length, LevelSelectionScene.PlayableLevels);
+        progress.LevelCount = LevelSelectionScene.PlayableLevels;
         progress.Label = MenuStyle.Label(canvas, "Progress", "", UiAnchor.BottomLeft, new Vector2(28, -30), new Vector2(620, 34), 24, MenuStyle.TextLight,
             TextAlignment.MiddleLeft);
         MenuStyle.Label(canvas, "Version", "v1.0", UiAnchor.BottomLeft, new Vector2(28, -64), new Vector2(200, 24), 18, MenuStyle.TextMuted, TextAlignment.MiddleLeft);

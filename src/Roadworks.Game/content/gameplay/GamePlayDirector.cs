@@ -1,0 +1,95 @@
+using Roadworks.Engine;
+using Roadworks.Engine.Kits;
+using Roadworks.Game.Machines;
+using Roadworks.Game.Session;
+
+namespace Roadworks.Game.Content;
+
+/// <summary>
+/// Runs the level's machines: the driven one takes the player's input only while the controls are up, no dialog is
+/// open and the level has not ended; the excavating mode brings the orbit camera; once the player has switched into
+/// the excavator, driving means driving the excavator.
+/// </summary>
+public sealed class GamePlayDirector : Component
+{
+    public MachineRig Rig = null!;
+    public DrivableVehicle Driven = null!;
+    public Tarn_GameController Controller = null!;
+
+    /// <summary>The instruction dialog; the machine waits while it is open.</summary>
+    public GameObject? Dialog;
+
+    /// <summary>The controls' root: the machine waits until the level opening has brought them up.</summary>
+    public GameObject? Controls;
+
+    private bool excavating;
+    private bool orbitPlaced;
+    private long placedFrame = -1;
+    private bool allowed = true;
+
+    public override void Start()
+    {
+        Rig.DrivingCamera.SetPlayerVehicle(Driven.GameObject);
+        Rig.Map.SetTarget(Driven.GameObject);
+        Apply(false);
+    }
+
+    public override void Update()
+    {
+        var c = Rig.Switcher;
+        var nowExcavating = c.DummyVehicle != null && c.DummyVehicle.ActiveSelf;
+        if (nowExcavating != excavating)
+        {
+            excavating = nowExcavating;
+            Rig.DrivingView.Enabled = !excavating;
+            Rig.OrbitView.Enabled = excavating;
+            if (excavating)
+            {
+                var t = Rig.Excavator.Transform;
+                Rig.Orbit.target_Car = t.Find("CameraTarget") ?? t;
+                orbitPlaced = false;
+                Driven.CanControl = false;
+            }
+            else if (Driven.GameObject != Rig.Excavator)
+            {
+                // Back from excavating: the excavator is the machine now.
+                Driven = Rig.Excavator.GetComponent<VehiclePhysicsController>()!;
+                Rig.CarPhysicsControls?.SetActive(false);
+                Rig.DrivingCamera.SetPlayerVehicle(Driven.GameObject);
+                Rig.Map.SetTarget(Driven.GameObject);
+                allowed = !allowed; // force the next apply
+            }
+        }
+        var want = !excavating && !Controller.HasEnded && (Controls == null || Controls.ActiveInHierarchy) && !Open(Dialog) && !AnyMenuOpen();
+        if (want != allowed) Apply(want);
+        if (Controller.HasEnded && Rig.Controls.Canvas.ActiveSelf) Rig.Controls.Canvas.SetActive(false);
+        if (excavating) Orbit();
+    }
+
+    private void Apply(bool want)
+    {
+        allowed = want;
+        Driven.CanControl = want;
+    }
+
+    private bool AnyMenuOpen()
+    {
+        var ui = Controller.Game_Elements;
+        return Open(ui.PauseMenu) || Open(ui.HelpScreen) || Open(ui.GameExit) || Open(ui.LoadingScreen);
+    }
+
+    private static bool Open(GameObject? dialog) => dialog != null && dialog.ActiveInHierarchy;
+
+    // The orbit turns with the pointer only while the right button is held, so the panels can be used freely.
+    private void Orbit()
+    {
+        if (!orbitPlaced)
+        {
+            orbitPlaced = true;
+            Rig.Orbit.distance = 14f;
+            Rig.Orbit.LookFrom(Rig.Excavator.Transform.EulerAngles.Y + 30f, 28f);
+            placedFrame = Time.FrameCount;
+        }
+        Rig.Orbit.Enabled = Time.FrameCount == placedFrame || Input.GetMouseButton(1) || Input.GetAxis("Mouse ScrollWheel") != 0f;
+    }
+}
