@@ -15,7 +15,7 @@ public sealed class ObjectiveReadout : Component
 {
     public Tarn_GameController? Controller;
 
-    /// <summary>What the distance is measured from: the driven machine.</summary>
+    /// <summary>What the distance is measured from: the driven machine (set again when the machine switches); none shows no distance.</summary>
     public Transform? Target;
 
     /// <summary>Shown when there is no level controller.</summary>
@@ -62,7 +62,6 @@ public sealed class ObjectiveReadout : Component
         {
             Log.Warning($"ObjectiveReadout on '{Name}' finds no level controller (tag \"{GameManager.ControllerTag}\") and has no objective to show.");
         }
-        if (Target == null) Log.Warning($"ObjectiveReadout on '{Name}' has no target; it shows no distance.");
         BuildFace();
     }
 
