@@ -74,7 +74,7 @@ public sealed class AnalogGauge : Component
     private void BuildFace()
     {
         if (needle != null) return;
-        var diameter = Transform.GameObject.GetComponent<UiRect>()?.SizeDelta.X ?? 200f;
+        var diameter = GetComponent<UiRect>()?.Rect.Width ?? 200f;
         var face = Fill("Face").AddComponent<Image>();
         face.Color = FaceColor;
         face.Round = true;

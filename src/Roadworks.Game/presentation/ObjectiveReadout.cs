@@ -87,7 +87,7 @@ public sealed class ObjectiveReadout : Component
     {
         var rect = GetComponent<UiRect>();
         if (rect == null || (ObjectiveText != null && DistanceText != null)) return;
-        var size = rect.SizeDelta;
+        var size = rect.Rect.Size;
         if (GetComponent<Image>() == null) GameObject.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.1f, 0.72f);
         var distanceWidth = MathF.Min(120f, size.X * 0.3f);
         ObjectiveText ??= UiFactory.Text(GameObject, "Objective", "", UiAnchor.Left, new Vector2(12f, 0f),
