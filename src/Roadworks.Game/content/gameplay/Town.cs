@@ -73,17 +73,17 @@ public static class Town
 
     private sealed class Kit
     {
-        public readonly Material Grass = new(Color.FromHex("#9DBF7A"), ProceduralTexture.Grass) { TextureScale = new Vector2(60f, 60f) };
-        public readonly Material Field = new(Color.FromHex("#C8C27A"), ProceduralTexture.Grass) { TextureScale = new Vector2(10f, 10f) };
-        public readonly Material Road = new(Color.White, ProceduralTexture.Road);
-        public readonly Material Junction = new(new Color(0.56f, 0.56f, 0.56f), ProceduralTexture.Asphalt) { TextureScale = new Vector2(2f, 2f) };
-        public readonly Material Pavement = new(Color.FromHex("#D6D2C8"), ProceduralTexture.Concrete);
+        public readonly Material Grass = new(Color.FromHex("#9DBF7A"), GameTextures.Grass) { TextureScale = new Vector2(60f, 60f) };
+        public readonly Material Field = new(Color.FromHex("#C8C27A"), GameTextures.Grass) { TextureScale = new Vector2(10f, 10f) };
+        public readonly Material Road = new(Color.White, GameTextures.Road);
+        public readonly Material Junction = new(new Color(0.56f, 0.56f, 0.56f), GameTextures.Asphalt) { TextureScale = new Vector2(2f, 2f) };
+        public readonly Material Pavement = new(Color.FromHex("#D6D2C8"), GameTextures.Concrete);
         public readonly Material Kerb = new(Color.FromHex("#ECEAE4"));
-        public readonly Material Concrete = new(Color.FromHex("#D0CCC2"), ProceduralTexture.Concrete) { TextureScale = new Vector2(8f, 8f) };
-        public readonly Material Dirt = new(Color.FromHex("#B39B7C"), ProceduralTexture.Mud) { TextureScale = new Vector2(6f, 6f) };
-        public readonly Material Water = new(Color.FromHex("#4A8FC8").WithAlpha(0.85f), ProceduralTexture.Water) { TextureScale = new Vector2(40f, 2f) };
+        public readonly Material Concrete = new(Color.FromHex("#D0CCC2"), GameTextures.Concrete) { TextureScale = new Vector2(8f, 8f) };
+        public readonly Material Dirt = new(Color.FromHex("#B39B7C"), GameTextures.Mud) { TextureScale = new Vector2(6f, 6f) };
+        public readonly Material Water = new(Color.FromHex("#4A8FC8").WithAlpha(0.85f), GameTextures.Water) { TextureScale = new Vector2(40f, 2f) };
         public readonly Material RiverBed = new(Color.FromHex("#5E5040"));
-        public readonly Material Stone = new(Color.FromHex("#9A968C"), ProceduralTexture.Concrete);
+        public readonly Material Stone = new(Color.FromHex("#9A968C"), GameTextures.Concrete);
         public readonly Material Glass = new(MachinePalette.Glass);
         public readonly Material Door = new(Color.FromHex("#5A3A25"));
         public readonly Material Trunk = new(Color.FromHex("#6B4A2E"));
@@ -92,7 +92,7 @@ public static class Town
         public readonly Material Steel = new(MachinePalette.Steel);
         public readonly Material SteelDark = new(MachinePalette.SteelDark);
         public readonly Material Orange = new(MachinePalette.Orange);
-        public readonly Material Barrier = new(Color.White, ProceduralTexture.Stripes) { TextureScale = new Vector2(4f, 1f) };
+        public readonly Material Barrier = new(Color.White, GameTextures.Stripes) { TextureScale = new Vector2(4f, 1f) };
         public readonly Material Yellow = new(MachinePalette.Yellow);
         public readonly Material Tyre = new(MachinePalette.Rubber);
         public readonly Material Hedge = new(Color.FromHex("#466E33"));
@@ -140,7 +140,7 @@ public static class Town
         var north = TownLayout.RiverNorthZ;
         var south = TownLayout.RiverSouthZ;
         Floor(root, "GroundNorth", new Vector3(0f, -0.5f, (north + e) * 0.5f), new Vector3(2f * e, 1f, e - north), k.Grass);
-        var southGrass = new Material(k.Grass.Color, ProceduralTexture.Grass) { TextureScale = new Vector2(60f, 12f) };
+        var southGrass = new Material(k.Grass.Color, GameTextures.Grass) { TextureScale = new Vector2(60f, 12f) };
         Floor(root, "GroundSouth", new Vector3(0f, -0.5f, (south - e) * 0.5f), new Vector3(2f * e, 1f, e + south), southGrass);
     }
 
@@ -201,10 +201,10 @@ public static class Town
 
     private static Material RoadMaterial(Kit k, float length) =>
         // One dash and gap every 6 m along the street; the edge lines run the whole way.
-        new(k.Road.Color, ProceduralTexture.Road) { TextureScale = new Vector2(MathF.Max(1f, MathF.Round(length / 24f)), 1f) };
+        new(k.Road.Color, GameTextures.Road) { TextureScale = new Vector2(MathF.Max(1f, MathF.Round(length / 24f)), 1f) };
 
     private static Material PavementMaterial(Kit k, float length) =>
-        new(k.Pavement.Color, ProceduralTexture.Concrete) { TextureScale = new Vector2(MathF.Max(1f, MathF.Round(length / 3f)), 1f) };
+        new(k.Pavement.Color, GameTextures.Concrete) { TextureScale = new Vector2(MathF.Max(1f, MathF.Round(length / 3f)), 1f) };
 
     private static List<(float A, float B)> Remaining(float a, float b, List<(float, float)> cuts)
     {
@@ -480,7 +480,7 @@ public static class Town
         Solid(deck);
         var roadTop = 0.045f;
         var road = MachineParts.Box(bridge, "BridgeRoad", new Vector3(0f, roadTop - 0.05f, 0f), new Vector3(len, 0.1f, 2f * Hw),
-            new Material(Color.White, ProceduralTexture.Road) { TextureScale = new Vector2(MathF.Round(len / 24f), 1f) }, new Vector3(0f, 90f, 0f));
+            new Material(Color.White, GameTextures.Road) { TextureScale = new Vector2(MathF.Round(len / 24f), 1f) }, new Vector3(0f, 90f, 0f));
         Static(road);
         Solid(road);
         for (var side = -1; side <= 1; side += 2)
@@ -544,7 +544,7 @@ public static class Town
         var node = MachineParts.Node(root, "ConstructionYard", Vector3.Zero).Transform;
         const float minX = -205f, maxX = -136f, minZ = 35f, maxZ = 120f;
         var pad = MachineParts.Box(node, "YardPad", new Vector3((minX + maxX) * 0.5f, 0.04f - 0.15f, (minZ + maxZ) * 0.5f), new Vector3(maxX - minX, 0.3f, maxZ - minZ),
-            new Material(k.Concrete.Color, ProceduralTexture.Concrete) { TextureScale = new Vector2(14f, 17f) });
+            new Material(k.Concrete.Color, GameTextures.Concrete) { TextureScale = new Vector2(14f, 17f) });
         Static(pad);
         Solid(pad);
         // Fence round the yard, open at the gate facing Depot Road.
@@ -646,12 +646,12 @@ public static class Town
         var node = MachineParts.Node(root, "FillingStation", Vector3.Zero).Transform;
         var x = TownLayout.StationRoadX;
         var yard = MachineParts.Box(node, "StationYard", new Vector3(x + 20f, 0.02f - 0.15f, -48f), new Vector3(24f, 0.3f, 76f),
-            new Material(k.Concrete.Color, ProceduralTexture.Concrete) { TextureScale = new Vector2(6f, 19f) });
+            new Material(k.Concrete.Color, GameTextures.Concrete) { TextureScale = new Vector2(6f, 19f) });
         Static(yard);
         Solid(yard);
         var points = new[] { TownLayout.FillingMud, TownLayout.FillingGravel, TownLayout.FillingAsphalt };
         var colours = new[] { MachinePalette.Mud, Color.FromHex("#A39C8E"), Color.FromHex("#2B2C2E") };
-        var textures = new[] { ProceduralTexture.Mud, ProceduralTexture.Gravel, ProceduralTexture.Asphalt };
+        var textures = new[] { GameTextures.Mud, GameTextures.Gravel, GameTextures.Asphalt };
         var names = new[] { "Mud", "Gravel", "Asphalt" };
         for (var i = 0; i < 3; i++)
         {
@@ -737,7 +737,7 @@ public static class Town
         var minZ = s.Z - 22f;
         var maxZ = s.Z + 22f;
         var pad = MachineParts.Box(node, "StoragePad", new Vector3((minX + maxX) * 0.5f, 0.036f - 0.15f, s.Z), new Vector3(maxX - minX, 0.3f, maxZ - minZ),
-            new Material(k.Concrete.Color, ProceduralTexture.Concrete) { TextureScale = new Vector2(10f, 9f) });
+            new Material(k.Concrete.Color, GameTextures.Concrete) { TextureScale = new Vector2(10f, 9f) });
         Static(pad);
         Solid(pad);
         SiteFence(node, k, new Vector3(minX, 0f, minZ), new Vector3(maxX, 0f, minZ));

@@ -32,11 +32,11 @@ public static class TownSite
 
         var (colour, texture, scale) = level switch
         {
-            >= AsphaltFrom => (Color.FromHex("#5A5C60"), ProceduralTexture.Asphalt, new Vector2(3f, 24f)),
-            >= GravelFrom => (Color.FromHex("#C2B9A6"), ProceduralTexture.Gravel, new Vector2(4f, 32f)),
-            >= MudFrom => (Color.FromHex("#8C6A48"), ProceduralTexture.Mud, new Vector2(3f, 24f)),
-            >= CutFrom => (Color.FromHex("#B8A58A"), ProceduralTexture.Sand, new Vector2(3f, 24f)),
-            _ => (Color.FromHex("#7E7D7A"), ProceduralTexture.Asphalt, new Vector2(3f, 24f)),
+            >= AsphaltFrom => (Color.FromHex("#5A5C60"), GameTextures.Asphalt, new Vector2(3f, 24f)),
+            >= GravelFrom => (Color.FromHex("#C2B9A6"), GameTextures.Gravel, new Vector2(4f, 32f)),
+            >= MudFrom => (Color.FromHex("#8C6A48"), GameTextures.Mud, new Vector2(3f, 24f)),
+            >= CutFrom => (Color.FromHex("#B8A58A"), GameTextures.Sand, new Vector2(3f, 24f)),
+            _ => (Color.FromHex("#7E7D7A"), GameTextures.Asphalt, new Vector2(3f, 24f)),
         };
         var surface = MachineParts.Box(site, "Surface", new Vector3(0f, SurfaceTop - 0.15f, 0f), new Vector3(width, 0.3f, length),
             new Material(colour, texture) { TextureScale = scale });
@@ -54,8 +54,8 @@ public static class TownSite
     {
         var rng = new Random(5);
         var crack = new Material(Color.FromHex("#2E2E2E"));
-        var hole = new Material(Color.FromHex("#4A433A"), ProceduralTexture.Mud);
-        var patch = new Material(Color.FromHex("#5F5F5D"), ProceduralTexture.Asphalt);
+        var hole = new Material(Color.FromHex("#4A433A"), GameTextures.Mud);
+        var patch = new Material(Color.FromHex("#5F5F5D"), GameTextures.Asphalt);
         for (var i = 0; i < 26; i++)
         {
             var z = -length * 0.5f + 2f + (float)rng.NextDouble() * (length - 4f);
@@ -86,7 +86,7 @@ public static class TownSite
     // Where the asphalt was cut away: the sawn edges of the old road at both ends.
     private static void CutEdges(Transform site, float width, float length)
     {
-        var old = new Material(Color.FromHex("#6E6D6A"), ProceduralTexture.Asphalt);
+        var old = new Material(Color.FromHex("#6E6D6A"), GameTextures.Asphalt);
         for (var end = -1; end <= 1; end += 2)
         {
             MachineParts.Box(site, "SawnEdge", new Vector3(0f, SurfaceTop + 0.005f, end * (length * 0.5f - 0.3f)), new Vector3(width, 0.012f, 0.6f), old);
