@@ -15,6 +15,7 @@ public static class GameScenes
     /// <summary>Tool scenes after the game's own: the window check and the machine yard.</summary>
     public const string Demo = "Demo";
     public const string Yard = "Yard";
+    public const string Town = "Town";
 
     public static void Register(SceneRegistry registry)
     {
@@ -26,5 +27,6 @@ public static class GameScenes
         registry.Register(GamePlay, GamePlayScene.Build);
         registry.Register(Demo, DemoScene.Build);
         registry.Register(Yard, YardScene.Build);
+        registry.Register(Town, TownScene.Build);
     }
 }

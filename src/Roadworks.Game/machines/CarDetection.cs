@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Engine.Kits;
 using Roadworks.Game.Session;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Machines;
 
@@ -70,6 +71,6 @@ public sealed class CarDetection : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag == "Water") GameManager.Instance.GameLoose(0);
+        if (other.GameObject.Tag == Tags.Water) GameManager.Instance.GameLoose(0);
     }
 }

@@ -1,4 +1,5 @@
 using Roadworks.Engine;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Machines;
 
@@ -59,7 +60,7 @@ public sealed class ExcavatorController : Component
 
     public void Swap(string name)
     {
-        if (name == "Bucket")
+        if (name == Tags.Bucket)
         {
             ClawAttatchment?.SetActive(false);
             VerticalCutterAttatchment?.SetActive(false);
@@ -67,22 +68,22 @@ public sealed class ExcavatorController : Component
             BucketAttatchment?.SetActive(true);
             ShowOnly(BucketController);
         }
-        else if (name == "Claw")
+        else if (name == Tags.Claw)
         {
             SetAttachments(claw: true);
             ShowOnly(ClawController);
         }
-        else if (name == "Vertical Cutter")
+        else if (name == Tags.VerticalCutter)
         {
             SetAttachments(vertical: true);
             ShowOnly(VerticalCutterController);
         }
-        else if (name == "Horizontal Cutter")
+        else if (name == Tags.HorizontalCutter)
         {
             SetAttachments(horizontal: true);
             ShowOnly(HorizontalCutterController);
         }
-        else if (name == "Close All")
+        else if (name == Tags.CloseAll)
         {
             SetAttachments();
         }

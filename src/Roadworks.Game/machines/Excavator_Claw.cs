@@ -1,4 +1,5 @@
 using Roadworks.Engine;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Machines;
 
@@ -146,11 +147,11 @@ public sealed class Excavator_Claw : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag == "Tree" && !ClawState) TreeLog = other.GameObject;
+        if (other.GameObject.Tag == Tags.Tree && !ClawState) TreeLog = other.GameObject;
     }
 
     public override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.Tag == "Tree") TreeLog = null;
+        if (other.GameObject.Tag == Tags.Tree) TreeLog = null;
     }
 }

@@ -1,4 +1,5 @@
 using Roadworks.Engine;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Machines;
 
@@ -45,7 +46,7 @@ public sealed class Excavator_Hand : Component
         {
             Stone = obj;
             Log.Info("Stone Pakar Liya");
-            obj.Tag = GameObject.Untagged;
+            obj.Tag = Tags.Untagged;
             var body = obj.GetComponent<Rigidbody>();
             if (body != null) Destroy(body);
             obj.Transform.SetPositionAndRotation(Object_T.Position, Object_T.Rotation);
@@ -56,7 +57,7 @@ public sealed class Excavator_Hand : Component
             var held = Stone;
             held.Transform.DetachFromParent();
             Log.Info("Stone Chorrr Liya");
-            held.Tag = "StoneDone";
+            held.Tag = Tags.StoneDone;
             // Without a drop place the object is let go where it is.
             if (Detach_T != null) held.Transform.SetPositionAndRotation(Detach_T.Position, Detach_T.Rotation);
             else SceneFields.Missing(this, ref reported, nameof(Detach_T));

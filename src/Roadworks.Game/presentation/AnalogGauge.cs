@@ -74,7 +74,7 @@ public sealed class AnalogGauge : Component
     private void BuildFace()
     {
         if (needle != null) return;
-        var diameter = Transform.GameObject.GetComponent<UiRect>()?.SizeDelta.X ?? 200f;
+        var diameter = GetComponent<UiRect>()?.Rect.Width ?? 200f;
         var face = Fill("Face").AddComponent<Image>();
         face.Color = FaceColor;
         face.Round = true;
@@ -101,8 +101,8 @@ public sealed class AnalogGauge : Component
         if (Caption.Length > 0)
         {
             var caption = Fill("Caption").AddComponent<Text>();
-            caption.RectTransform.AnchorMin = new Vector2(0.2f, 0.62f);
-            caption.RectTransform.AnchorMax = new Vector2(0.8f, 0.78f);
+            caption.RectTransform.AnchorMin = new Vector2(0.3f, 0.8f); // between the two bottom numbers
+            caption.RectTransform.AnchorMax = new Vector2(0.7f, 0.93f);
             caption.Value = Caption;
             caption.FontSize = (int)MathF.Max(10f, diameter * 0.08f);
             caption.Color = TickColor.WithAlpha(0.8f);

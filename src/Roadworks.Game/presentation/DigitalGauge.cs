@@ -75,7 +75,7 @@ public sealed class DigitalGauge : Component
     private void BuildFace()
     {
         if (readout != null) return;
-        var size = GetComponent<UiRect>()?.SizeDelta ?? new Vector2(220f, 110f);
+        var size = GetComponent<UiRect>()?.Rect.Size ?? new Vector2(220f, 110f);
         var face = GameObject.AddComponent<Image>();
         face.Color = FaceColor;
         var digits = (int)MathF.Max(12f, size.Y * 0.42f);

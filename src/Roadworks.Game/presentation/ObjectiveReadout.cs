@@ -15,7 +15,7 @@ public sealed class ObjectiveReadout : Component
 {
     public Tarn_GameController? Controller;
 
-    /// <summary>What the distance is measured from: the driven machine.</summary>
+    /// <summary>What the distance is measured from: the driven machine (set again when the machine switches); none shows no distance.</summary>
     public Transform? Target;
 
     /// <summary>Shown when there is no level controller.</summary>
@@ -62,7 +62,6 @@ public sealed class ObjectiveReadout : Component
         {
             Log.Warning($"ObjectiveReadout on '{Name}' finds no level controller (tag \"{GameManager.ControllerTag}\") and has no objective to show.");
         }
-        if (Target == null) Log.Warning($"ObjectiveReadout on '{Name}' has no target; it shows no distance.");
         BuildFace();
     }
 
@@ -88,7 +87,7 @@ public sealed class ObjectiveReadout : Component
     {
         var rect = GetComponent<UiRect>();
         if (rect == null || (ObjectiveText != null && DistanceText != null)) return;
-        var size = rect.SizeDelta;
+        var size = rect.Rect.Size;
         if (GetComponent<Image>() == null) GameObject.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.1f, 0.72f);
         var distanceWidth = MathF.Min(120f, size.X * 0.3f);
         ObjectiveText ??= UiFactory.Text(GameObject, "Objective", "", UiAnchor.Left, new Vector2(12f, 0f),

@@ -1,4 +1,5 @@
 using Roadworks.Engine;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Session;
 
@@ -11,7 +12,7 @@ public sealed class GameManager
     /// <summary>The status of a lost level (spelled so, compared exactly).</summary>
     public const string LooseStatus = "Loose";
 
-    public const string ControllerTag = "GameController";
+    public const string ControllerTag = Tags.GameController;
 
     private static GameManager? instance;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Roadworks.Engine;
 using Roadworks.Game.Ads;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Session;
 
@@ -12,8 +13,8 @@ namespace Roadworks.Game.Session;
 /// </summary>
 public sealed partial class Tarn_GameController : Component
 {
-    public const string EffectsParentName = "SFXController";
-    public const string EffectsPlayerName = "FX_AudioSource";
+    public const string EffectsParentName = Tags.SFXController;
+    public const string EffectsPlayerName = Tags.FXAudioSource;
 
     /// <summary>Loaded by the main-menu button.</summary>
     public Scenes PreviousScene = Scenes.MainMenu;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Presentation;
+using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Content;
 
@@ -190,6 +192,54 @@ public static class DemoScene
         UiFactory.Text(canvas, "LeverLabel", "Lever", UiAnchor.BottomRight, new Vector2(-30f, -268f), new Vector2(90f, 24f), 18);
 
         UiFactory.Joystick(canvas, "Stick", UiAnchor.BottomLeft, new Vector2(40f, -40f), 170f, StickMover.Horizontal, StickMover.Vertical);
+        BuildGauges(canvas, speed);
+    }
+
+    // The HUD gauges on live values: the tipper's angle, the drill speed, and the way from the yellow box to the heap.
+    private static void BuildGauges(GameObject canvas, Slider drillSpeed)
+    {
+        var tip = AnalogGauge.Create(canvas, "TipGauge", UiAnchor.Bottom, new Vector2(-150f, -16f), 210f);
+        tip.MaxValue = 60f;
+        tip.RedFrom = 50f;
+        tip.Caption = "tip deg";
+        var drill = DigitalGauge.Create(canvas, "DrillGauge", UiAnchor.Bottom, new Vector2(110f, -40f), new Vector2(230f, 116f));
+        drill.Caption = "DRILL";
+        drill.Unit = "%";
+        var objective = ObjectiveReadout.Create(canvas, "ObjectiveReadout", UiAnchor.Top, new Vector2(0f, 68f), new Vector2(560f, 56f));
+        objective.Objective = new Objectives_Info { Instruction = "Drive the yellow box to the gravel heap" };
+        var feed = canvas.AddComponent<GaugeFeed>();
+        feed.Tip = tip;
+        feed.Drill = drill;
+        feed.DrillSpeed = drillSpeed;
+        feed.Objective = objective;
+    }
+
+    /// <summary>Sets the demo gauges' values every frame, as a machine's HUD would.</summary>
+    private sealed class GaugeFeed : Component
+    {
+        public AnalogGauge? Tip;
+        public DigitalGauge? Drill;
+        public Slider? DrillSpeed;
+        public ObjectiveReadout? Objective;
+        private Transform? body;
+
+        public override void Start()
+        {
+            body = GameObject.Find("Body")?.Transform;
+            if (Objective == null) return;
+            Objective.Target = GameObject.Find("Stick box")?.Transform;
+            if (Objective.Objective != null) Objective.Objective.FinishPoint = GameObject.Find("Gravel heap");
+        }
+
+        public override void Update()
+        {
+            if (Tip != null && body != null)
+            {
+                var x = body.LocalEulerAngles.X;
+                Tip.Value = x > 180f ? 360f - x : x;
+            }
+            if (Drill != null && DrillSpeed != null) Drill.Value = DrillSpeed.NormalizedValue * 100f;
+        }
     }
 
     /// <summary>Moves its object with the on-screen stick (or WASD).</summary>

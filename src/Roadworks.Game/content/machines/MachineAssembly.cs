@@ -3,6 +3,7 @@ using Roadworks.Engine;
 using Roadworks.Engine.Kits;
 using Roadworks.Game.Machines;
 using Roadworks.Game.Presentation;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Content;
 
@@ -25,7 +26,7 @@ public static class MachineAssembly
         MachineModels.FoldForTravel(rig);
         var go = rig.Root;
         go.Name = "ActualVehicle";
-        go.Tag = "Vehicle";
+        go.Tag = Tags.Vehicle;
         go.Transform.SetPositionAndRotation(position, Rotations.Euler(0f, heading, 0f));
         AddBody(go, 9000f, new Vector3(0f, 1.25f, 0f), new Vector3(3.0f, 2.4f, 4.4f));
         var drive = go.AddComponent<VehiclePhysicsController>();
@@ -111,7 +112,7 @@ public static class MachineAssembly
         var drill = rig.Drill.AddComponent<Excavator_Drill>();
         var housing = Trigger(rig.Drill, new Vector3(0f, 0f, -1.0f), new Vector3(0.6f, 0.6f, 2.0f));
         var bit = Trigger(rig.DrillBit, new Vector3(0f, 0f, -0.5f), new Vector3(0.35f, 0.35f, 1.0f));
-        rig.DrillBit.Tag = "Drill";
+        rig.DrillBit.Tag = Tags.Drill;
         drill.DrillCollider = housing;
         drill.Drill_Animator = rig.Drill.AddComponent<Animator>();
         drill.Drill_Animator.AddState("Run", Shake("DrillRun", "DrillMotor", new Vector3(0f, 0.3f, -0.3f)));

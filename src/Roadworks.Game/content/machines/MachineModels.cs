@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Game.Machines;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Content;
 
@@ -102,7 +103,7 @@ public static class MachineModels
             MachineParts.Cone(b, "Tooth" + i, new Vector3(-0.36f + i * 0.24f, -0.55f, -1.0f), 0.1f, 0.18f, MachinePalette.Steel, new Vector3(180f, 0f, 0f));
         }
         var bucketCollider = MachineParts.Node(b, "BucketCollider", new Vector3(0f, -0.05f, -0.62f));
-        bucketCollider.Tag = "Bucket";
+        bucketCollider.Tag = Tags.Bucket;
         var mud = MachineParts.Box(bucketCollider.Transform, "Mud", new Vector3(0f, 0.02f, 0f), new Vector3(0.85f, 0.3f, 0.7f), MachinePalette.Mud);
         var piece = MachineParts.Box(bucketCollider.Transform, "RoadPiece", new Vector3(0f, 0.02f, 0f), new Vector3(0.8f, 0.15f, 0.6f), MachinePalette.Asphalt);
         var block = MachineParts.Box(bucketCollider.Transform, "RoadBlock", new Vector3(0f, 0.02f, 0f), new Vector3(0.6f, 0.35f, 0.55f), MachinePalette.Concrete);
@@ -126,7 +127,7 @@ public static class MachineModels
 
         // Drill: a housing with a feed node that plunges the spinning bit.
         var drill = MachineParts.Node(hand, "VerticalCutterAttatchment", Vector3.Zero);
-        drill.Tag = "Drill";
+        drill.Tag = Tags.Drill;
         var d = drill.Transform;
         // The task objects find a tool's effect on its first child.
         var drillSparks = MachineParts.Node(d, "DrillDust", new Vector3(0f, 0f, -1.6f));
@@ -142,7 +143,7 @@ public static class MachineModels
 
         // Horizontal cutter: a disc spinning flat under a guard.
         var cutter = MachineParts.Node(hand, "HorizontalCutterAttatchment", Vector3.Zero);
-        cutter.Tag = "cutter";
+        cutter.Tag = Tags.Cutter;
         var k = cutter.Transform;
         var cutterSparks = MachineParts.Node(k, "CutterSparks", new Vector3(0f, 0f, -1.1f));
         MachineParts.Box(k, "CutterArm", new Vector3(0f, 0f, -0.4f), new Vector3(0.3f, 0.3f, 0.8f), MachinePalette.Orange);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Engine.Kits;
 using Roadworks.Game.Machines;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Content;
 
@@ -155,8 +156,8 @@ public sealed class YardControls
 
         // Side panel: attachments, tool switches, the drill's close view.
         var side = UiFactory.Panel(canvas, "SidePanel", PanelTint, UiAnchor.TopRight, new Vector2(-16f, 232f), new Vector2(170f, 470f));
-        var names = new[] { ("Bucket", "BUCKET", KeyCode.Alpha1), ("Claw", "CLAW", KeyCode.Alpha2), ("Vertical Cutter", "DRILL", KeyCode.Alpha3),
-            ("Horizontal Cutter", "CUTTER", KeyCode.Alpha4), ("Close All", "NONE", KeyCode.Alpha0) };
+        var names = new[] { (Tags.Bucket, "BUCKET", KeyCode.Alpha1), (Tags.Claw, "CLAW", KeyCode.Alpha2), (Tags.VerticalCutter, "DRILL", KeyCode.Alpha3),
+            (Tags.HorizontalCutter, "CUTTER", KeyCode.Alpha4), (Tags.CloseAll, "NONE", KeyCode.Alpha0) };
         var attach = new Button[names.Length];
         for (var i = 0; i < names.Length; i++)
         {

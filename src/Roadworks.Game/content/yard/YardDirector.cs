@@ -2,6 +2,7 @@ using Roadworks.Engine;
 using Roadworks.Engine.Kits;
 using Roadworks.Game.Machines;
 using Roadworks.Game.Presentation;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Content;
 
@@ -52,10 +53,10 @@ public sealed class YardDirector : Component
             // Open at the work area, ready to dig.
             Machines[0].Transform.Position = YardWorld.WorkArea;
             ExcavatorController.Instance?.ChangeVehicle();
-            if (view == 2) ExcavatorController.Instance?.Swap("Bucket");
-            if (view == 8) ExcavatorController.Instance?.Swap("Claw");
-            if (view == 9) ExcavatorController.Instance?.Swap("Vertical Cutter");
-            if (view >= 10) ExcavatorController.Instance?.Swap("Horizontal Cutter");
+            if (view == 2) ExcavatorController.Instance?.Swap(Tags.Bucket);
+            if (view == 8) ExcavatorController.Instance?.Swap(Tags.Claw);
+            if (view == 9) ExcavatorController.Instance?.Swap(Tags.VerticalCutter);
+            if (view >= 10) ExcavatorController.Instance?.Swap(Tags.HorizontalCutter);
         }
         Refresh(force: true);
     }

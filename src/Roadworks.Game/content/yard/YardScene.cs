@@ -3,6 +3,7 @@ using Roadworks.Engine;
 using Roadworks.Engine.Kits;
 using Roadworks.Game.Machines;
 using Roadworks.Game.Presentation;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Content;
 
@@ -39,15 +40,15 @@ public static class YardScene
         var excavator = rig.Excavator;
 
         // The other machines, parked along the yard road.
-        var truck = MachineAssembly.DrivableVehicle(MachineModels.DumperTruck(), new Vector3(-14f, 0f, -8f), 0f, "Truck", 6000f,
+        var truck = MachineAssembly.DrivableVehicle(MachineModels.DumperTruck(), new Vector3(-14f, 0f, -8f), 0f, Tags.Truck, 6000f,
             new Vector3(0f, 1.5f, 0f), new Vector3(2.5f, 2.9f, 6.8f), 40f, 4.0f);
-        var crane = MachineAssembly.DrivableVehicle(MachineModels.Crane(), new Vector3(-26f, 0f, -8f), 0f, "Crane", 9000f,
+        var crane = MachineAssembly.DrivableVehicle(MachineModels.Crane(), new Vector3(-26f, 0f, -8f), 0f, Tags.Crane, 9000f,
             new Vector3(0f, 1.4f, -0.2f), new Vector3(2.5f, 2.8f, 8.2f), 30f, 5.0f);
-        var roller = MachineAssembly.DrivableVehicle(MachineModels.RoadRoller(), new Vector3(-14f, 0f, 10f), 180f, "Roller", 5000f,
+        var roller = MachineAssembly.DrivableVehicle(MachineModels.RoadRoller(), new Vector3(-14f, 0f, 10f), 180f, Tags.Roller, 5000f,
             new Vector3(0f, 1.3f, 0.2f), new Vector3(2.3f, 2.6f, 4.4f), 16f, 3.0f);
-        var tanker = MachineAssembly.DrivableVehicle(MachineModels.WaterTanker(), new Vector3(-26f, 0f, 8f), 180f, "Vehicle", 6000f,
+        var tanker = MachineAssembly.DrivableVehicle(MachineModels.WaterTanker(), new Vector3(-26f, 0f, 8f), 180f, Tags.Vehicle, 6000f,
             new Vector3(0f, 1.5f, -0.1f), new Vector3(2.5f, 3.0f, 6.6f), 40f, 4.0f);
-        var painter = MachineAssembly.DrivableVehicle(MachineModels.RoadPainter(), new Vector3(-14f, 0f, 24f), 180f, "RoadPainter", 1800f,
+        var painter = MachineAssembly.DrivableVehicle(MachineModels.RoadPainter(), new Vector3(-14f, 0f, 24f), 180f, Tags.RoadPainter, 1800f,
             new Vector3(0f, 1.0f, 0f), new Vector3(1.9f, 2.0f, 3.4f), 20f, 2.2f);
         yield return 0.8f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Content;
 
@@ -14,9 +15,9 @@ public static class YardWorld
 
     public const string StoneTag = "Stone";
     public const string StoneDropTag = "StoneDrop";
-    public const string LogTag = "Tree";
-    public const string DrillTargetTag = "ObjectToDrill";
-    public const string CutterTargetTag = "Gold";
+    public const string LogTag = Tags.Tree;
+    public const string DrillTargetTag = Tags.ObjectToDrill;
+    public const string CutterTargetTag = Tags.Gold;
 
     /// <summary>A point of the work area at a swing angle (degrees, 0 ahead, positive to the right) and a reach.</summary>
     public static Vector3 AtSwing(float degrees, float reach, float height = 0f)
