@@ -18,7 +18,13 @@ public static class HeadlessRun
         GameStart.BeforeFirstScene(host.Runtime, options.Level);
         host.Load(scene);
         var frames = options.Frames ?? 600;
-        for (var i = 0; i < frames && !host.Runtime.App.QuitRequested; i++) host.Step();
-        return 0;
+        var bot = options.Bot ? Roadworks.Game.Bots.LevelBot.ForCurrentLevel(host.Runtime) : null;
+        for (var i = 0; i < frames && !host.Runtime.App.QuitRequested; i++)
+        {
+            bot?.Feed();
+            host.Step();
+            if (bot != null && (bot.Finished || bot.Failure != null)) break;
+        }
+        return bot?.Failure != null ? 1 : 0;
     }
 }

@@ -6,7 +6,7 @@ namespace Roadworks.Desktop;
 public sealed class ProgramOptions
 {
     public const string Usage =
-        "usage: Roadworks.Desktop [--headless] [--scene NAME] [--level N] [--frames N] [--data-dir DIR] [--screenshot FILE.png]";
+        "usage: Roadworks.Desktop [--headless] [--scene NAME] [--level N] [--frames N] [--data-dir DIR] [--screenshot FILE.png] [--bot]";
 
     public bool Headless { get; private set; }
     public bool Help { get; private set; }
@@ -15,6 +15,9 @@ public sealed class ProgramOptions
     public int? Frames { get; private set; }
     public string? DataDir { get; private set; }
     public string? Screenshot { get; private set; }
+
+    /// <summary>A bot plays the chosen level through the player's inputs; with --frames, the run ends at its result.</summary>
+    public bool Bot { get; private set; }
 
     public static bool TryParse(string[] args, out ProgramOptions options, out string error)
     {
@@ -31,6 +34,7 @@ public sealed class ProgramOptions
             switch (a)
             {
                 case "--headless": options.Headless = true; break;
+                case "--bot": options.Bot = true; break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--scene":
                     options.Scene = Value();

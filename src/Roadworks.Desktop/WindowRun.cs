@@ -57,6 +57,8 @@ public static class WindowRun
         DesktopInput.Feed(runtime.Input);
         GameStart.BeforeFirstScene(runtime, options.Level);
         runtime.Scenes.LoadImmediately(scene);
+        var bot = options.Bot ? Roadworks.Game.Bots.LevelBot.ForCurrentLevel(runtime) : null;
+        if (options.Bot && bot == null) runtime.Log.Warning("--bot: level " + (options.Level ?? 1) + " has no bot plan; playing without one.");
 
         var frames = options.Frames;
         var targetFps = -1;
@@ -88,6 +90,7 @@ public static class WindowRun
             }
 
             DesktopInput.Feed(runtime.Input);
+            bot?.Feed();
             var dt = frame == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             runtime.Frame(dt);
             audio.Update(runtime.Audio);
@@ -97,7 +100,9 @@ public static class WindowRun
             view.DrawWorld(runtime);
             ui.Draw(runtime.Ui);
             view.DrawMinimapFrame(runtime);
-            var last = frames.HasValue && frame == frames.Value - 1;
+            // A bot's run ends with the frame its result dialog is drawn in.
+            var botDone = bot != null && (bot.Finished || bot.Failure != null);
+            var last = (frames.HasValue && frame == frames.Value - 1) || botDone;
             if (last && options.Screenshot != null)
             {
                 screenshotTried = true;
@@ -105,7 +110,9 @@ public static class WindowRun
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot(NextScreenshotPath(runtime.App.PersistentDataPath), runtime.Log);
             Raylib.EndDrawing();
+            if (botDone) break;
         }
+        if (bot?.Failure != null) return 1;
         if (measured > 0)
         {
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / measured;

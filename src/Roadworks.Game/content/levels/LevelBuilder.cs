@@ -234,11 +234,11 @@ public static class LevelBuilder
         d.cubehurdle = level.Find("FillStream.Gate");
         d.sand1 = level.Find("Delivery.Heap");
         d.Watersss = LevelStations.Spray(truck);
-        foreach (var tip in level.Root.GetComponentsInChildren<LEVELComplete>(includeInactive: true))
+        foreach (var button in level.Rig.Controls.Canvas.GetComponentsInChildren<LEVELComplete>(includeInactive: true))
         {
-            tip.TruckDoorAnim = d.TruckDoorAnim;
-            tip.TruckBodyAnim = d.TruckBodyAnim;
-            tip.ParticleTruck = d.ParticleTruck;
+            button.TruckDoorAnim = d.TruckDoorAnim;
+            button.TruckBodyAnim = d.TruckBodyAnim;
+            button.ParticleTruck = d.ParticleTruck;
         }
         var stones = new List<GameObject>();
         var stones1 = new List<GameObject>();

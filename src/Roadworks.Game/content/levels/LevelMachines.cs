@@ -42,7 +42,7 @@ public static class LevelMachines
             var nozzle = car.Transform.Find("PaintArm/PaintNozzle");
             if (nozzle != null)
             {
-                nozzle.GameObject.Tag = Tags.Paintcol;
+                nozzle.GameObject.Tag = Tags.PaintCol;
                 var box = nozzle.GameObject.AddComponent<BoxCollider>();
                 box.IsTrigger = true;
                 box.Size = new Vector3(0.4f, 0.6f, 0.4f);

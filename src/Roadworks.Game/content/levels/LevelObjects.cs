@@ -158,7 +158,7 @@ public static class LevelObjects
             // enough for the machine's body, and the line under the nozzle turns to paint as the nozzle reaches it.
             const float slab = 0.02f;
             var go = new GameObject(name + (i + 1), holder);
-            go.Tag = Tags.Paintcol;
+            go.Tag = Tags.PaintCol;
             go.Transform.SetPositionAndRotation(at + forward * (i * spacing) + new Vector3(0f, 0.03f, 0f), rotation);
             go.Transform.LocalScale = new Vector3(size.X, slab, size.Z);
             var r = go.AddComponent<MeshRenderer>();

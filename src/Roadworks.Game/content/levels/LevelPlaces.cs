@@ -43,21 +43,37 @@ public static class LevelPlaces
         return null;
     }
 
-    // The town's places as the level files name them.
+    // The town's places as the level files name them; a place's heading turns the offsets given from it.
     private static readonly (string Name, Vector3 Position, float Heading)[] Places =
     [
-        ("Depot", new Vector3(0f, 0f, -100f), 0f),
-        ("Site", new Vector3(0f, 0f, 40f), 0f),
-        ("SiteEnd", new Vector3(0f, 0f, 110f), 0f),
-        ("FillingMud", new Vector3(-60f, 0f, -60f), 0f),
-        ("FillingGravel", new Vector3(-70f, 0f, -60f), 0f),
-        ("FillingAsphalt", new Vector3(-80f, 0f, -60f), 0f),
-        ("YardWaste", new Vector3(100f, 0f, -120f), 0f),
-        ("StoragePoint", new Vector3(-100f, 0f, 60f), 0f),
+        ("DepotCrane", TownLayout.DepotCrane.Position, TownLayout.DepotCrane.Heading),
+        ("DepotTruck", TownLayout.DepotDumperTruck.Position, TownLayout.DepotDumperTruck.Heading),
+        ("DepotExcavator", TownLayout.DepotExcavator.Position, TownLayout.DepotExcavator.Heading),
+        ("DepotRoller", TownLayout.DepotRoadRoller.Position, TownLayout.DepotRoadRoller.Heading),
+        ("DepotTanker", TownLayout.DepotWaterTanker.Position, TownLayout.DepotWaterTanker.Heading),
+        ("DepotPainter", TownLayout.DepotRoadPainter.Position, TownLayout.DepotRoadPainter.Heading),
+        ("DepotTractor", TownLayout.DepotTractor.Position, TownLayout.DepotTractor.Heading),
+        // The damaged road runs north from its start; "SiteStart" is where a machine waits to work along it.
+        ("Site", TownLayout.DamagedRoadStart, 0f),
+        ("SiteEnd", TownLayout.DamagedRoadEnd, 0f),
+        ("SiteStart", TownLayout.DamagedRoadStart - new Vector3(0f, 0f, 8f), 0f),
+        ("SiteTruck", TownLayout.DamagedRoadStart + new Vector3(0f, 0f, 4f), 180f),
+        ("SiteDrop", TownLayout.DamagedRoadStart + new Vector3(0f, 0f, 14f), 0f),
+        // Under each chute, facing south: the way out of the filling station.
+        ("FillingMud", TownLayout.FillingMud, 180f),
+        ("FillingGravel", TownLayout.FillingGravel, 180f),
+        ("FillingAsphalt", TownLayout.FillingAsphalt, 180f),
+        ("YardWaste", TownLayout.YardWaste, 180f),
+        ("StoragePoint", TownLayout.StoragePoint, 270f),
+        ("Bridge", TownLayout.Bridge, 180f),
     ];
 
     private static readonly (string Name, Vector3[] Points)[] Routes =
     [
-        ("DepotToSite", [new Vector3(0f, 0f, -100f), new Vector3(0f, 0f, 40f)]),
+        ("DepotToSite", TownLayout.RouteDepotToSite),
+        ("SiteToWaste", TownLayout.RouteSiteToWaste),
+        ("DepotToFilling", TownLayout.RouteDepotToFilling),
+        ("FillingToSite", TownLayout.RouteFillingToSite),
+        ("SiteToStorage", TownLayout.RouteSiteToStorage),
     ];
 }

@@ -110,6 +110,9 @@ public sealed class BotStepRecord
     public int Left = -1;
     public bool Stop = true;
     public bool Reverse;
+
+    /// <summary>A point relative to the target, in the target's own frame.</summary>
+    public float[]? Offset;
 }
 
 /// <summary>The tags the excavator's drill and cutter react to in the level (their own timed reports).</summary>

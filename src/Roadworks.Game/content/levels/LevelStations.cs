@@ -15,8 +15,8 @@ public static class LevelStations
     private const float LoadDepthAtFull = 0.9f;
 
     /// <summary>
-    /// The chute over the truck's bay: a hopper on legs, its stream (the "Particle" volume under it and the falling
-    /// material), and the gate that holds the truck until it is full. Registered as id.Chute, id.Stream, id.Gate.
+    /// The bay under one of the town's chutes: the "Particle" volume the truck stands in, the falling material, and the
+    /// gate that holds the truck until it is full. Registered as id, id.Bay, id.Stream and id.Gate.
     /// </summary>
     public static void MakeFillStream(BuiltLevel level, ObjectRecord o, Vector3 at, float heading)
     {
@@ -24,16 +24,7 @@ public static class LevelStations
         var holder = new GameObject(o.Id, level.Root.Transform);
         holder.Transform.SetPositionAndRotation(at, rotation);
         var look = LevelObjects.Surface(o.Variant);
-        var steel = new Material(new Color(0.55f, 0.58f, 0.6f));
         var t = holder.Transform;
-        LevelObjects.Part(t, "Hopper", Mesh.Box(), new Vector3(0f, 7.2f, 0f), new Vector3(3.4f, 2.2f, 3.4f), steel);
-        LevelObjects.Part(t, "HopperLoad", Mesh.Box(), new Vector3(0f, 8.35f, 0f), new Vector3(3.2f, 0.2f, 3.2f), look);
-        LevelObjects.Part(t, "Spout", Mesh.Box(), new Vector3(0f, 5.7f, 0f), new Vector3(1.0f, 0.8f, 1.0f), steel);
-        foreach (var (x, z) in new[] { (-1.6f, -1.6f), (1.6f, -1.6f), (-1.6f, 1.6f), (1.6f, 1.6f) })
-        {
-            var leg = LevelObjects.Part(t, "Leg", Mesh.Box(), new Vector3(x * 1.9f, 3.6f, z), new Vector3(0.3f, 7.2f, 0.3f), steel);
-            Solid(leg);
-        }
         var bay = new GameObject("Bay", t);
         bay.Tag = Tags.Particle;
         var zone = bay.AddComponent<BoxCollider>();
@@ -42,7 +33,7 @@ public static class LevelStations
         zone.Size = new Vector3(3f, 4f, 3f);
         LevelObjects.DressMarker(bay, 1.6f);
         var stream = new GameObject("Stream", t);
-        stream.Transform.LocalPosition = new Vector3(0f, 5.2f, 0f);
+        stream.Transform.LocalPosition = new Vector3(0f, 4.5f, 0f);
         var e = stream.AddComponent<ParticleEmitter>();
         e.Direction = -Vector3.UnitY;
         e.Speed = 3f;
@@ -57,7 +48,6 @@ public static class LevelStations
         var gate = MakeBarrier(t, "Gate", at + Vector3.Transform(new Vector3(0f, 0f, 9f), rotation), heading + 90f, new Vector3(6f, 1.2f, 0.3f));
         gate.SetActive(false);
         level.Objects[o.Id] = holder;
-        level.Objects[o.Id + ".Chute"] = holder;
         level.Objects[o.Id + ".Bay"] = bay;
         level.Objects[o.Id + ".Stream"] = stream;
         level.Objects[o.Id + ".Gate"] = gate;
@@ -221,11 +211,5 @@ public static class LevelStations
         e.StartColor = new Color(0.75f, 0.88f, 1f, 0.7f);
         go.SetActive(false);
         return go;
-    }
-
-    private static void Solid(GameObject part)
-    {
-        var box = part.AddComponent<BoxCollider>();
-        box.Size = Vector3.One;
     }
 }

@@ -1,0 +1,298 @@
+using System.Numerics;
+using Roadworks.Engine;
+using Roadworks.Engine.Kits;
+using Roadworks.Game.Content;
+using Roadworks.Game.Session;
+using Roadworks.Game.Tasks;
+
+namespace Roadworks.Game.Bots;
+
+/// <summary>
+/// Plays a level through the player's inputs, following the plan in its level file: keys, the driving keys along
+/// routes, clicks on widgets through the pointer. Call <see cref="Feed"/> once a frame after the device input and
+/// before the frame runs; it holds only the keys and pointer of its current step.
+/// </summary>
+public sealed class LevelBot
+{
+    private readonly Runtime runtime;
+    private readonly LevelRecord record;
+    private int step = -1;
+    private float stepTime;
+    private float stepLimit;
+    private RouteDriver? driver;
+    private bool driverStops;
+    private int objectivesAtStart;
+    private Button? clickTarget;
+    private int clickPhase;
+    private KeyCode heldKey = KeyCode.None;
+    private Tarn_GameController? controller;
+    private GameObject? target;
+    private bool targetSeenActive;
+    private GameObject? okButton;
+    private GamePlayDirector? director;
+
+    public LevelBot(Runtime runtime, LevelRecord record)
+    {
+        this.runtime = runtime;
+        this.record = record;
+    }
+
+    /// <summary>The level's result dialog is up: the plan is over.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>A step could not be done in its time; the bot has stopped.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Seconds of game time since the bot started.</summary>
+    public float Elapsed { get; private set; }
+
+    /// <summary>The bot for the level the session is on, or null when that level has no plan.</summary>
+    public static LevelBot? ForCurrentLevel(Runtime runtime)
+    {
+        var r = LevelBook.Get(GameManager.Instance.CurrentLevel);
+        return r == null || r.Bot.Length == 0 ? null : new LevelBot(runtime, r);
+    }
+
+    public void Feed()
+    {
+        if (Finished || Failure != null) return;
+        var dt = runtime.TimeState.DeltaTime;
+        Elapsed += dt;
+        if (ResultShown())
+        {
+            Release();
+            Finished = true;
+            runtime.Log.Info("Bot: level " + record.Level + " ended after " + Elapsed.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
+            return;
+        }
+        if (step < 0 || StepDone())
+        {
+            Release();
+            step++;
+            if (step >= record.Bot.Length)
+            {
+                Fail("the plan ran out before the level ended");
+                return;
+            }
+            Begin(record.Bot[step]);
+        }
+        stepTime += dt;
+        if (stepTime > stepLimit)
+        {
+            Fail("step " + (step + 1) + " (" + record.Bot[step].Do + ") took longer than " + stepLimit + " s");
+            return;
+        }
+        Act(record.Bot[step]);
+    }
+
+    private void Fail(string why)
+    {
+        Release();
+        Failure = why;
+        runtime.Log.Error("Bot: level " + record.Level + ": " + why);
+    }
+
+    private void Begin(BotStepRecord s)
+    {
+        stepTime = 0f;
+        stepLimit = s.Seconds > 0f && s.Do is not ("wait" or "tap") ? s.Seconds : 120f;
+        driver = null;
+        clickTarget = null;
+        clickPhase = 0;
+        objectivesAtStart = GameManager.Instance.Objectives;
+        target = null;
+        targetSeenActive = false;
+        var machine = Machine();
+        switch (s.Do)
+        {
+            case "wait":
+            case "tap":
+                stepLimit = s.Seconds + 1f;
+                break;
+            case "drive":
+                var route = s.Route != null ? LevelPlaces.Route(s.Route) : null;
+                if (route == null || machine == null) { Fail("no route '" + s.Route + "' or no machine"); return; }
+                driver = new RouteDriver(runtime.Input, machine, route);
+                driverStops = s.Stop;
+                break;
+            case "driveTo":
+            case "driveThrough":
+                if (machine == null) { Fail("no machine"); return; }
+                var points = Targets(s, machine.Position);
+                if (points == null) { Fail("no target '" + s.Target + "'"); return; }
+                driver = new RouteDriver(runtime.Input, machine, points);
+                driverStops = s.Do == "driveTo" && s.Stop;
+                if (s.Do == "driveThrough") driver.CornerKmh = 12f;
+                break;
+        }
+    }
+
+    private bool StepDone()
+    {
+        var s = record.Bot[step];
+        switch (s.Do)
+        {
+            case "wait":
+            case "tap":
+                return stepTime >= s.Seconds;
+            case "close":
+                return clickPhase >= 2 || (stepTime > 15f && clickTarget == null);
+            case "click":
+                return clickPhase >= 2;
+            case "drive":
+            case "driveTo":
+            case "driveThrough":
+                if (driver == null) return true;
+                if (s.Do == "driveTo" && target != null)
+                {
+                    // A finish point that was reached goes away: the machine is there.
+                    if (target.ActiveInHierarchy) targetSeenActive = true;
+                    else if (targetSeenActive || target.IsDestroyed) return true;
+                }
+                return driverStops ? driver.Done : driver.Arrived;
+            case "waitFull":
+                var d = Find<CollisionDetection>();
+                return d != null && d.Full;
+            case "win":
+                return false;
+            default:
+                Fail("no such step: '" + s.Do + "'");
+                return false;
+        }
+    }
+
+    private void Act(BotStepRecord s)
+    {
+        switch (s.Do)
+        {
+            case "tap":
+                if (heldKey == KeyCode.None && Enum.TryParse<KeyCode>(s.Key, out var key)) heldKey = key;
+                if (heldKey != KeyCode.None) runtime.Input.SetKey(heldKey, true);
+                break;
+            case "close":
+                okButton ??= GameObject.Find("OkButton");
+                Click(okButton);
+                break;
+            case "click":
+                target ??= s.Widget != null ? Named(s.Widget) : null;
+                Click(target);
+                break;
+            case "drive":
+            case "driveTo":
+            case "driveThrough":
+                driver?.Step();
+                break;
+        }
+    }
+
+    /// <summary>Presses the button through the pointer: over it one frame, down the next, up the one after.</summary>
+    private void Click(GameObject? target)
+    {
+        if (clickTarget == null)
+        {
+            var b = target?.GetComponent<Button>();
+            if (b == null || !b.GameObject.ActiveInHierarchy || !b.InteractableInHierarchy || b.Bounds.Width <= 0f) return;
+            clickTarget = b;
+        }
+        var bounds = clickTarget.Bounds;
+        var centre = runtime.Ui.CanvasToScreen(new Vector2(bounds.X + bounds.Width * 0.5f, bounds.Y + bounds.Height * 0.5f));
+        runtime.Input.SetPointer(centre);
+        switch (clickPhase)
+        {
+            case 0:
+                runtime.Input.SetKey(KeyCode.Mouse0, true);
+                clickPhase = 1;
+                break;
+            default:
+                runtime.Input.SetKey(KeyCode.Mouse0, false);
+                clickPhase = 2;
+                break;
+        }
+    }
+
+    private Vector3[]? Targets(BotStepRecord s, Vector3 from)
+    {
+        if (s.Target == null) return null;
+        var offset = s.Offset is { Length: >= 3 } o ? new Vector3(o[0], o[1], o[2]) : Vector3.Zero;
+        if (!s.Target.EndsWith('#'))
+        {
+            var go = Named(s.Target);
+            if (go == null) return null;
+            target = go;
+            var t = go.Transform;
+            return [from, t.Position + Vector3.Transform(offset, t.Rotation)];
+        }
+        // Every repeat still to do, in order: from the first one that is active.
+        var id = s.Target[..^1];
+        var list = new List<Vector3> { from };
+        var started = false;
+        for (var i = 1; ; i++)
+        {
+            var go = Named(id + i);
+            if (go == null) break;
+            if (!started && !go.ActiveSelf) continue;
+            started = true;
+            list.Add(go.Transform.Position + Vector3.Transform(offset, go.Transform.Rotation));
+        }
+        if (!started) return null;
+        // Run on a little past the last, so it is passed through rather than stopped short of.
+        var last = list[^1];
+        var before = list[^2];
+        var dir = Vector3.Normalize(new Vector3(last.X - before.X, 0f, last.Z - before.Z));
+        list.Add(last + dir * 6f);
+        return list.ToArray();
+    }
+
+    /// <summary>An object of the level or of its controls by name, shown or not.</summary>
+    private GameObject? Named(string name)
+    {
+        var found = runtime.FindByName(name);
+        if (found != null) return found;
+        foreach (var root in new[] { "Level" + record.Level, "YardCanvas" })
+        {
+            var r = runtime.FindByName(root);
+            var hit = r != null ? Search(r.Transform, name) : null;
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static GameObject? Search(Transform t, string name)
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.GameObject.Name == name) return c.GameObject;
+            var deeper = Search(c, name);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
+    private Transform? Machine()
+    {
+        if (director == null || director.IsDestroyed) director = Find<GamePlayDirector>();
+        return director?.Driven?.Transform;
+    }
+
+    private T? Find<T>() where T : Component => runtime.FindObjectOfType<T>(includeInactive: false);
+
+    private bool ResultShown()
+    {
+        if (controller == null || controller.IsDestroyed) controller = Find<Tarn_GameController>();
+        var c = controller;
+        if (c == null || !c.HasEnded) return false;
+        var ui = c.Game_Elements;
+        return (ui.LevelComplete != null && ui.LevelComplete.ActiveInHierarchy)
+            || (ui.FinalComplete != null && ui.FinalComplete.ActiveInHierarchy)
+            || (ui.LevelFailed != null && ui.LevelFailed.ActiveInHierarchy);
+    }
+
+    private void Release()
+    {
+        driver?.Release();
+        if (heldKey != KeyCode.None) runtime.Input.SetKey(heldKey, false);
+        heldKey = KeyCode.None;
+        if (clickPhase == 1) runtime.Input.SetKey(KeyCode.Mouse0, false);
+    }
+}
