@@ -77,6 +77,11 @@ public sealed class LevelBot
             Begin(record.Bot[step]);
         }
         stepTime += dt;
+        if (Environment.GetEnvironmentVariable("ROADWORKS_BOT_TRACE") != null && (int)(Elapsed / 5f) != (int)((Elapsed - dt) / 5f))
+        {
+            var m = Machine();
+            runtime.Log.Info("Bot trace: " + Elapsed.ToString("0") + " s step " + (step + 1) + " at " + m?.Position + " segment " + driver?.Segment + " kmh " + driver?.SpeedKmh.ToString("0.0"));
+        }
         if (stepTime > stepLimit)
         {
             Fail("step " + (step + 1) + " (" + record.Bot[step].Do + ") took longer than " + stepLimit + " s");
@@ -143,6 +148,8 @@ public sealed class LevelBot
             case "driveTo":
             case "driveThrough":
                 if (driver == null) return true;
+                // A finish point on the way stopped the machine and took the report: it is where it had to be.
+                if (s.Do == "drive" && GameManager.Instance.Objectives < objectivesAtStart && !driver.Arrived && MathF.Abs(driver.SpeedKmh) < 0.5f) return true;
                 if (s.Do == "driveTo" && target != null)
                 {
                     // A finish point that was reached goes away: the machine is there.

@@ -36,7 +36,8 @@ public static class LevelBuilder
             var car = LevelMachines.Build(kind, start, heading);
             car.GameObject.Transform.SetParent(root.Transform, true);
             driven = car;
-            detection = car.GameObject.AddComponent<CollisionDetection>();
+            // The driven machines' own task component: the truck, the crane and the tanker work with it.
+            if (kind is LevelMachines.Truck or LevelMachines.Crane or LevelMachines.Tanker) detection = car.GameObject.AddComponent<CollisionDetection>();
             if (rig.CarDriving != null) rig.CarDriving.Vehicle = car;
         }
         var built = new BuiltLevel
