@@ -22,6 +22,9 @@ public sealed class GamePlayDirector : Component
     /// <summary>The controls' root: the machine waits until the level opening has brought them up.</summary>
     public GameObject? Controls;
 
+    /// <summary>How far to the machine's right the driving camera sits: a tall arm or boom reads as a pole from straight behind.</summary>
+    public float CameraSide;
+
     private bool excavating;
     private bool orbitPlaced;
     private long placedFrame = -1;
@@ -30,6 +33,7 @@ public sealed class GamePlayDirector : Component
     public override void Start()
     {
         Rig.DrivingCamera.SetPlayerVehicle(Driven.GameObject);
+        Rig.DrivingCamera.SideOffset = CameraSide;
         Rig.Map.SetTarget(Driven.GameObject);
         Apply(false);
     }
@@ -56,6 +60,7 @@ public sealed class GamePlayDirector : Component
                 Driven = Rig.Excavator.GetComponent<VehiclePhysicsController>()!;
                 Rig.CarPhysicsControls?.SetActive(false);
                 Rig.DrivingCamera.SetPlayerVehicle(Driven.GameObject);
+                Rig.DrivingCamera.SideOffset = 3f;
                 Rig.Map.SetTarget(Driven.GameObject);
                 allowed = !allowed; // force the next apply
             }

@@ -135,5 +135,6 @@ public static class GamePlayScene
         director.Controller = controller;
         director.Dialog = ui.Dialog;
         director.Controls = controls.Canvas;
+        director.CameraSide = r.Machine is LevelMachines.Crane or LevelMachines.Excavator ? 3f : 0f;
     }
 }

@@ -62,7 +62,11 @@ public static class LevelBuilder
                 rig.Switcher.ActualVehicle = null;
             }
         }
-        if (!record.Switch) rig.Switcher.switchbutton = null;
+        if (!record.Switch)
+        {
+            rig.Controls.SwitchButton.GameObject.SetActive(false);
+            rig.Switcher.switchbutton = null;
+        }
 
         foreach (var o in record.Objects) Place(built, o);
         if (detection != null) DressTruck(built, detection);

@@ -152,15 +152,16 @@ public static class LevelObjects
         var fresh = new Material(PaintYellow) { Transparent = true };
         var guide = new Material(new Color(1f, 1f, 1f, 0.35f)) { Transparent = true, Unlit = true };
         var segments = new GameObject[count];
+        var lines = new GameObject(name + "Lines", parent).Transform;
         for (var i = 0; i < count; i++)
         {
-            // The segment is the painted stripe, a thin slab shown once the painter has passed; its trigger is tall
-            // enough for the machine's body, and the line under the nozzle turns to paint as the nozzle reaches it.
-            const float slab = 0.02f;
+            // The segment's own mesh is the painted stripe, shown once the painter has passed; its volume is as wide as
+            // the segment and tall enough for the machine's body; the line under the nozzle turns to paint as it arrives.
+            const float slab = 0.02f, stripe = 0.25f;
             var go = new GameObject(name + (i + 1), holder);
             go.Tag = Tags.PaintCol;
             go.Transform.SetPositionAndRotation(at + forward * (i * spacing) + new Vector3(0f, 0.03f, 0f), rotation);
-            go.Transform.LocalScale = new Vector3(size.X, slab, size.Z);
+            go.Transform.LocalScale = new Vector3(stripe, slab, size.Z);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = Mesh.Box();
             r.Material = fresh;
@@ -168,9 +169,11 @@ public static class LevelObjects
             var box = go.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Center = new Vector3(0f, 1f / slab, 0f);
-            box.Size = new Vector3(1f, 2f / slab, 1f);
+            box.Size = new Vector3(size.X / stripe, 2f / slab, 1f);
             go.AddComponent<AllCollisions>();
-            var line = Part(go.Transform, "Line", Mesh.Box(), new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 0.96f), guide);
+            // The painted line stays when the segment (the objective's finish point) goes: it lies beside it, not under it.
+            var line = Part(lines, name + "Line" + (i + 1), Mesh.Box(), go.Transform.Position + new Vector3(0f, 0.005f, 0f), new Vector3(stripe * 1.1f, slab, size.Z * 0.96f), guide);
+            line.Transform.Rotation = rotation;
             line.AddComponent<Animator>();
             var painter = go.AddComponent<Painter>();
             painter.Line = line;

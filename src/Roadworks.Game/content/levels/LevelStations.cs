@@ -186,8 +186,9 @@ public static class LevelStations
     public static Camera SideCamera(Transform truck)
     {
         var go = new GameObject("TruckSideCamera", truck);
-        go.Transform.LocalPosition = new Vector3(9f, 4.5f, -2f);
-        go.Transform.LocalEulerAngles = new Vector3(18f, -70f, 0f);
+        // Behind and above the body, inside the chute's columns, looking down into it.
+        go.Transform.LocalPosition = new Vector3(3f, 7.5f, -11f);
+        go.Transform.LookAt(truck.TransformPoint(new Vector3(0f, 1.2f, -0.5f)));
         var cam = go.AddComponent<Camera>();
         cam.FieldOfView = 50f;
         cam.Depth = 2f;
