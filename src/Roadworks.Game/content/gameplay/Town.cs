@@ -588,9 +588,9 @@ public static class Town
         Solid(stack);
         for (var i = 0; i < 5; i++)
         {
-            var c = MachineParts.Cone(node, "TrafficCone", new Vector3(-142f, 0.35f, 40f + i * 2f), 0.4f, 0.7f, MachinePalette.Orange);
-            Static(c);
+            MachineParts.Cone(node, "TrafficCone", new Vector3(-142f, 0.35f, 40f + i * 2f), 0.4f, 0.7f, MachinePalette.Orange).AddComponent<BoxCollider>();
         }
+        Static(node.GameObject);
     }
 
     private static void Cabin(Transform parent, Kit k, Vector3 foot, float yaw, Color colour)
