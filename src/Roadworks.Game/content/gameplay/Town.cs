@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Content;
 
@@ -73,15 +74,15 @@ public static class Town
 
     private sealed class Kit
     {
-        public readonly Material Grass = new(Color.FromHex("#9DBF7A"), GameTextures.Grass) { TextureScale = new Vector2(60f, 60f) };
-        public readonly Material Field = new(Color.FromHex("#C8C27A"), GameTextures.Grass) { TextureScale = new Vector2(10f, 10f) };
+        public readonly Material Grass = new(Color.FromHex("#6F9150"), GameTextures.Grass) { TextureScale = new Vector2(60f, 60f) };
+        public readonly Material Field = new(Color.FromHex("#B3B56E"), GameTextures.Grass) { TextureScale = new Vector2(10f, 10f) };
         public readonly Material Road = new(Color.White, GameTextures.Road);
-        public readonly Material Junction = new(new Color(0.56f, 0.56f, 0.56f), GameTextures.Asphalt) { TextureScale = new Vector2(2f, 2f) };
+        public readonly Material Junction = new(new Color(0.47f, 0.47f, 0.47f), GameTextures.Asphalt) { TextureScale = new Vector2(2f, 2f) };
         public readonly Material Pavement = new(Color.FromHex("#D6D2C8"), GameTextures.Concrete);
         public readonly Material Kerb = new(Color.FromHex("#ECEAE4"));
         public readonly Material Concrete = new(Color.FromHex("#D0CCC2"), GameTextures.Concrete) { TextureScale = new Vector2(8f, 8f) };
         public readonly Material Dirt = new(Color.FromHex("#B39B7C"), GameTextures.Mud) { TextureScale = new Vector2(6f, 6f) };
-        public readonly Material Water = new(Color.FromHex("#4A8FC8").WithAlpha(0.85f), GameTextures.Water) { TextureScale = new Vector2(40f, 2f) };
+        public readonly Material Water = new(Color.FromHex("#4A8FC8").WithAlpha(0.85f), GameTextures.Water) { TextureScale = new Vector2(40f, 2f), Transparent = true };
         public readonly Material RiverBed = new(Color.FromHex("#5E5040"));
         public readonly Material Stone = new(Color.FromHex("#9A968C"), GameTextures.Concrete);
         public readonly Material Glass = new(MachinePalette.Glass);
@@ -119,6 +120,7 @@ public static class Town
         var rng = new Random(12);
         var houses = MachineParts.Node(root, "Houses", Vector3.Zero).Transform;
         var placed = new List<Rect>();
+        Landmarks(houses, k, rng, placed);
         foreach (var s in Streets) Houses(houses, k, s, rng, placed);
         var furniture = MachineParts.Node(root, "StreetFurniture", Vector3.Zero).Transform;
         foreach (var s in Streets) LampsAndTrees(furniture, k, s, rng);
@@ -255,13 +257,13 @@ public static class Town
             var t = s.A + 4f;
             while (t < s.B - 4f)
             {
-                var lot = 14f + (float)rng.NextDouble() * 6f;
+                var lot = 13f + (float)rng.NextDouble() * 5f;
                 var mid = t + lot * 0.5f;
                 t += lot;
                 var clear = true;
                 foreach (var n in near)
                 {
-                    if (MathF.Abs(mid - n) < 24f) clear = false;
+                    if (MathF.Abs(mid - n) < 21f) clear = false;
                 }
                 if (!clear) continue;
                 var width = MathF.Min(lot - 3f, 8f + (float)rng.NextDouble() * 4f);
@@ -279,8 +281,120 @@ public static class Town
                 House(parent, k, centre, yaw, width, depth, rng, shop);
                 var gardenFront = At(s, mid, side * (Po + 1.2f), 0f);
                 if (!shop && rng.NextDouble() < 0.6) FrontFence(parent, k, gardenFront, s.AlongX, lot - 2f, rng.NextDouble() < 0.5);
+                if (!shop) BackGarden(parent, k, s, mid, side, front + depth, lot, rng, placed);
             }
         }
+    }
+
+    // Behind a house: a hedge at the end of the garden, now and then a shed or a tree, so the blocks read as gardens.
+    private static void BackGarden(Transform parent, Kit k, Street s, float mid, int side, float back, float lot, Random rng, List<Rect> placed)
+    {
+        var end = back + 9f;
+        var hedge = At(s, mid, side * end, 0f);
+        var near = At(s, mid, side * (back + 2f), 0f);
+        var hx = s.AlongX ? lot * 0.5f - 0.5f : 0.4f;
+        var hz = s.AlongX ? 0.4f : lot * 0.5f - 0.5f;
+        var garden = new Rect(MathF.Min(near.X, hedge.X) - hx, MathF.Min(near.Z, hedge.Z) - hz, MathF.Max(near.X, hedge.X) + hx, MathF.Max(near.Z, hedge.Z) + hz);
+        if (!Free(garden, placed)) return;
+        placed.Add(garden);
+        var go = MachineParts.Box(parent, "Hedge", hedge + new Vector3(0f, 0.5f, 0f), new Vector3(lot - 1f, 1f, 0.6f), k.Hedge, s.AlongX ? null : new Vector3(0f, 90f, 0f));
+        Static(go);
+        Solid(go);
+        var pick = rng.NextDouble();
+        var spot = At(s, mid + ((float)rng.NextDouble() - 0.5f) * (lot - 5f), side * (back + 5f), 0f);
+        if (pick < 0.35)
+        {
+            var shed = MachineParts.Box(parent, "Shed", spot + new Vector3(0f, 1.1f, 0f), new Vector3(2.4f, 2.2f, 2f), k.Of(WallColours[rng.Next(WallColours.Length)]), new Vector3(0f, rng.Next(4) * 90f, 0f));
+            Static(shed);
+            Solid(shed);
+        }
+        else if (pick < 0.8)
+        {
+            Tree(parent, k, spot, rng, conifer: rng.NextDouble() < 0.25);
+        }
+    }
+
+    // ---- Landmarks in the blocks ----
+
+    private static void Landmarks(Transform parent, Kit k, Random rng, List<Rect> placed)
+    {
+        // The church in the block west of Church Lane, facing it.
+        var church = MachineParts.Node(parent, "Church", new Vector3(-78f, 0f, 72f), new Vector3(0f, 90f, 0f)).Transform;
+        var stone = k.Of(Color.FromHex("#CFC6B2"));
+        var nave = MachineParts.Box(church, "Walls", new Vector3(0f, 4f, 0f), new Vector3(11f, 8f, 24f), stone);
+        Solid(nave);
+        var holder = MachineParts.Node(church, "RoofHolder", new Vector3(0f, 8f, 0f), new Vector3(0f, 90f, 0f)).Transform;
+        holder.LocalScale = new Vector3(1f, 0.9f, 1f);
+        MachineParts.Box(holder, "Roof", Vector3.Zero, new Vector3(24.5f, 8.4f, 8.4f), k.Of(Color.FromHex("#4E545C")), new Vector3(45f, 0f, 0f));
+        var tower = MachineParts.Box(church, "Tower", new Vector3(0f, 8f, -14f), new Vector3(5f, 16f, 5f), stone);
+        Solid(tower);
+        MachineParts.Shape(church, "Spire", Mesh.Cone().LowDetail!, new Vector3(0f, 20f, -14f), new Vector3(5.2f, 8f, 5.2f), k.Of(Color.FromHex("#3F5B4A")), null);
+        MachineParts.Box(church, "Door", new Vector3(0f, 1.5f, -16.53f), new Vector3(1.8f, 3f, 0.06f), k.Door);
+        for (var i = -1; i <= 1; i += 2)
+        {
+            for (var j = 0; j < 4; j++)
+            {
+                MachineParts.Box(church, "Window", new Vector3(i * 5.53f, 4.5f, -7f + j * 5f), new Vector3(0.06f, 3f, 1.2f), k.Glass);
+            }
+        }
+        Static(church.GameObject);
+        placed.Add(new Rect(-98f, 58f, -58f, 86f));
+
+        // A playing field and trees in the block between Church Lane and Mill Lane.
+        var pitch = MachineParts.Box(parent, "PlayingField", new Vector3(12f, 0.012f, 70f), new Vector3(44f, 0.02f, 28f), k.Of(Color.FromHex("#6F9B4C")));
+        Static(pitch);
+        foreach (var (p, size) in new[]
+                 {
+                     (new Vector3(12f, 0.024f, 56.2f), new Vector3(44f, 0.01f, 0.25f)), (new Vector3(12f, 0.024f, 83.8f), new Vector3(44f, 0.01f, 0.25f)),
+                     (new Vector3(-9.8f, 0.024f, 70f), new Vector3(0.25f, 0.01f, 28f)), (new Vector3(33.8f, 0.024f, 70f), new Vector3(0.25f, 0.01f, 28f)),
+                     (new Vector3(12f, 0.024f, 70f), new Vector3(0.25f, 0.01f, 28f)),
+                 })
+        {
+            Static(MachineParts.Box(parent, "PitchLine", p, size, k.Picket));
+        }
+        for (var i = -1; i <= 1; i += 2)
+        {
+            var goal = MachineParts.Box(parent, "Goal", new Vector3(12f + i * 21.5f, 1.1f, 70f), new Vector3(0.15f, 2.2f, 6f), k.Picket);
+            Static(goal);
+        }
+        placed.Add(new Rect(-12f, 54f, 36f, 86f));
+
+        // Flats east of Mill Lane.
+        for (var i = 0; i < 3; i++)
+        {
+            var at = new Vector3(96f + i * 24f, 0f, 70f);
+            Flats(parent, k, at, WallColours[(i * 3 + 1) % WallColours.Length]);
+            placed.Add(new Rect(at.X - 10f, at.Z - 8f, at.X + 10f, at.Z + 8f));
+        }
+
+        // A supermarket with its car park south of High Street, and a school with a yard.
+        Block(parent, k, "Supermarket", new Vector3(-70f, 0f, -50f), new Vector3(30f, 6f, 16f), Color.FromHex("#E8E4DA"), Color.FromHex("#C0392B"));
+        var park = MachineParts.Box(parent, "CarPark", new Vector3(-70f, 0.012f, -30f), new Vector3(30f, 0.02f, 16f), k.Of(Color.FromHex("#6E6F72")));
+        Static(park);
+        for (var i = 0; i < 6; i++)
+        {
+            Car(parent, k, new Vector3(-82f + i * 4.5f, 0f, -30f), 0f, CarColours[rng.Next(CarColours.Length)]);
+        }
+        placed.Add(new Rect(-90f, -62f, -50f, -20f));
+        Block(parent, k, "School", new Vector3(90f, 0f, -52f), new Vector3(34f, 7f, 12f), Color.FromHex("#D9A66B"), Color.FromHex("#6B3E2A"));
+        var yard = MachineParts.Box(parent, "SchoolYard", new Vector3(90f, 0.012f, -33f), new Vector3(34f, 0.02f, 18f), k.Of(Color.FromHex("#B8B2A8")));
+        Static(yard);
+        placed.Add(new Rect(70f, -62f, 110f, -22f));
+    }
+
+    private static void Flats(Transform parent, Kit k, Vector3 foot, Color wall)
+    {
+        var node = MachineParts.Node(parent, "Flats", foot).Transform;
+        var walls = MachineParts.Box(node, "Walls", new Vector3(0f, 6.5f, 0f), new Vector3(18f, 13f, 12f), k.Of(wall));
+        Solid(walls);
+        MachineParts.Box(node, "Roof", new Vector3(0f, 13.15f, 0f), new Vector3(18.4f, 0.3f, 12.4f), k.Of(Color.FromHex("#7A7A76")));
+        for (var f = 0; f < 4; f++)
+        {
+            // One band of windows a floor on each long side.
+            MachineParts.Box(node, "Windows", new Vector3(0f, 1.8f + f * 3.2f, -6.03f), new Vector3(15f, 1.2f, 0.06f), k.Glass);
+            MachineParts.Box(node, "Windows", new Vector3(0f, 1.8f + f * 3.2f, 6.03f), new Vector3(15f, 1.2f, 0.06f), k.Glass);
+        }
+        Static(node.GameObject);
     }
 
     private static bool Free(Rect r, List<Rect> placed)
@@ -454,7 +568,7 @@ public static class Town
         var mid = (north + south) * 0.5f;
         var width = north - south;
         var river = MachineParts.Node(root, "River", new Vector3(0f, 0f, mid));
-        river.Tag = "Water";
+        river.Tag = Tags.Water;
         // The water volume: a vehicle that touches it is lost; it fills the channel from the bed up to just under the surface.
         var volume = river.AddComponent<BoxCollider>();
         volume.Center = new Vector3(0f, (TownLayout.RiverBedY + TownLayout.RiverWaterY + 0.2f) * 0.5f, 0f);
@@ -511,7 +625,7 @@ public static class Town
         // A park along the north bank: a footpath, trees and benches, with open grass down to the water.
         var path = MachineParts.Box(root, "Footpath", new Vector3(0f, 0.01f, north + 8f), new Vector3(2f * e, 0.02f, 2.5f), k.Pavement);
         Static(path);
-        for (var x = -200f; x <= 200f; x += 16f)
+        for (var x = -144f; x <= 200f; x += 16f)
         {
             if (MathF.Abs(x) < 20f || (x > 25f && x < 60f)) continue;
             var z = north + 14f + (float)rng.NextDouble() * 10f;
@@ -823,11 +937,17 @@ public static class Town
     private static void Countryside(Transform root, Kit k, Random rng)
     {
         var node = MachineParts.Node(root, "Country", Vector3.Zero).Transform;
-        // Fields south of the river, either side of the tip's road.
+        // Fields south of the river, either side of the tip's road, in strips of two crops, with a barn each.
+        var crops = new[] { k.Field, new Material(Color.FromHex("#8F9B55"), GameTextures.Grass) { TextureScale = new Vector2(10f, 2f) } };
         foreach (var (cx, cz, sx, sz) in new[] { (-130f, -205f, 200f, 90f), (140f, -205f, 200f, 90f) })
         {
-            var f = MachineParts.Box(node, "Field", new Vector3(cx, 0.01f, cz), new Vector3(sx, 0.02f, sz), k.Field);
-            Static(f);
+            const int strips = 6;
+            for (var i = 0; i < strips; i++)
+            {
+                var z = cz - sz * 0.5f + (i + 0.5f) * sz / strips;
+                Static(MachineParts.Box(node, "Field", new Vector3(cx, 0.01f, z), new Vector3(sx, 0.02f, sz / strips - 1.5f), crops[i % 2]));
+            }
+            Block(node, k, "Barn", new Vector3(cx + (cx < 0f ? 80f : -80f), 0f, cz + 30f), new Vector3(12f, 6f, 18f), Color.FromHex("#9E3B2C"), Color.FromHex("#4E545C"));
         }
         // Woods round the edges frame the town from the follow camera and read as green on the map.
         var clusters = new[] { new Vector3(-235f, 0f, 200f), new Vector3(-230f, 0f, -30f), new Vector3(235f, 0f, 190f), new Vector3(232f, 0f, -60f), new Vector3(80f, 0f, 210f), new Vector3(-80f, 0f, 215f), new Vector3(-150f, 0f, -215f), new Vector3(150f, 0f, -225f) };

@@ -58,7 +58,7 @@ public static class TownScene
         var site = TownLayout.DamagedRoadStart;
         return view switch
         {
-            1 => (new Vector3(0f, 380f, -420f), new Vector3(0f, 0f, -30f)),
+            1 => (new Vector3(0f, 300f, -330f), new Vector3(0f, 0f, -10f)),
             2 => (new Vector3(-122f, 16f, 50f), new Vector3(-165f, 0f, 80f)),
             3 => (new Vector3(site.X, 5f, site.Z - 18f), new Vector3(site.X, 1f, site.Z + 20f)),
             4 => (new Vector3(TownLayout.StationRoadX - 14f, 11f, -6f), TownLayout.FillingGravel),
@@ -67,7 +67,7 @@ public static class TownScene
             7 => (new Vector3(-150f, 16f, -70f), TownLayout.StoragePoint),
             >= 8 and <= 13 => (new Vector3(site.X + 10f, 14f, site.Z - 14f), new Vector3(site.X, 0f, site.Z + 25f)),
             14 => (new Vector3(-60f, 4.5f, TownLayout.HighStreetZ - 1f), new Vector3(-20f, 1.5f, TownLayout.HighStreetZ)),
-            15 => (new Vector3(0f, 300f, -20f), new Vector3(0f, 0f, -19.9f)),
+            15 => (new Vector3(0f, 300f, -20f), new Vector3(0f, 0f, -19.99f)),
             _ => (new Vector3(0f, 380f, -420f), new Vector3(0f, 0f, -30f)),
         };
     }
