@@ -59,25 +59,32 @@ public sealed class TownBuildTests : TownTestBase
     }
 
     [Theory]
-    [InlineData(1, ProceduralTexture.Asphalt, true, true)]
-    [InlineData(4, ProceduralTexture.Asphalt, true, true)]
-    [InlineData(5, ProceduralTexture.Sand, false, false)]
-    [InlineData(6, ProceduralTexture.Sand, false, false)]
-    [InlineData(7, ProceduralTexture.Mud, false, false)]
-    [InlineData(9, ProceduralTexture.Mud, false, false)]
-    [InlineData(10, ProceduralTexture.Gravel, false, false)]
-    [InlineData(11, ProceduralTexture.Gravel, false, false)]
-    [InlineData(12, ProceduralTexture.Asphalt, false, false)]
-    [InlineData(13, ProceduralTexture.Asphalt, false, false)]
-    [InlineData(14, ProceduralTexture.Asphalt, false, true)]
-    [InlineData(17, ProceduralTexture.Asphalt, false, true)]
-    public void The_site_shows_the_stage_the_earlier_levels_left(int level, ProceduralTexture surface, bool cracked, bool lined)
+    [InlineData(1, "Asphalt", true, true)]
+    [InlineData(4, "Asphalt", true, true)]
+    [InlineData(5, "Sand", false, false)]
+    [InlineData(6, "Sand", false, false)]
+    [InlineData(7, "Mud", false, false)]
+    [InlineData(9, "Mud", false, false)]
+    [InlineData(10, "Gravel", false, false)]
+    [InlineData(11, "Gravel", false, false)]
+    [InlineData(12, "Asphalt", false, false)]
+    [InlineData(13, "Asphalt", false, false)]
+    [InlineData(14, "Asphalt", false, true)]
+    [InlineData(17, "Asphalt", false, true)]
+    public void The_site_shows_the_stage_the_earlier_levels_left(int level, string surface, bool cracked, bool lined)
     {
         var holder = new GameObject("Holder").Transform;
         TownSite.Dress(holder, level);
         var site = holder.Find("SiteSurface")!;
         var top = site.Find("Surface")!;
-        Assert.Equal(surface, top.GameObject.GetComponent<MeshRenderer>()!.Material.Texture);
+        var picture = surface switch
+        {
+            "Sand" => GameTextures.Sand,
+            "Mud" => GameTextures.Mud,
+            "Gravel" => GameTextures.Gravel,
+            _ => GameTextures.Asphalt,
+        };
+        Assert.Same(picture, top.GameObject.GetComponent<MeshRenderer>()!.Material.Picture);
         Assert.False(top.GameObject.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.Equal(cracked, site.Find("Crack") != null);
         Assert.Equal(lined, site.Find("CentreLine") != null);
