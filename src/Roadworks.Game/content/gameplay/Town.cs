@@ -666,15 +666,15 @@ public static class Town
         SiteFence(node, k, new Vector3(minX, 0f, minZ), new Vector3(maxX, 0f, minZ));
         SiteFence(node, k, new Vector3(minX, 0f, maxZ), new Vector3(maxX, 0f, maxZ));
         SiteFence(node, k, new Vector3(minX, 0f, minZ), new Vector3(minX, 0f, maxZ));
-        SiteFence(node, k, new Vector3(maxX, 0f, minZ), new Vector3(maxX, 0f, gate - 7f));
-        SiteFence(node, k, new Vector3(maxX, 0f, gate + 7f), new Vector3(maxX, 0f, maxZ));
+        SiteFence(node, k, new Vector3(maxX, 0f, minZ), new Vector3(maxX, 0f, gate - 9f));
+        SiteFence(node, k, new Vector3(maxX, 0f, gate + 9f), new Vector3(maxX, 0f, maxZ));
         // Gate posts and a sign board over the entry.
         for (var i = -1; i <= 1; i += 2)
         {
-            var post = MachineParts.Box(node, "GatePost", new Vector3(maxX, 2.5f, gate + i * 7f), new Vector3(0.5f, 5f, 0.5f), k.Yellow);
+            var post = MachineParts.Box(node, "GatePost", new Vector3(maxX, 2.5f, gate + i * 9f), new Vector3(0.5f, 5f, 0.5f), k.Yellow);
             Solid(post);
         }
-        MachineParts.Box(node, "GateSign", new Vector3(maxX, 5.2f, gate), new Vector3(0.3f, 1.2f, 14.5f), k.Yellow);
+        MachineParts.Box(node, "GateSign", new Vector3(maxX, 5.2f, gate), new Vector3(0.3f, 1.2f, 18.5f), k.Yellow);
         // Parking bays painted for the machines.
         foreach (var pose in new[] { TownLayout.DepotDumperTruck, TownLayout.DepotCrane, TownLayout.DepotExcavator, TownLayout.DepotRoadRoller, TownLayout.DepotWaterTanker, TownLayout.DepotRoadPainter, TownLayout.DepotTractor })
         {
@@ -686,23 +686,24 @@ public static class Town
         // Site offices, a workshop, containers and stacks of material.
         Cabin(node, k, new Vector3(-196f, 0f, 110f), 0f, MachinePalette.Blue);
         Cabin(node, k, new Vector3(-196f, 3f, 110f), 0f, MachinePalette.White);
-        Cabin(node, k, new Vector3(-184f, 0f, 110f), 0f, MachinePalette.White);
+        Cabin(node, k, new Vector3(-184f, 0f, 116f), 0f, MachinePalette.White);
         Block(node, k, "Workshop", new Vector3(-192f, 0f, 50f), new Vector3(18f, 7f, 14f), Color.FromHex("#B8B2A4"), MachinePalette.Red);
         for (var i = 0; i < 3; i++)
         {
             Block(node, k, "Container", new Vector3(-200f, 0f, 68f + i * 3f), new Vector3(6f, 2.6f, 2.5f), i == 1 ? MachinePalette.Blue : MachinePalette.Red, MachinePalette.SteelDark);
         }
+        // Pipes behind the row of machines, clear of their bays and the aisle.
         for (var i = 0; i < 4; i++)
         {
-            var pipe = MachineParts.Cylinder(node, "Pipe", new Vector3(-150f + i * 1.3f, 0.65f, 112f), 1.2f, 6f, 2, MachinePalette.Concrete);
+            var pipe = MachineParts.Cylinder(node, "Pipe", new Vector3(-202f + i * 1.3f, 0.65f, 88f), 1.2f, 6f, 2, MachinePalette.Concrete);
             Static(pipe);
         }
-        var stack = MachineParts.Box(node, "PipeStack", new Vector3(-148f, 0.7f, 112f), new Vector3(5.6f, 1.4f, 6f), k.Of(MachinePalette.Concrete));
+        var stack = MachineParts.Box(node, "PipeStack", new Vector3(-200f, 0.7f, 88f), new Vector3(5.6f, 1.4f, 6f), k.Of(MachinePalette.Concrete));
         stack.GetComponent<MeshRenderer>()!.Enabled = false; // the pipes are seen; the box only stops machines
         Solid(stack);
         for (var i = 0; i < 5; i++)
         {
-            MachineParts.Cone(node, "TrafficCone", new Vector3(-142f, 0.35f, 40f + i * 2f), 0.4f, 0.7f, MachinePalette.Orange).AddComponent<BoxCollider>();
+            MachineParts.Cone(node, "TrafficCone", new Vector3(-178f + i * 2f, 0.35f, 38f), 0.4f, 0.7f, MachinePalette.Orange).AddComponent<BoxCollider>();
         }
         Static(node.GameObject);
     }

@@ -30,6 +30,17 @@ public static class TownScene
         TownSite.Dress(world, siteLevel);
         yield return 0.8f;
 
+        // The machines in their bays, models only, to see that they fit the yard.
+        foreach (var (model, pose) in new[]
+                 {
+                     (MachineModels.DumperTruck(), TownLayout.DepotDumperTruck), (MachineModels.Crane(), TownLayout.DepotCrane),
+                     (MachineModels.TravellingExcavator(), TownLayout.DepotExcavator), (MachineModels.RoadRoller(), TownLayout.DepotRoadRoller),
+                     (MachineModels.WaterTanker(), TownLayout.DepotWaterTanker), (MachineModels.RoadPainter(), TownLayout.DepotRoadPainter),
+                 })
+        {
+            model.Transform.SetPositionAndRotation(pose.Position, Rotations.Euler(0f, pose.Heading, 0f));
+        }
+
         var (eye, look) = Viewpoint(view);
         var cam = new GameObject("TownCamera");
         var camera = cam.AddComponent<Camera>();
