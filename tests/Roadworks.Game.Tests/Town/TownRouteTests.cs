@@ -51,6 +51,23 @@ public sealed class TownRouteTests : TownTestBase
     }
 
     [Fact]
+    public void The_route_driver_steps_without_allocating()
+    {
+        var route = TownLayout.RouteSiteToWaste;
+        var truck = Truck(route[0], route[1]);
+        var driver = new RouteDriver(host.Input, truck.Transform, route);
+        for (var i = 0; i < 120; i++)
+        {
+            driver.Step();
+            host.Step();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) driver.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(driver.SpeedKmh > 5f, $"not under way: {driver.SpeedKmh} km/h");
+    }
+
+    [Fact]
     public void The_route_driver_starts_from_the_leg_it_stands_on()
     {
         var route = TownLayout.RouteFillingToSite;
