@@ -93,7 +93,6 @@ public static class Town
         public readonly Material Steel = new(MachinePalette.Steel);
         public readonly Material SteelDark = new(MachinePalette.SteelDark);
         public readonly Material Orange = new(MachinePalette.Orange);
-        public readonly Material Barrier = new(Color.White, GameTextures.Stripes) { TextureScale = new Vector2(4f, 1f) };
         public readonly Material Yellow = new(MachinePalette.Yellow);
         public readonly Material Tyre = new(MachinePalette.Rubber);
         public readonly Material Hedge = new(Color.FromHex("#466E33"));
@@ -431,7 +430,8 @@ public static class Town
         }
         else
         {
-            // A gabled roof: a box turned 45 degrees about the ridge under a squashed holder gives the pitch.
+            // A gabled roof: two slabs at 45 degrees under a squashed holder give the pitch; a box turned 45 degrees
+            // about the ridge fills the gable ends in the wall's colour.
             var alongWidth = roofKind == 1;
             var span = alongWidth ? depth : width;
             var ridge = alongWidth ? width : depth;
@@ -439,8 +439,14 @@ public static class Town
             var holder = MachineParts.Node(node, "RoofHolder", new Vector3(0f, height, 0f)).Transform;
             holder.LocalScale = new Vector3(1f, pitch, 1f);
             if (!alongWidth) holder.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-            var side = (span + 0.8f) / MathF.Sqrt(2f);
-            MachineParts.Box(holder, "Roof", Vector3.Zero, new Vector3(ridge + 0.5f, side, side), k.Of(roofColour), new Vector3(45f, 0f, 0f));
+            var gable = span / MathF.Sqrt(2f);
+            MachineParts.Box(holder, "Gable", Vector3.Zero, new Vector3(ridge, gable, gable), k.Of(wall), new Vector3(45f, 0f, 0f));
+            var h = span * 0.5f + 0.5f;
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                MachineParts.Box(holder, "Roof", new Vector3(0f, h * 0.5f, sign * h * 0.5f), new Vector3(ridge + 0.6f, 0.2f, h * MathF.Sqrt(2f) + 0.15f),
+                    k.Of(roofColour), new Vector3(sign * 45f, 0f, 0f));
+            }
             if (rng.NextDouble() < 0.5)
             {
                 // On the ridge, a quarter along it.
@@ -609,6 +615,28 @@ public static class Town
             Static(rail);
             Solid(rail);
         }
+        // A steel arch over each parapet with hangers down to it: the bridge reads from far off and on the map.
+        var arch = k.Of(Color.FromHex("#3E6E9E"));
+        const int segments = 8;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var x = side * (bw * 0.5f - 0.2f);
+            for (var i = 0; i < segments; i++)
+            {
+                var z0 = -len * 0.5f + len * i / segments;
+                var z1 = -len * 0.5f + len * (i + 1) / segments;
+                var y0 = 1.2f + 6f * MathF.Sin(MathF.PI * i / segments);
+                var y1 = 1.2f + 6f * MathF.Sin(MathF.PI * (i + 1) / segments);
+                var seg = new Vector2(z1 - z0, y1 - y0);
+                MachineParts.Box(bridge, "Arch", new Vector3(x, (y0 + y1) * 0.5f, (z0 + z1) * 0.5f), new Vector3(0.35f, 0.45f, seg.Length() + 0.1f), arch,
+                    new Vector3(-MathF.Atan2(seg.Y, seg.X) * Mathf.Rad2Deg, 0f, 0f));
+                if (i > 0)
+                {
+                    MachineParts.Box(bridge, "Hanger", new Vector3(x, (1.2f + y0) * 0.5f, z0), new Vector3(0.08f, y0 - 1.2f, 0.08f), k.Steel);
+                }
+            }
+        }
+        Static(bridge.GameObject);
         // Guard rails on both banks beside the bridge's ends, so the approach does not lead off the quay.
         for (var end = -1; end <= 1; end += 2)
         {
@@ -920,8 +948,16 @@ public static class Town
     private static void Barrier(Transform parent, Kit k, Vector3 centre, float length)
     {
         var node = MachineParts.Node(parent, "RoadBarrier", centre).Transform;
-        MachineParts.Box(node, "Board", new Vector3(0f, 0.9f, 0f), new Vector3(length, 0.35f, 0.08f), k.Barrier);
-        MachineParts.Box(node, "Board2", new Vector3(0f, 0.4f, 0f), new Vector3(length, 0.25f, 0.08f), k.Barrier);
+        // Boards in red and white blocks, read from afar as a closed road.
+        var blocks = Math.Max(2, (int)MathF.Round(length / 0.6f));
+        var red = k.Of(MachinePalette.Red);
+        var white = k.Of(MachinePalette.White);
+        for (var i = 0; i < blocks; i++)
+        {
+            var x = -length * 0.5f + (i + 0.5f) * length / blocks;
+            MachineParts.Box(node, "Board", new Vector3(x, 0.9f, 0f), new Vector3(length / blocks, 0.35f, 0.08f), i % 2 == 0 ? red : white);
+            MachineParts.Box(node, "Board", new Vector3(x, 0.45f, 0f), new Vector3(length / blocks, 0.22f, 0.08f), i % 2 == 0 ? white : red);
+        }
         for (var i = -1; i <= 1; i += 2)
         {
             MachineParts.Box(node, "Leg", new Vector3(i * (length * 0.5f - 0.2f), 0.55f, 0f), new Vector3(0.08f, 1.1f, 0.08f), k.Steel);
