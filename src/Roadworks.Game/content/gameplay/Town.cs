@@ -45,7 +45,7 @@ public static class Town
         new(158f, -92f, 215f, -8f), // filling station
         new(-220f, -125f, -150f, -55f), // storage yard
         new(-260f, -260f, 260f, -99f), // river, park and everything south of it
-        new(-260f, -260f, -205f, 260f), new(215f, -260f, 260f, 260f), new(-260f, 150f, 260f, 260f), // country
+        new(-260f, -260f, -205f, 260f), new(215f, -260f, 260f, 260f), new(-260f, 176f, 260f, 260f), // country
         new(52f, 26f, 68f, 114f), // the site itself
     };
 
@@ -510,15 +510,14 @@ public static class Town
                 {
                     if (!inTown) continue;
                     var side = (n / 2) % 2 == 0 ? 1f : -1f;
-                    if (Blocked(s, t, side)) side = -side;
-                    if (Blocked(s, t, side)) continue;
+                    if (Blocked(s, t)) continue;
                     Lamp(parent, k, At(s, t, side * (Hw + 0.6f), 0f), s.AlongX ? (side > 0 ? 180f : 0f) : (side > 0 ? -90f : 90f));
                 }
                 else
                 {
                     for (var side = -1f; side <= 1f; side += 2f)
                     {
-                        if (Blocked(s, t, side) || rng.NextDouble() < (inTown ? 0.35 : 0.1)) continue;
+                        if (Blocked(s, t) || rng.NextDouble() < (inTown ? 0.35 : 0.1)) continue;
                         Tree(parent, k, At(s, t, side * (Po - 0.9f), 0f), rng, conifer: !inTown && rng.NextDouble() < 0.5);
                     }
                 }
@@ -527,7 +526,7 @@ public static class Town
     }
 
     // The filling station's gantries and the site's fence stand on the pavement there.
-    private static bool Blocked(Street s, float t, float side)
+    private static bool Blocked(Street s, float t)
     {
         if (s.Name == "StationRoad" && t > -92f && t < -8f) return true;
         if (s.Name == "MillLane" && t > 20f && t < 120f) return true;
@@ -834,11 +833,12 @@ public static class Town
         var node = MachineParts.Node(root, "YardWaste", Vector3.Zero).Transform;
         var w = TownLayout.YardWaste;
         const float half = 32f;
-        var ground = MachineParts.Box(node, "WasteGround", new Vector3(w.X, 0.03f - 0.15f, w.Z - 6f), new Vector3(2f * half, 0.3f, 50f), k.Dirt);
+        // Inside the map's edge to the south, open to the road in the north.
+        var north = w.Z + 19f;
+        var south = w.Z - 24f;
+        var ground = MachineParts.Box(node, "WasteGround", new Vector3(w.X, 0.03f - 0.15f, (north + south) * 0.5f), new Vector3(2f * half, 0.3f, north - south + 1f), k.Dirt);
         Static(ground);
         Solid(ground);
-        var north = w.Z + 19f;
-        var south = w.Z - 31f;
         SiteFence(node, k, new Vector3(w.X - half, 0f, south), new Vector3(w.X + half, 0f, south));
         SiteFence(node, k, new Vector3(w.X - half, 0f, south), new Vector3(w.X - half, 0f, north));
         SiteFence(node, k, new Vector3(w.X + half, 0f, south), new Vector3(w.X + half, 0f, north));
@@ -986,8 +986,22 @@ public static class Town
             }
             Block(node, k, "Barn", new Vector3(cx + (cx < 0f ? 80f : -80f), 0f, cz + 30f), new Vector3(12f, 6f, 18f), Color.FromHex("#9E3B2C"), Color.FromHex("#4E545C"));
         }
+        // Fields north of the town too, with a wood along the map's northern edge.
+        for (var i = 0; i < 5; i++)
+        {
+            var z = 184f + i * 9f;
+            Static(MachineParts.Box(node, "Field", new Vector3(-60f, 0.01f, z), new Vector3(240f, 0.02f, 7.5f), crops[i % 2]));
+        }
+        for (var x = -240f; x <= 240f; x += 9f)
+        {
+            for (var row = 0; row < 2; row++)
+            {
+                var p = new Vector3(x + (float)rng.NextDouble() * 5f, 0f, 236f + row * 9f + (float)rng.NextDouble() * 5f);
+                Tree(node, k, p, rng, conifer: rng.NextDouble() < 0.7);
+            }
+        }
         // Woods round the edges frame the town from the follow camera and read as green on the map.
-        var clusters = new[] { new Vector3(-235f, 0f, 200f), new Vector3(-230f, 0f, -30f), new Vector3(235f, 0f, 190f), new Vector3(232f, 0f, -60f), new Vector3(80f, 0f, 210f), new Vector3(-80f, 0f, 215f), new Vector3(-150f, 0f, -215f), new Vector3(150f, 0f, -225f) };
+        var clusters = new[] { new Vector3(-235f, 0f, 200f), new Vector3(-230f, 0f, -30f), new Vector3(-232f, 0f, 90f), new Vector3(235f, 0f, 190f), new Vector3(232f, 0f, -60f), new Vector3(236f, 0f, 70f), new Vector3(130f, 0f, 200f), new Vector3(-150f, 0f, -245f), new Vector3(150f, 0f, -248f) };
         foreach (var c in clusters)
         {
             for (var i = 0; i < 14; i++)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Engine.Kits;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Content;
 
@@ -7,7 +9,8 @@ namespace Roadworks.Game.Content;
 /// Builds the "Town" tool scene: the gameplay town with a free camera and a map in the corner. "--level N" picks
 /// the view: 1 the whole town from the air, 2 the construction yard, 3 the damaged road from a driver's seat,
 /// 4 the filling station, 5 the river bridge, 6 the yard waste, 7 the storage yard, 8 to 13 the site as levels
-/// 1, 5, 7, 10, 12 and 14 find it, 14 High Street from a driver's seat, 15 the town centre straight down.
+/// 1, 5, 7, 10, 12 and 14 find it, 14 High Street from a driver's seat, 15 the town centre straight down,
+/// 16 the dumper truck to drive out of the yard (W/A/S/D) with the follow camera and the minimap.
 /// </summary>
 public static class TownScene
 {
@@ -29,6 +32,14 @@ public static class TownScene
         var siteLevel = view >= 8 && view < 8 + SiteLevels.Length ? SiteLevels[view - 8] : 1;
         TownSite.Dress(world, siteLevel);
         yield return 0.8f;
+
+        if (view == 16)
+        {
+            DriveTheTruck();
+            Log.Info("Town: view 16, the dumper truck to drive");
+            yield return 1f;
+            yield break;
+        }
 
         // The machines in their bays, models only, to see that they fit the yard.
         foreach (var (model, pose) in new[]
@@ -63,6 +74,20 @@ public static class TownScene
         map.MakeMinimap(new UiBounds(1280 - 16 - 220, 16, 220, 220), 45f);
         Log.Info($"Town: view {view}, site as level {siteLevel}");
         yield return 1f;
+    }
+
+    // The truck with the kit's follow camera and minimap, as a level sets them up.
+    private static void DriveTheTruck()
+    {
+        var pose = TownLayout.DepotDumperTruck;
+        var cam = new GameObject("DrivingCamera");
+        cam.AddComponent<Camera>().FieldOfView = 55f;
+        cam.Transform.Position = pose.Position + new Vector3(-10f, 5f, 0f);
+        cam.AddComponent<CarPhysicsCamera>();
+        new GameObject("Minimap").AddComponent<Minimap>().ViewRadius = 45f;
+        // Built after the camera and the map, so that the truck hands itself to both as it wakes.
+        MachineAssembly.DrivableVehicle(MachineModels.DumperTruck(), pose.Position, pose.Heading, Tags.Truck, 6000f,
+            new Vector3(0f, 1.5f, 0f), new Vector3(2.5f, 2.9f, 6.8f), 40f, 4.0f);
     }
 
     private static (Vector3 Eye, Vector3 Look) Viewpoint(int view)
