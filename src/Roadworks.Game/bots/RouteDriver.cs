@@ -19,6 +19,7 @@ public sealed class RouteDriver
     private int segment;
     private Vector3 lastPosition;
     private bool hasLast;
+    private readonly float turnRadius;
 
     /// <summary>Cruising and cornering speeds, km/h.</summary>
     public float CruiseKmh = 24f;
@@ -35,6 +36,7 @@ public sealed class RouteDriver
         points = waypoints;
         body = vehicle.GameObject.GetComponent<Rigidbody>();
         drive = vehicle.GameObject.GetComponent<DrivableVehicle>();
+        if (drive != null && drive.TurnOnSpotRate <= 0f) turnRadius = drive.Wheelbase / MathF.Tan(MathF.Max(5f, drive.MaxSteerAngle) * Mathf.Deg2Rad);
         segment = NearestSegment(Flat(vehicle.Position));
     }
 
@@ -70,7 +72,8 @@ public sealed class RouteDriver
         }
 
         while (segment < points.Length - 2 && Along(pos, segment) >= 1f) segment++;
-        var ahead = MathF.Max(6f, MathF.Abs(SpeedKmh) / 3.6f * 1.3f);
+        // Look farther ahead than the tightest circle the vehicle can drive, so it starts each turn in time.
+        var ahead = MathF.Max(MathF.Max(6f, turnRadius), MathF.Abs(SpeedKmh) / 3.6f * 1.3f);
         var target = PointAhead(pos, ahead);
 
         var to = target - pos;

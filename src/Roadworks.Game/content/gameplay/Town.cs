@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Content;
 
@@ -44,7 +45,7 @@ public static class Town
         new(158f, -92f, 215f, -8f), // filling station
         new(-220f, -125f, -150f, -55f), // storage yard
         new(-260f, -260f, 260f, -99f), // river, park and everything south of it
-        new(-260f, -260f, -205f, 260f), new(215f, -260f, 260f, 260f), new(-260f, 150f, 260f, 260f), // country
+        new(-260f, -260f, -205f, 260f), new(215f, -260f, 260f, 260f), new(-260f, 176f, 260f, 260f), // country
         new(52f, 26f, 68f, 114f), // the site itself
     };
 
@@ -73,15 +74,15 @@ public static class Town
 
     private sealed class Kit
     {
-        public readonly Material Grass = new(Color.FromHex("#9DBF7A"), GameTextures.Grass) { TextureScale = new Vector2(60f, 60f) };
-        public readonly Material Field = new(Color.FromHex("#C8C27A"), GameTextures.Grass) { TextureScale = new Vector2(10f, 10f) };
+        public readonly Material Grass = new(Color.FromHex("#6F9150"), GameTextures.Grass) { TextureScale = new Vector2(60f, 60f) };
+        public readonly Material Field = new(Color.FromHex("#B3B56E"), GameTextures.Grass) { TextureScale = new Vector2(10f, 10f) };
         public readonly Material Road = new(Color.White, GameTextures.Road);
-        public readonly Material Junction = new(new Color(0.56f, 0.56f, 0.56f), GameTextures.Asphalt) { TextureScale = new Vector2(2f, 2f) };
+        public readonly Material Junction = new(new Color(0.47f, 0.47f, 0.47f), GameTextures.Asphalt) { TextureScale = new Vector2(2f, 2f) };
         public readonly Material Pavement = new(Color.FromHex("#D6D2C8"), GameTextures.Concrete);
         public readonly Material Kerb = new(Color.FromHex("#ECEAE4"));
         public readonly Material Concrete = new(Color.FromHex("#D0CCC2"), GameTextures.Concrete) { TextureScale = new Vector2(8f, 8f) };
         public readonly Material Dirt = new(Color.FromHex("#B39B7C"), GameTextures.Mud) { TextureScale = new Vector2(6f, 6f) };
-        public readonly Material Water = new(Color.FromHex("#4A8FC8").WithAlpha(0.85f), GameTextures.Water) { TextureScale = new Vector2(40f, 2f) };
+        public readonly Material Water = new(Color.FromHex("#4A8FC8").WithAlpha(0.85f), GameTextures.Water) { TextureScale = new Vector2(40f, 2f), Transparent = true };
         public readonly Material RiverBed = new(Color.FromHex("#5E5040"));
         public readonly Material Stone = new(Color.FromHex("#9A968C"), GameTextures.Concrete);
         public readonly Material Glass = new(MachinePalette.Glass);
@@ -92,7 +93,6 @@ public static class Town
         public readonly Material Steel = new(MachinePalette.Steel);
         public readonly Material SteelDark = new(MachinePalette.SteelDark);
         public readonly Material Orange = new(MachinePalette.Orange);
-        public readonly Material Barrier = new(Color.White, GameTextures.Stripes) { TextureScale = new Vector2(4f, 1f) };
         public readonly Material Yellow = new(MachinePalette.Yellow);
         public readonly Material Tyre = new(MachinePalette.Rubber);
         public readonly Material Hedge = new(Color.FromHex("#466E33"));
@@ -119,6 +119,7 @@ public static class Town
         var rng = new Random(12);
         var houses = MachineParts.Node(root, "Houses", Vector3.Zero).Transform;
         var placed = new List<Rect>();
+        Landmarks(houses, k, rng, placed);
         foreach (var s in Streets) Houses(houses, k, s, rng, placed);
         var furniture = MachineParts.Node(root, "StreetFurniture", Vector3.Zero).Transform;
         foreach (var s in Streets) LampsAndTrees(furniture, k, s, rng);
@@ -255,13 +256,13 @@ public static class Town
             var t = s.A + 4f;
             while (t < s.B - 4f)
             {
-                var lot = 14f + (float)rng.NextDouble() * 6f;
+                var lot = 13f + (float)rng.NextDouble() * 5f;
                 var mid = t + lot * 0.5f;
                 t += lot;
                 var clear = true;
                 foreach (var n in near)
                 {
-                    if (MathF.Abs(mid - n) < 24f) clear = false;
+                    if (MathF.Abs(mid - n) < 21f) clear = false;
                 }
                 if (!clear) continue;
                 var width = MathF.Min(lot - 3f, 8f + (float)rng.NextDouble() * 4f);
@@ -279,8 +280,120 @@ public static class Town
                 House(parent, k, centre, yaw, width, depth, rng, shop);
                 var gardenFront = At(s, mid, side * (Po + 1.2f), 0f);
                 if (!shop && rng.NextDouble() < 0.6) FrontFence(parent, k, gardenFront, s.AlongX, lot - 2f, rng.NextDouble() < 0.5);
+                if (!shop) BackGarden(parent, k, s, mid, side, front + depth, lot, rng, placed);
             }
         }
+    }
+
+    // Behind a house: a hedge at the end of the garden, now and then a shed or a tree, so the blocks read as gardens.
+    private static void BackGarden(Transform parent, Kit k, Street s, float mid, int side, float back, float lot, Random rng, List<Rect> placed)
+    {
+        var end = back + 9f;
+        var hedge = At(s, mid, side * end, 0f);
+        var near = At(s, mid, side * (back + 2f), 0f);
+        var hx = s.AlongX ? lot * 0.5f - 0.5f : 0.4f;
+        var hz = s.AlongX ? 0.4f : lot * 0.5f - 0.5f;
+        var garden = new Rect(MathF.Min(near.X, hedge.X) - hx, MathF.Min(near.Z, hedge.Z) - hz, MathF.Max(near.X, hedge.X) + hx, MathF.Max(near.Z, hedge.Z) + hz);
+        if (!Free(garden, placed)) return;
+        placed.Add(garden);
+        var go = MachineParts.Box(parent, "Hedge", hedge + new Vector3(0f, 0.5f, 0f), new Vector3(lot - 1f, 1f, 0.6f), k.Hedge, s.AlongX ? null : new Vector3(0f, 90f, 0f));
+        Static(go);
+        Solid(go);
+        var pick = rng.NextDouble();
+        var spot = At(s, mid + ((float)rng.NextDouble() - 0.5f) * (lot - 5f), side * (back + 5f), 0f);
+        if (pick < 0.35)
+        {
+            var shed = MachineParts.Box(parent, "Shed", spot + new Vector3(0f, 1.1f, 0f), new Vector3(2.4f, 2.2f, 2f), k.Of(WallColours[rng.Next(WallColours.Length)]), new Vector3(0f, rng.Next(4) * 90f, 0f));
+            Static(shed);
+            Solid(shed);
+        }
+        else if (pick < 0.8)
+        {
+            Tree(parent, k, spot, rng, conifer: rng.NextDouble() < 0.25);
+        }
+    }
+
+    // ---- Landmarks in the blocks ----
+
+    private static void Landmarks(Transform parent, Kit k, Random rng, List<Rect> placed)
+    {
+        // The church in the block west of Church Lane, facing it.
+        var church = MachineParts.Node(parent, "Church", new Vector3(-78f, 0f, 72f), new Vector3(0f, 90f, 0f)).Transform;
+        var stone = k.Of(Color.FromHex("#CFC6B2"));
+        var nave = MachineParts.Box(church, "Walls", new Vector3(0f, 4f, 0f), new Vector3(11f, 8f, 24f), stone);
+        Solid(nave);
+        var holder = MachineParts.Node(church, "RoofHolder", new Vector3(0f, 8f, 0f), new Vector3(0f, 90f, 0f)).Transform;
+        holder.LocalScale = new Vector3(1f, 0.9f, 1f);
+        MachineParts.Box(holder, "Roof", Vector3.Zero, new Vector3(24.5f, 8.4f, 8.4f), k.Of(Color.FromHex("#4E545C")), new Vector3(45f, 0f, 0f));
+        var tower = MachineParts.Box(church, "Tower", new Vector3(0f, 8f, -14f), new Vector3(5f, 16f, 5f), stone);
+        Solid(tower);
+        MachineParts.Shape(church, "Spire", Mesh.Cone().LowDetail!, new Vector3(0f, 20f, -14f), new Vector3(5.2f, 8f, 5.2f), k.Of(Color.FromHex("#3F5B4A")), null);
+        MachineParts.Box(church, "Door", new Vector3(0f, 1.5f, -16.53f), new Vector3(1.8f, 3f, 0.06f), k.Door);
+        for (var i = -1; i <= 1; i += 2)
+        {
+            for (var j = 0; j < 4; j++)
+            {
+                MachineParts.Box(church, "Window", new Vector3(i * 5.53f, 4.5f, -7f + j * 5f), new Vector3(0.06f, 3f, 1.2f), k.Glass);
+            }
+        }
+        Static(church.GameObject);
+        placed.Add(new Rect(-98f, 58f, -58f, 86f));
+
+        // A playing field and trees in the block between Church Lane and Mill Lane.
+        var pitch = MachineParts.Box(parent, "PlayingField", new Vector3(12f, 0.012f, 70f), new Vector3(44f, 0.02f, 28f), k.Of(Color.FromHex("#6F9B4C")));
+        Static(pitch);
+        foreach (var (p, size) in new[]
+                 {
+                     (new Vector3(12f, 0.024f, 56.2f), new Vector3(44f, 0.01f, 0.25f)), (new Vector3(12f, 0.024f, 83.8f), new Vector3(44f, 0.01f, 0.25f)),
+                     (new Vector3(-9.8f, 0.024f, 70f), new Vector3(0.25f, 0.01f, 28f)), (new Vector3(33.8f, 0.024f, 70f), new Vector3(0.25f, 0.01f, 28f)),
+                     (new Vector3(12f, 0.024f, 70f), new Vector3(0.25f, 0.01f, 28f)),
+                 })
+        {
+            Static(MachineParts.Box(parent, "PitchLine", p, size, k.Picket));
+        }
+        for (var i = -1; i <= 1; i += 2)
+        {
+            var goal = MachineParts.Box(parent, "Goal", new Vector3(12f + i * 21.5f, 1.1f, 70f), new Vector3(0.15f, 2.2f, 6f), k.Picket);
+            Static(goal);
+        }
+        placed.Add(new Rect(-12f, 54f, 36f, 86f));
+
+        // Flats east of Mill Lane.
+        for (var i = 0; i < 3; i++)
+        {
+            var at = new Vector3(96f + i * 24f, 0f, 70f);
+            Flats(parent, k, at, WallColours[(i * 3 + 1) % WallColours.Length]);
+            placed.Add(new Rect(at.X - 10f, at.Z - 8f, at.X + 10f, at.Z + 8f));
+        }
+
+        // A supermarket with its car park south of High Street, and a school with a yard.
+        Block(parent, k, "Supermarket", new Vector3(-70f, 0f, -50f), new Vector3(30f, 6f, 16f), Color.FromHex("#E8E4DA"), Color.FromHex("#C0392B"));
+        var park = MachineParts.Box(parent, "CarPark", new Vector3(-70f, 0.012f, -30f), new Vector3(30f, 0.02f, 16f), k.Of(Color.FromHex("#6E6F72")));
+        Static(park);
+        for (var i = 0; i < 6; i++)
+        {
+            Car(parent, k, new Vector3(-82f + i * 4.5f, 0f, -30f), 0f, CarColours[rng.Next(CarColours.Length)]);
+        }
+        placed.Add(new Rect(-90f, -62f, -50f, -20f));
+        Block(parent, k, "School", new Vector3(90f, 0f, -52f), new Vector3(34f, 7f, 12f), Color.FromHex("#D9A66B"), Color.FromHex("#6B3E2A"));
+        var yard = MachineParts.Box(parent, "SchoolYard", new Vector3(90f, 0.012f, -33f), new Vector3(34f, 0.02f, 18f), k.Of(Color.FromHex("#B8B2A8")));
+        Static(yard);
+        placed.Add(new Rect(70f, -62f, 110f, -22f));
+    }
+
+    private static void Flats(Transform parent, Kit k, Vector3 foot, Color wall)
+    {
+        var node = MachineParts.Node(parent, "Flats", foot).Transform;
+        var walls = MachineParts.Box(node, "Walls", new Vector3(0f, 6.5f, 0f), new Vector3(18f, 13f, 12f), k.Of(wall));
+        Solid(walls);
+        MachineParts.Box(node, "Roof", new Vector3(0f, 13.15f, 0f), new Vector3(18.4f, 0.3f, 12.4f), k.Of(Color.FromHex("#7A7A76")));
+        for (var f = 0; f < 4; f++)
+        {
+            // One band of windows a floor on each long side.
+            MachineParts.Box(node, "Windows", new Vector3(0f, 1.8f + f * 3.2f, -6.03f), new Vector3(15f, 1.2f, 0.06f), k.Glass);
+            MachineParts.Box(node, "Windows", new Vector3(0f, 1.8f + f * 3.2f, 6.03f), new Vector3(15f, 1.2f, 0.06f), k.Glass);
+        }
+        Static(node.GameObject);
     }
 
     private static bool Free(Rect r, List<Rect> placed)
@@ -317,7 +430,8 @@ public static class Town
         }
         else
         {
-            // A gabled roof: a box turned 45 degrees about the ridge under a squashed holder gives the pitch.
+            // A gabled roof: two slabs at 45 degrees under a squashed holder give the pitch; a box turned 45 degrees
+            // about the ridge fills the gable ends in the wall's colour.
             var alongWidth = roofKind == 1;
             var span = alongWidth ? depth : width;
             var ridge = alongWidth ? width : depth;
@@ -325,8 +439,14 @@ public static class Town
             var holder = MachineParts.Node(node, "RoofHolder", new Vector3(0f, height, 0f)).Transform;
             holder.LocalScale = new Vector3(1f, pitch, 1f);
             if (!alongWidth) holder.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-            var side = (span + 0.8f) / MathF.Sqrt(2f);
-            MachineParts.Box(holder, "Roof", Vector3.Zero, new Vector3(ridge + 0.5f, side, side), k.Of(roofColour), new Vector3(45f, 0f, 0f));
+            var gable = span / MathF.Sqrt(2f);
+            MachineParts.Box(holder, "Gable", Vector3.Zero, new Vector3(ridge, gable, gable), k.Of(wall), new Vector3(45f, 0f, 0f));
+            var h = span * 0.5f + 0.5f;
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                MachineParts.Box(holder, "Roof", new Vector3(0f, h * 0.5f, sign * h * 0.5f), new Vector3(ridge + 0.6f, 0.2f, h * MathF.Sqrt(2f) + 0.15f),
+                    k.Of(roofColour), new Vector3(sign * 45f, 0f, 0f));
+            }
             if (rng.NextDouble() < 0.5)
             {
                 // On the ridge, a quarter along it.
@@ -390,15 +510,14 @@ public static class Town
                 {
                     if (!inTown) continue;
                     var side = (n / 2) % 2 == 0 ? 1f : -1f;
-                    if (Blocked(s, t, side)) side = -side;
-                    if (Blocked(s, t, side)) continue;
+                    if (Blocked(s, t)) continue;
                     Lamp(parent, k, At(s, t, side * (Hw + 0.6f), 0f), s.AlongX ? (side > 0 ? 180f : 0f) : (side > 0 ? -90f : 90f));
                 }
                 else
                 {
                     for (var side = -1f; side <= 1f; side += 2f)
                     {
-                        if (Blocked(s, t, side) || rng.NextDouble() < (inTown ? 0.35 : 0.1)) continue;
+                        if (Blocked(s, t) || rng.NextDouble() < (inTown ? 0.35 : 0.1)) continue;
                         Tree(parent, k, At(s, t, side * (Po - 0.9f), 0f), rng, conifer: !inTown && rng.NextDouble() < 0.5);
                     }
                 }
@@ -407,7 +526,7 @@ public static class Town
     }
 
     // The filling station's gantries and the site's fence stand on the pavement there.
-    private static bool Blocked(Street s, float t, float side)
+    private static bool Blocked(Street s, float t)
     {
         if (s.Name == "StationRoad" && t > -92f && t < -8f) return true;
         if (s.Name == "MillLane" && t > 20f && t < 120f) return true;
@@ -454,7 +573,7 @@ public static class Town
         var mid = (north + south) * 0.5f;
         var width = north - south;
         var river = MachineParts.Node(root, "River", new Vector3(0f, 0f, mid));
-        river.Tag = "Water";
+        river.Tag = Tags.Water;
         // The water volume: a vehicle that touches it is lost; it fills the channel from the bed up to just under the surface.
         var volume = river.AddComponent<BoxCollider>();
         volume.Center = new Vector3(0f, (TownLayout.RiverBedY + TownLayout.RiverWaterY + 0.2f) * 0.5f, 0f);
@@ -495,6 +614,28 @@ public static class Town
             Static(rail);
             Solid(rail);
         }
+        // A steel arch over each parapet with hangers down to it: the bridge reads from far off and on the map.
+        var arch = k.Of(Color.FromHex("#3E6E9E"));
+        const int segments = 8;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var x = side * (bw * 0.5f - 0.2f);
+            for (var i = 0; i < segments; i++)
+            {
+                var z0 = -len * 0.5f + len * i / segments;
+                var z1 = -len * 0.5f + len * (i + 1) / segments;
+                var y0 = 1.2f + 6f * MathF.Sin(MathF.PI * i / segments);
+                var y1 = 1.2f + 6f * MathF.Sin(MathF.PI * (i + 1) / segments);
+                var seg = new Vector2(z1 - z0, y1 - y0);
+                MachineParts.Box(bridge, "Arch", new Vector3(x, (y0 + y1) * 0.5f, (z0 + z1) * 0.5f), new Vector3(0.35f, 0.45f, seg.Length() + 0.1f), arch,
+                    new Vector3(-MathF.Atan2(seg.Y, seg.X) * Mathf.Rad2Deg, 0f, 0f));
+                if (i > 0)
+                {
+                    MachineParts.Box(bridge, "Hanger", new Vector3(x, (1.2f + y0) * 0.5f, z0), new Vector3(0.08f, y0 - 1.2f, 0.08f), k.Steel);
+                }
+            }
+        }
+        Static(bridge.GameObject);
         // Guard rails on both banks beside the bridge's ends, so the approach does not lead off the quay.
         for (var end = -1; end <= 1; end += 2)
         {
@@ -511,7 +652,7 @@ public static class Town
         // A park along the north bank: a footpath, trees and benches, with open grass down to the water.
         var path = MachineParts.Box(root, "Footpath", new Vector3(0f, 0.01f, north + 8f), new Vector3(2f * e, 0.02f, 2.5f), k.Pavement);
         Static(path);
-        for (var x = -200f; x <= 200f; x += 16f)
+        for (var x = -144f; x <= 200f; x += 16f)
         {
             if (MathF.Abs(x) < 20f || (x > 25f && x < 60f)) continue;
             var z = north + 14f + (float)rng.NextDouble() * 10f;
@@ -552,15 +693,15 @@ public static class Town
         SiteFence(node, k, new Vector3(minX, 0f, minZ), new Vector3(maxX, 0f, minZ));
         SiteFence(node, k, new Vector3(minX, 0f, maxZ), new Vector3(maxX, 0f, maxZ));
         SiteFence(node, k, new Vector3(minX, 0f, minZ), new Vector3(minX, 0f, maxZ));
-        SiteFence(node, k, new Vector3(maxX, 0f, minZ), new Vector3(maxX, 0f, gate - 7f));
-        SiteFence(node, k, new Vector3(maxX, 0f, gate + 7f), new Vector3(maxX, 0f, maxZ));
+        SiteFence(node, k, new Vector3(maxX, 0f, minZ), new Vector3(maxX, 0f, gate - 9f));
+        SiteFence(node, k, new Vector3(maxX, 0f, gate + 9f), new Vector3(maxX, 0f, maxZ));
         // Gate posts and a sign board over the entry.
         for (var i = -1; i <= 1; i += 2)
         {
-            var post = MachineParts.Box(node, "GatePost", new Vector3(maxX, 2.5f, gate + i * 7f), new Vector3(0.5f, 5f, 0.5f), k.Yellow);
+            var post = MachineParts.Box(node, "GatePost", new Vector3(maxX, 2.5f, gate + i * 9f), new Vector3(0.5f, 5f, 0.5f), k.Yellow);
             Solid(post);
         }
-        MachineParts.Box(node, "GateSign", new Vector3(maxX, 5.2f, gate), new Vector3(0.3f, 1.2f, 14.5f), k.Yellow);
+        MachineParts.Box(node, "GateSign", new Vector3(maxX, 5.2f, gate), new Vector3(0.3f, 1.2f, 18.5f), k.Yellow);
         // Parking bays painted for the machines.
         foreach (var pose in new[] { TownLayout.DepotDumperTruck, TownLayout.DepotCrane, TownLayout.DepotExcavator, TownLayout.DepotRoadRoller, TownLayout.DepotWaterTanker, TownLayout.DepotRoadPainter, TownLayout.DepotTractor })
         {
@@ -572,25 +713,26 @@ public static class Town
         // Site offices, a workshop, containers and stacks of material.
         Cabin(node, k, new Vector3(-196f, 0f, 110f), 0f, MachinePalette.Blue);
         Cabin(node, k, new Vector3(-196f, 3f, 110f), 0f, MachinePalette.White);
-        Cabin(node, k, new Vector3(-184f, 0f, 110f), 0f, MachinePalette.White);
+        Cabin(node, k, new Vector3(-184f, 0f, 116f), 0f, MachinePalette.White);
         Block(node, k, "Workshop", new Vector3(-192f, 0f, 50f), new Vector3(18f, 7f, 14f), Color.FromHex("#B8B2A4"), MachinePalette.Red);
         for (var i = 0; i < 3; i++)
         {
             Block(node, k, "Container", new Vector3(-200f, 0f, 68f + i * 3f), new Vector3(6f, 2.6f, 2.5f), i == 1 ? MachinePalette.Blue : MachinePalette.Red, MachinePalette.SteelDark);
         }
+        // Pipes behind the row of machines, clear of their bays and the aisle.
         for (var i = 0; i < 4; i++)
         {
-            var pipe = MachineParts.Cylinder(node, "Pipe", new Vector3(-150f + i * 1.3f, 0.65f, 112f), 1.2f, 6f, 2, MachinePalette.Concrete);
+            var pipe = MachineParts.Cylinder(node, "Pipe", new Vector3(-202f + i * 1.3f, 0.65f, 88f), 1.2f, 6f, 2, MachinePalette.Concrete);
             Static(pipe);
         }
-        var stack = MachineParts.Box(node, "PipeStack", new Vector3(-148f, 0.7f, 112f), new Vector3(5.6f, 1.4f, 6f), k.Of(MachinePalette.Concrete));
+        var stack = MachineParts.Box(node, "PipeStack", new Vector3(-200f, 0.7f, 88f), new Vector3(5.6f, 1.4f, 6f), k.Of(MachinePalette.Concrete));
         stack.GetComponent<MeshRenderer>()!.Enabled = false; // the pipes are seen; the box only stops machines
         Solid(stack);
         for (var i = 0; i < 5; i++)
         {
-            var c = MachineParts.Cone(node, "TrafficCone", new Vector3(-142f, 0.35f, 40f + i * 2f), 0.4f, 0.7f, MachinePalette.Orange);
-            Static(c);
+            MachineParts.Cone(node, "TrafficCone", new Vector3(-178f + i * 2f, 0.35f, 38f), 0.4f, 0.7f, MachinePalette.Orange).AddComponent<BoxCollider>();
         }
+        Static(node.GameObject);
     }
 
     private static void Cabin(Transform parent, Kit k, Vector3 foot, float yaw, Color colour)
@@ -691,11 +833,12 @@ public static class Town
         var node = MachineParts.Node(root, "YardWaste", Vector3.Zero).Transform;
         var w = TownLayout.YardWaste;
         const float half = 32f;
-        var ground = MachineParts.Box(node, "WasteGround", new Vector3(w.X, 0.03f - 0.15f, w.Z - 6f), new Vector3(2f * half, 0.3f, 50f), k.Dirt);
+        // Inside the map's edge to the south, open to the road in the north.
+        var north = w.Z + 19f;
+        var south = w.Z - 24f;
+        var ground = MachineParts.Box(node, "WasteGround", new Vector3(w.X, 0.03f - 0.15f, (north + south) * 0.5f), new Vector3(2f * half, 0.3f, north - south + 1f), k.Dirt);
         Static(ground);
         Solid(ground);
-        var north = w.Z + 19f;
-        var south = w.Z - 31f;
         SiteFence(node, k, new Vector3(w.X - half, 0f, south), new Vector3(w.X + half, 0f, south));
         SiteFence(node, k, new Vector3(w.X - half, 0f, south), new Vector3(w.X - half, 0f, north));
         SiteFence(node, k, new Vector3(w.X + half, 0f, south), new Vector3(w.X + half, 0f, north));
@@ -805,8 +948,16 @@ public static class Town
     private static void Barrier(Transform parent, Kit k, Vector3 centre, float length)
     {
         var node = MachineParts.Node(parent, "RoadBarrier", centre).Transform;
-        MachineParts.Box(node, "Board", new Vector3(0f, 0.9f, 0f), new Vector3(length, 0.35f, 0.08f), k.Barrier);
-        MachineParts.Box(node, "Board2", new Vector3(0f, 0.4f, 0f), new Vector3(length, 0.25f, 0.08f), k.Barrier);
+        // Boards in red and white blocks, read from afar as a closed road.
+        var blocks = Math.Max(2, (int)MathF.Round(length / 0.6f));
+        var red = k.Of(MachinePalette.Red);
+        var white = k.Of(MachinePalette.White);
+        for (var i = 0; i < blocks; i++)
+        {
+            var x = -length * 0.5f + (i + 0.5f) * length / blocks;
+            MachineParts.Box(node, "Board", new Vector3(x, 0.9f, 0f), new Vector3(length / blocks, 0.35f, 0.08f), i % 2 == 0 ? red : white);
+            MachineParts.Box(node, "Board", new Vector3(x, 0.45f, 0f), new Vector3(length / blocks, 0.22f, 0.08f), i % 2 == 0 ? white : red);
+        }
         for (var i = -1; i <= 1; i += 2)
         {
             MachineParts.Box(node, "Leg", new Vector3(i * (length * 0.5f - 0.2f), 0.55f, 0f), new Vector3(0.08f, 1.1f, 0.08f), k.Steel);
@@ -823,14 +974,34 @@ public static class Town
     private static void Countryside(Transform root, Kit k, Random rng)
     {
         var node = MachineParts.Node(root, "Country", Vector3.Zero).Transform;
-        // Fields south of the river, either side of the tip's road.
+        // Fields south of the river, either side of the tip's road, in strips of two crops, with a barn each.
+        var crops = new[] { k.Field, new Material(Color.FromHex("#8F9B55"), GameTextures.Grass) { TextureScale = new Vector2(10f, 2f) } };
         foreach (var (cx, cz, sx, sz) in new[] { (-130f, -205f, 200f, 90f), (140f, -205f, 200f, 90f) })
         {
-            var f = MachineParts.Box(node, "Field", new Vector3(cx, 0.01f, cz), new Vector3(sx, 0.02f, sz), k.Field);
-            Static(f);
+            const int strips = 6;
+            for (var i = 0; i < strips; i++)
+            {
+                var z = cz - sz * 0.5f + (i + 0.5f) * sz / strips;
+                Static(MachineParts.Box(node, "Field", new Vector3(cx, 0.01f, z), new Vector3(sx, 0.02f, sz / strips - 1.5f), crops[i % 2]));
+            }
+            Block(node, k, "Barn", new Vector3(cx + (cx < 0f ? 80f : -80f), 0f, cz + 30f), new Vector3(12f, 6f, 18f), Color.FromHex("#9E3B2C"), Color.FromHex("#4E545C"));
+        }
+        // Fields north of the town too, with a wood along the map's northern edge.
+        for (var i = 0; i < 5; i++)
+        {
+            var z = 184f + i * 9f;
+            Static(MachineParts.Box(node, "Field", new Vector3(-60f, 0.01f, z), new Vector3(240f, 0.02f, 7.5f), crops[i % 2]));
+        }
+        for (var x = -240f; x <= 240f; x += 9f)
+        {
+            for (var row = 0; row < 2; row++)
+            {
+                var p = new Vector3(x + (float)rng.NextDouble() * 5f, 0f, 236f + row * 9f + (float)rng.NextDouble() * 5f);
+                Tree(node, k, p, rng, conifer: rng.NextDouble() < 0.7);
+            }
         }
         // Woods round the edges frame the town from the follow camera and read as green on the map.
-        var clusters = new[] { new Vector3(-235f, 0f, 200f), new Vector3(-230f, 0f, -30f), new Vector3(235f, 0f, 190f), new Vector3(232f, 0f, -60f), new Vector3(80f, 0f, 210f), new Vector3(-80f, 0f, 215f), new Vector3(-150f, 0f, -215f), new Vector3(150f, 0f, -225f) };
+        var clusters = new[] { new Vector3(-235f, 0f, 200f), new Vector3(-230f, 0f, -30f), new Vector3(-232f, 0f, 90f), new Vector3(235f, 0f, 190f), new Vector3(232f, 0f, -60f), new Vector3(236f, 0f, 70f), new Vector3(130f, 0f, 200f), new Vector3(-150f, 0f, -245f), new Vector3(150f, 0f, -248f) };
         foreach (var c in clusters)
         {
             for (var i = 0; i < 14; i++)

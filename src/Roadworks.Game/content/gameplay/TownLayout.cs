@@ -27,14 +27,17 @@ public static class TownLayout
     public const float DepotGateZ = 77f;
     public static readonly Vector3 DepotGate = new(-135f, 0f, DepotGateZ);
 
-    // The machines stand facing the gate, east; the dumper truck in line with it, the rest in rows north and south.
+    /// <summary>The yard's aisle: the line in front of the parked machines that leads to the gate.</summary>
+    public const float DepotAisleX = -150f;
+
+    // The machines stand in one row facing east, the dumper truck in line with the gate, the rest north and south of it.
     public static readonly TownPose DepotDumperTruck = new(new Vector3(-160f, 0f, DepotGateZ), 90f);
-    public static readonly TownPose DepotCrane = new(new Vector3(-160f, 0f, DepotGateZ + 12f), 90f);
-    public static readonly TownPose DepotExcavator = new(new Vector3(-160f, 0f, DepotGateZ - 12f), 90f);
-    public static readonly TownPose DepotRoadRoller = new(new Vector3(-160f, 0f, DepotGateZ + 24f), 90f);
-    public static readonly TownPose DepotWaterTanker = new(new Vector3(-160f, 0f, DepotGateZ - 24f), 90f);
-    public static readonly TownPose DepotRoadPainter = new(new Vector3(-180f, 0f, DepotGateZ + 12f), 90f);
-    public static readonly TownPose DepotTractor = new(new Vector3(-180f, 0f, DepotGateZ - 12f), 90f);
+    public static readonly TownPose DepotCrane = new(new Vector3(-160f, 0f, DepotGateZ + 11f), 90f);
+    public static readonly TownPose DepotExcavator = new(new Vector3(-160f, 0f, DepotGateZ - 11f), 90f);
+    public static readonly TownPose DepotRoadRoller = new(new Vector3(-160f, 0f, DepotGateZ + 22f), 90f);
+    public static readonly TownPose DepotWaterTanker = new(new Vector3(-160f, 0f, DepotGateZ - 22f), 90f);
+    public static readonly TownPose DepotRoadPainter = new(new Vector3(-160f, 0f, DepotGateZ + 33f), 90f);
+    public static readonly TownPose DepotTractor = new(new Vector3(-160f, 0f, DepotGateZ - 33f), 90f);
 
     /// <summary>
     /// The damaged stretch of Mill Lane that the levels rebuild, from its south end (nearer High Street) to its
@@ -68,6 +71,23 @@ public static class TownLayout
 
     /// <summary>The map's half size: the ground covers -Extent..Extent in X and Z.</summary>
     public const float Extent = 260f;
+
+    /// <summary>
+    /// A route out of the yard for the machine parked at <paramref name="start"/>: forward out of its bay to the
+    /// aisle, along the aisle to the gate, then on along <paramref name="route"/> (one of the routes from the
+    /// depot, whose first point is the dumper truck's bay and whose second the gate on Depot Road).
+    /// </summary>
+    public static Vector3[] FromDepot(TownPose start, Vector3[] route)
+    {
+        var points = new List<Vector3> { start.Position };
+        if (MathF.Abs(start.Position.Z - DepotGateZ) > 0.5f)
+        {
+            points.Add(new Vector3(DepotAisleX, 0f, start.Position.Z));
+            points.Add(new Vector3(DepotAisleX, 0f, DepotGateZ));
+        }
+        for (var i = 1; i < route.Length; i++) points.Add(route[i]);
+        return points.ToArray();
+    }
 
     // The routes follow the street centre lines; each leg is straight, on road and clear of obstacles.
     // Routes that leave the site start at its south end facing south; routes that arrive come up Mill Lane from High Street.
