@@ -13,16 +13,14 @@ public sealed class GamePlaySceneTests : IDisposable
 
     public GamePlaySceneTests()
     {
-        GameManager.ResetForTests();
-        SaveData.ResetForTests();
+        GameState.ResetForTests();
         host = new HeadlessHost(GameScenes.Register);
     }
 
     public void Dispose()
     {
         host.Dispose();
-        GameManager.ResetForTests();
-        SaveData.ResetForTests();
+        GameState.ResetForTests();
     }
 
     private Tarn_GameController StartLevel(int level)
