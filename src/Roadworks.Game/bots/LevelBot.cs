@@ -177,7 +177,7 @@ public sealed class LevelBot
                 if (heldKey != KeyCode.None) runtime.Input.SetKey(heldKey, true);
                 break;
             case "close":
-                okButton ??= GameObject.Find("OkButton");
+                okButton ??= Named("OkButton");
                 Click(okButton);
                 break;
             case "click":
@@ -253,15 +253,14 @@ public sealed class LevelBot
     /// <summary>An object of the level or of its controls by name, shown or not.</summary>
     private GameObject? Named(string name)
     {
-        var found = runtime.FindByName(name);
-        if (found != null) return found;
-        foreach (var root in new[] { "Level" + record.Level, "YardCanvas" })
+        // The level's own objects first: the town has names of its own (a playing field's goal, say).
+        foreach (var root in new[] { "Level" + record.Level, "YardCanvas", "LevelCanvas" })
         {
             var r = runtime.FindByName(root);
             var hit = r != null ? Search(r.Transform, name) : null;
             if (hit != null) return hit;
         }
-        return null;
+        return runtime.FindByName(name);
     }
 
     private static GameObject? Search(Transform t, string name)

@@ -16,4 +16,6 @@ public static class GameStart
 
     /// <summary>The level given on the command line, if any.</summary>
     public static int? ChosenLevel { get; private set; }
+
+    internal static void ResetForTests() => ChosenLevel = null;
 }

@@ -27,6 +27,9 @@ public sealed class AnimController : Component
         if (Instance == null) instance = this;
     }
 
+    /// <summary>Forgets the registered one, as a new process would.</summary>
+    internal static void ResetForTests() => instance = null;
+
     public override void Start()
     {
         var temp = ExcavatorController.Instance?.Temp;

@@ -29,6 +29,9 @@ public sealed class Attatchments : Component
         if (Instance == null) instance = this;
     }
 
+    /// <summary>Forgets the registered one, as a new process would.</summary>
+    internal static void ResetForTests() => instance = null;
+
     public override void Start() => InstanceOn();
 
     public void InstanceOn()

@@ -54,6 +54,9 @@ public sealed class ExcavatorController : Component
         if (Instance == null) instance = this;
     }
 
+    /// <summary>Forgets the registered one, as a new process would.</summary>
+    internal static void ResetForTests() => instance = null;
+
     public override void Start() => Invoke(nameof(offText), 3f);
 
     private void offText() => cameraText?.SetActive(false);

@@ -1,4 +1,5 @@
 using Roadworks.Engine;
+using Roadworks.Game.Session;
 using Roadworks.Game.Ads;
 
 namespace Roadworks.Game.Tests.Ads;
@@ -7,7 +8,7 @@ public sealed class AdMediationTests
 {
     private static (HeadlessHost Host, HouseAdSdk Sdk) World()
     {
-        AdMediation.ResetForTests();
+        GameState.ResetForTests();
         var host = new HeadlessHost();
         return (host, (HouseAdSdk)host.Runtime.Ads);
     }

@@ -1,9 +1,7 @@
 using Roadworks.Engine;
-using Roadworks.Game.Ads;
 using Roadworks.Game.Bots;
 using Roadworks.Game.Content;
 using Roadworks.Game.Session;
-using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Tests.Levels;
 
@@ -20,15 +18,7 @@ public sealed class LevelRun : IDisposable
         Reset();
     }
 
-    public static void Reset()
-    {
-        GameManager.ResetForTests();
-        SaveData.ResetForTests();
-        AdsManager.ResetForTests();
-        AdAdapter.ResetForTests();
-        MudPatches.ResetCounter();
-        Painter.ResetCounter();
-    }
+    public static void Reset() => GameState.ResetForTests();
 
     /// <summary>Loads level n as the menus would (progress up to it), with the session started.</summary>
     public void Load(int level)

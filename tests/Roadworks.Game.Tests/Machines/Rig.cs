@@ -11,7 +11,7 @@ internal sealed class Rig : IDisposable
     public Rig()
     {
         Host = new HeadlessHost();
-        GameManager.ResetForTests();
+        GameState.ResetForTests();
     }
 
     public HeadlessHost Host { get; }
@@ -67,6 +67,6 @@ internal sealed class Rig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameManager.ResetForTests();
+        GameState.ResetForTests();
     }
 }

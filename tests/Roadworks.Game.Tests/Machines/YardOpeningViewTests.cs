@@ -15,7 +15,7 @@ public sealed class YardOpeningViewTests : IDisposable
         // The chosen level is class-wide: the next test opens the yard as from no command line.
         GameStart.BeforeFirstScene(host.Runtime, null);
         host.Dispose();
-        GameManager.ResetForTests();
+        GameState.ResetForTests();
     }
 
     private static bool Shown(GameObject panel) => panel.GetComponent<CanvasGroup>()!.Alpha == 1f;

@@ -11,7 +11,7 @@ public abstract class YardTestBase : IDisposable
 
     protected YardTestBase()
     {
-        GameManager.ResetForTests();
+        GameState.ResetForTests();
         GameStart.BeforeFirstScene(host.Runtime, null);
         host.Load(GameScenes.Yard);
         host.Step();
@@ -20,7 +20,7 @@ public abstract class YardTestBase : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameManager.ResetForTests();
+        GameState.ResetForTests();
         GC.SuppressFinalize(this);
     }
 

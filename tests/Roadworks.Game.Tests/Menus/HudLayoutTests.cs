@@ -11,15 +11,13 @@ public sealed class HudLayoutTests : IDisposable
 {
     public HudLayoutTests()
     {
-        GameManager.ResetForTests();
-        SaveData.ResetForTests();
+        GameState.ResetForTests();
         MenuWorld.ResetProcess();
     }
 
     public void Dispose()
     {
-        GameManager.ResetForTests();
-        SaveData.ResetForTests();
+        GameState.ResetForTests();
     }
 
     [Theory]

@@ -11,13 +11,7 @@ internal static class MenuWorld
 {
     public static void ResetProcess()
     {
-        GameManager.ResetForTests();
-        SaveData.ResetForTests();
-        Tarn_MainMenu.ResetForTests();
-        Tarn_CrossPromotion.ResetForTests();
-        AdAdapter.ResetForTests();
-        AdsManager.ResetForTests();
-        AdMediation.ResetForTests();
+        GameState.ResetForTests();
     }
 
     /// <summary>A world whose scene list holds the given stand-in scenes (each an empty object) besides <paramref name="more"/>.</summary>

@@ -28,10 +28,7 @@ public abstract class SessionTestBase : IDisposable
 
     private static void Reset()
     {
-        GameManager.ResetForTests();
-        SaveData.ResetForTests();
-        AdsManager.ResetForTests();
-        AdAdapter.ResetForTests();
+        GameState.ResetForTests();
     }
 
     /// <summary>The one-shot sounds fired so far, by clip name.</summary>

@@ -9,9 +9,9 @@ namespace Roadworks.Game.Tests.Tasks;
 
 public sealed class TagVocabularyTests : IDisposable
 {
-    public TagVocabularyTests() => TestReset.All();
+    public TagVocabularyTests() => GameState.ResetForTests();
 
-    public void Dispose() => TestReset.All();
+    public void Dispose() => GameState.ResetForTests();
 
     private static HashSet<string> Vocabulary() =>
         typeof(Tags).GetFields(BindingFlags.Public | BindingFlags.Static)

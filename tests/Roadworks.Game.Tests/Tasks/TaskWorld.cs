@@ -14,7 +14,7 @@ internal sealed class TaskWorld : IDisposable
     /// <param name="keepCounters">A later scene of the same run: the class-wide state stays as it is.</param>
     public TaskWorld(int level = 1, bool keepCounters = false)
     {
-        if (!keepCounters) TestReset.All();
+        if (!keepCounters) GameState.ResetForTests();
         Host = new HeadlessHost { FrameTime = 0.02f };
         Host.Runtime.MakeCurrent();
         GameManager.Instance.CurrentLevel = level;
@@ -117,6 +117,6 @@ internal sealed class TaskWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        TestReset.All();
+        GameState.ResetForTests();
     }
 }

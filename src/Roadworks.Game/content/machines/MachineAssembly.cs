@@ -113,6 +113,17 @@ public static class MachineAssembly
         var housing = Trigger(rig.Drill, new Vector3(0f, 0f, -1.0f), new Vector3(0.6f, 0.6f, 2.0f));
         var bit = Trigger(rig.DrillBit, new Vector3(0f, 0f, -0.5f), new Vector3(0.35f, 0.35f, 1.0f));
         rig.DrillBit.Tag = Tags.Drill;
+        // The bit's point is solid, so the task objects it is pressed into feel each contact; its dust is its first child.
+        var point = MachineParts.Node(rig.DrillBit.Transform, "DrillPoint", new Vector3(0f, 0f, -0.85f));
+        point.Tag = Tags.Drill;
+        var pointDust = MachineParts.Node(point.Transform, "PointDust", Vector3.Zero).AddComponent<ParticleEmitter>();
+        pointDust.PlayOnAwake = false;
+        pointDust.StartColor = new Color(0.75f, 0.7f, 0.62f, 0.8f);
+        pointDust.Rate = 12f;
+        pointDust.Lifetime = 0.5f;
+        pointDust.StartSize = 0.1f;
+        pointDust.EndSize = 0.3f;
+        point.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
         drill.DrillCollider = housing;
         drill.Drill_Animator = rig.Drill.AddComponent<Animator>();
         drill.Drill_Animator.AddState("Run", Shake("DrillRun", "DrillMotor", new Vector3(0f, 0.3f, -0.3f)));

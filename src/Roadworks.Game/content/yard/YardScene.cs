@@ -50,6 +50,7 @@ public static class YardScene
             new Vector3(0f, 1.5f, -0.1f), new Vector3(2.5f, 3.0f, 6.6f), 40f, 4.0f);
         var painter = MachineAssembly.DrivableVehicle(MachineModels.RoadPainter(), new Vector3(-14f, 0f, 24f), 180f, Tags.RoadPainter, 1800f,
             new Vector3(0f, 1.0f, 0f), new Vector3(1.9f, 2.0f, 3.4f), 20f, 2.2f);
+        YardTaskCorner.Build(world, controls, truck.GameObject, roller.GameObject, tanker.GameObject, painter.GameObject);
         yield return 0.8f;
 
         var director = new GameObject("YardDirector").AddComponent<YardDirector>();
