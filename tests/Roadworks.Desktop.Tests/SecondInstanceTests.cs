@@ -38,7 +38,6 @@ public sealed class SecondInstanceTests : IDisposable
 
         first.Log.Info("first instance still writing");
         var own = Path.Combine(dataDir, "Player.log");
-        Assert.Equal(own, first.Log.FilePath);
         var second = File.ReadAllText(Path.Combine(dataDir, "Player-2.log"));
         Assert.Contains("Loaded scene SplashScreen", second, StringComparison.Ordinal);
         Assert.Contains(own + " is in use by another instance; this one logs to " + Path.Combine(dataDir, "Player-2.log"), second, StringComparison.Ordinal);

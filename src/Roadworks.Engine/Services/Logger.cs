@@ -17,9 +17,6 @@ public sealed class Logger : IDisposable
     /// </summary>
     public int Capacity { get; set; }
 
-    /// <summary>The log file this logger writes, or null.</summary>
-    public string? FilePath { get; private set; }
-
     /// <summary>Raised for every line; the desktop's console view and tests can listen.</summary>
     public event Action<LogEntry>? Written;
 
@@ -91,7 +88,6 @@ public sealed class Logger : IDisposable
                 var fs = TryHold(candidate);
                 if (fs == null) continue;
                 file = new StreamWriter(fs) { AutoFlush = true };
-                FilePath = candidate;
                 if (n > 1) Write(LogLevel.Info, $"{path} is in use by another instance; this one logs to {candidate}");
                 return;
             }

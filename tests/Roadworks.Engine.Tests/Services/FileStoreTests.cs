@@ -23,7 +23,7 @@ public sealed class FileStoreTests : IDisposable
         Directory.CreateDirectory(target); // a folder in the way: the move fails
         // Another program's writes in flight: the old fixed name and one of this process's own.
         var fixedName = In(".save.json.tmp");
-        var otherWriter = FileStore.TempPathFor(dir, "save.json");
+        var otherWriter = In($".save.json.{Environment.ProcessId}.0123456789abcdef.tmp");
         File.WriteAllText(fixedName, "{ \"Level\": 4");
         File.WriteAllText(otherWriter, "{ \"Level\": 5");
 
