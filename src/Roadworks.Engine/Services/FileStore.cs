@@ -25,6 +25,8 @@ public static class FileStore
     /// <exception cref="IOException">and <see cref="UnauthorizedAccessException"/> when it cannot be read or is not a regular file.</exception>
     public static string ReadAllText(string path, int maxBytes)
     {
+        // A folder opens fine without blocking, and reads fail only later.
+        if (Directory.Exists(path)) throw new IOException($"'{path}' is a folder, not a regular file.");
         var handle = NativeFile.OpenReadNonBlocking(path) ?? File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         using var fs = new FileStream(handle, FileAccess.Read, bufferSize: 0);
         if (!fs.CanSeek) throw new IOException($"'{path}' is not a regular file.");

@@ -93,6 +93,14 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_is_refused_with_an_error_its_callers_catch()
+    {
+        Directory.CreateDirectory(In("folder"));
+        var e = Record.Exception(() => FileStore.ReadAllText(In("folder"), 1024));
+        Assert.True(e is IOException or UnauthorizedAccessException, e?.GetType().Name ?? "nothing thrown");
+    }
+
+    [Fact]
     public void A_fifo_is_refused_as_not_a_file_instead_of_blocking()
     {
         if (!OperatingSystem.IsLinux()) return;
