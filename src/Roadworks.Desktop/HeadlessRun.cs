@@ -9,6 +9,7 @@ public static class HeadlessRun
     public static int Run(ProgramOptions options)
     {
         using var host = new HeadlessHost(GameScenes.Register, options.DataDir ?? AppServices.DefaultDataDirectory(), echoLog: true);
+        host.Log.Capacity = WindowRun.LogLinesKept;
         var scene = options.Scene ?? GameScenes.AdsStartup;
         if (host.Runtime.Scenes.Registry.IndexOf(scene) < 0)
         {

@@ -13,10 +13,24 @@ public static class WindowRun
 {
     private const int MaxFrameRate = 60;
 
-    public static int Run(ProgramOptions options)
+    /// <summary>The lines a long session keeps in memory; the log file keeps them all.</summary>
+    public const int LogLinesKept = 5000;
+
+    public static int Run(ProgramOptions options) => Run(options, Environment.GetEnvironmentVariable);
+
+    /// <param name="environment">where DISPLAY is read from.</param>
+    public static int Run(ProgramOptions options, Func<string, string?> environment)
     {
+        // Before anything else: without a display the window library crashes instead of failing.
+        var noDisplay = DisplayCheck.Problem(environment);
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
         var scene = options.Scene ?? GameScenes.AdsStartup;
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDir ?? AppServices.DefaultDataDirectory(), EchoLogToConsole = true });
+        runtime.Log.Capacity = LogLinesKept;
         GameScenes.Register(runtime.Scenes.Registry);
         if (runtime.Scenes.Registry.IndexOf(scene) < 0)
         {

@@ -39,6 +39,14 @@ public sealed class AdSdkSettings
         _ => null,
     };
 
+    /// <summary>Longest delay accepted, in seconds: a real SDK that takes longer has failed.</summary>
+    public const float MaxDelay = 60f;
+
+    private const int MaxFileBytes = 64 * 1024;
+
+    // NaN fails both comparisons, infinity the second.
+    private static bool Sane(float seconds) => seconds >= 0f && seconds <= MaxDelay;
+
     /// <summary>Reads the settings file of <paramref name="dataDirectory"/>; a missing file gives the defaults, a broken one the defaults and an error line.</summary>
     public static AdSdkSettings Load(string dataDirectory, Logger log)
     {
@@ -47,17 +55,16 @@ public sealed class AdSdkSettings
         if (!FileStore.Exists(path)) return settings;
         try
         {
-            JsonRecord.FromJsonOverwrite(FileStore.ReadAllText(path), settings);
+            JsonRecord.FromJsonOverwrite(FileStore.ReadAllText(path, MaxFileBytes), settings);
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log.Error($"Ad SDK settings {path} could not be read ({e.Message}); using the defaults.");
             return new AdSdkSettings();
         }
-        if (settings.InitializationDelay < 0f || settings.LoadDelay < 0f || settings.RewardedVideoLength < 0f ||
-            float.IsNaN(settings.InitializationDelay) || float.IsNaN(settings.LoadDelay) || float.IsNaN(settings.RewardedVideoLength))
+        if (!Sane(settings.InitializationDelay) || !Sane(settings.LoadDelay) || !Sane(settings.RewardedVideoLength))
         {
-            log.Error($"Ad SDK settings {path} hold a negative delay; using the defaults.");
+            log.Error($"Ad SDK settings {path} hold a negative delay or one beyond {MaxDelay} s; using the defaults.");
             return new AdSdkSettings();
         }
         settings.PrivacyPolicyUrl ??= new AdSdkSettings().PrivacyPolicyUrl;

@@ -138,6 +138,7 @@ public sealed class SceneLoader
     {
         ActiveSceneIndex = index;
         ActiveSceneName = Registry.NameAt(index);
+        runtime.Log.Info("Loaded scene " + ActiveSceneName); // so any log shows where the game is
         runtime.EndStaging(activate: true);
         SceneLoaded?.Invoke(ActiveSceneName);
     }

@@ -16,7 +16,7 @@ public sealed class AppServices
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Error($"Data directory {PersistentDataPath} could not be created: {e.Message}");
+            runtime.Log.Error($"Data directory {PersistentDataPath} could not be created ({e.Message}); the game runs with its progress in memory.");
         }
     }
 
@@ -82,7 +82,8 @@ public sealed class AppServices
 
     public static string DefaultDataDirectory()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        // Not created here: the runtime creates the folder and, when it cannot, logs why and plays on in memory.
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "roadworks-data");
         return Path.Combine(root, "Roadworks");
     }

@@ -11,6 +11,12 @@ public sealed class Logger : IDisposable
     public bool EchoToConsole { get; set; }
     public IReadOnlyList<LogEntry> Entries => entries;
 
+    /// <summary>
+    /// How many lines the memory keeps (the oldest go first); 0 keeps every line, as tests want. The
+    /// file and the console get every line regardless.
+    /// </summary>
+    public int Capacity { get; set; }
+
     /// <summary>Raised for every line; the desktop's console view and tests can listen.</summary>
     public event Action<LogEntry>? Written;
 
@@ -22,6 +28,8 @@ public sealed class Logger : IDisposable
     {
         var e = new LogEntry(level, message);
         entries.Add(e);
+        // Trimmed in batches, so a long run does not shift the whole list for every line.
+        if (Capacity > 0 && entries.Count > Capacity + Capacity / 8) entries.RemoveRange(0, entries.Count - Capacity);
         if (EchoToConsole)
         {
             if (level == LogLevel.Info) Console.Out.WriteLine(message);
@@ -62,18 +70,63 @@ public sealed class Logger : IDisposable
 
     public void Clear() => entries.Clear();
 
+    /// <summary>
+    /// Opens the run's log file, emptied for this run. A second program on the same data folder finds
+    /// the file held and writes its own "Player-2.log" (and so on) instead of emptying the first one's.
+    /// </summary>
     internal void OpenFile(string path)
     {
+        var dir = Path.GetDirectoryName(path)!;
+        var stem = Path.GetFileNameWithoutExtension(path);
+        var ext = Path.GetExtension(path);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            Directory.CreateDirectory(dir);
+            for (var n = 1; n <= MaxLogFiles; n++)
+            {
+                var candidate = n == 1 ? path : Path.Combine(dir, $"{stem}-{n}{ext}");
+                var fs = TryHold(candidate);
+                if (fs == null) continue;
+                file = new StreamWriter(fs) { AutoFlush = true };
+                if (n > 1) Write(LogLevel.Info, $"{path} is in use by another instance; this one logs to {candidate}");
+                return;
+            }
+            Write(LogLevel.Warning, $"Log file {path} and its {MaxLogFiles - 1} alternatives are all in use; logging to memory and console only.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file = null;
             Write(LogLevel.Warning, $"Log file {path} could not be opened: {e.Message}");
         }
+    }
+
+    private const int MaxLogFiles = 9;
+
+    // Far past any real log's end: a lock there keeps other instances off without getting in a reader's way.
+    private const long HoldOffset = 1L << 62;
+
+    /// <summary>Opens <paramref name="path"/> with a lock that another process holding it refuses; null when one does.</summary>
+    private static FileStream? TryHold(string path)
+    {
+        // Opened without truncating: only once the lock is ours may the old text go.
+        var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
+        if (OperatingSystem.IsMacOS())
+        {
+            // No region locks here: share the file by appending rather than empty it under another writer.
+            fs.Seek(0, SeekOrigin.End);
+            return fs;
+        }
+        try
+        {
+            fs.Lock(HoldOffset, 1);
+        }
+        catch (IOException)
+        {
+            fs.Dispose();
+            return null;
+        }
+        fs.SetLength(0);
+        return fs;
     }
 
     public void Dispose()

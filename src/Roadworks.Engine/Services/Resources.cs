@@ -46,7 +46,16 @@ public static class Resources
         {
             var full = Path.GetFullPath(Path.Combine(root, path + ext));
             if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-            if (File.Exists(full)) return full;
+            if (!File.Exists(full)) continue;
+            // A link inside the folder may point anywhere: what it leads to must be inside too.
+            var real = RealPath.Resolve(full);
+            var realRoot = RealPath.Resolve(root);
+            if (real == null || realRoot == null || !real.StartsWith(realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                Log.Error($"Resource '{path}' leads outside the resources folder and is not read.");
+                return null;
+            }
+            return full;
         }
         return null;
     }

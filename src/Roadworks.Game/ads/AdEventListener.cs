@@ -11,6 +11,9 @@ public sealed class AdEventListener : Component
 {
     public const string SplashSceneName = "SplashScreen";
 
+    /// <summary>Seconds of unscaled game time the start-up waits for the SDK before going on without it.</summary>
+    public float InitializationTimeout = 10f;
+
     private AdAdapter? _demoGUI;
 
     /// <summary>The game's consent panel: accept (<see cref="yesConsent"/>) and privacy policy (<see cref="privacyPolicay"/>).</summary>
@@ -18,6 +21,9 @@ public sealed class AdEventListener : Component
 
     private IAdMediationSdk? subscribed;
     private string startupScene = "";
+    private bool waitingForSdk;
+    private bool gaveUpWaiting;
+    private float waitStartedAt;
 
     public AdAdapter? Adapter => _demoGUI;
 
@@ -25,6 +31,19 @@ public sealed class AdEventListener : Component
     {
         _demoGUI ??= GetComponent<AdAdapter>();
         startupScene = SceneManager.ActiveSceneName;
+        waitingForSdk = true;
+        waitStartedAt = Time.UnscaledTime;
+    }
+
+    // An SDK that never answers must not keep the player on the start-up scene for ever.
+    public override void Update()
+    {
+        if (!waitingForSdk || Time.UnscaledTime - waitStartedAt < InitializationTimeout) return;
+        waitingForSdk = false;
+        if (SceneManager.ActiveSceneName != startupScene) return;
+        gaveUpWaiting = true;
+        Log.Warning($"The ad SDK did not report that it is initialised within {InitializationTimeout:0.#} s; going on without the consent step.");
+        SceneManager.LoadScene(SplashSceneName);
     }
 
     public override void OnEnable()
@@ -87,8 +106,10 @@ public sealed class AdEventListener : Component
     {
         Log.Info("OnSdkInitializedEvent: " + adUnitId);
         _demoGUI?.RefreshConsentValues();
-        // A later initialisation (another adapter starting in some menu) must not send the player back to the splash screen.
-        if (SceneManager.ActiveSceneName != startupScene) return;
+        // A later initialisation (another adapter starting in some menu, or one after the wait gave up)
+        // must not send the player back to the splash screen.
+        waitingForSdk = false;
+        if (gaveUpWaiting || SceneManager.ActiveSceneName != startupScene) return;
         var sdk = Runtime.Ads;
         if (sdk.IsGdprApplicable == true)
         {

@@ -107,15 +107,16 @@ public sealed class Tarn_CrossPromotion : Component
         try
         {
             var doc = SafeXml.Parse(DeveloperFile);
-            var root = doc.LastChild ?? throw new XmlException("The document is empty.");
+            // The document element, wherever comments or processing instructions stand around it.
+            var root = doc.DocumentElement ?? throw new XmlException("The document is empty.");
             foreach (XmlNode node in root.ChildNodes)
             {
                 var name = SafeXml.Child(node, "name") ?? throw Missing(node, "name");
                 var bundle = SafeXml.Child(node, "bundleid") ?? throw Missing(node, "bundleid");
                 var app = SafeXml.Child(node, "appid") ?? throw Missing(node, "appid");
-                var bundleId = bundle.InnerText.Trim();
+                var bundleId = SafeXml.Text(bundle).Trim();
                 var icon = Resources.LoadPicture(IconsPath + Developr + "/" + bundleId);
-                games.Add(new Games(name.InnerText.Trim(), icon, bundleId, app.InnerText.Trim()));
+                games.Add(new Games(SafeXml.Text(name).Trim(), icon, bundleId, SafeXml.Text(app).Trim()));
             }
         }
         catch (XmlException e)

@@ -11,6 +11,9 @@ public static class Tarn_SaveLoad
 {
     public const string FileName = "SavedGame.json";
 
+    /// <summary>A save is a few dozen bytes; anything far larger is not one of ours.</summary>
+    internal const int MaxFileBytes = 64 * 1024;
+
     internal static string GetSavePath() => Path.Combine(Application.PersistentDataPath, FileName);
 
     public static SaveData SaveObjectCreator() => new(SaveData.Instance.Level, SaveData.Instance.Coins);
@@ -56,7 +59,12 @@ public static class Tarn_SaveLoad
         string text;
         try
         {
-            text = FileStore.ReadAllText(path);
+            text = FileStore.ReadAllText(path, MaxFileBytes);
+        }
+        catch (InvalidDataException)
+        {
+            // Far too large to be a save (a huge or endless file): as good as tampered.
+            text = "";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -71,6 +79,9 @@ public static class Tarn_SaveLoad
         {
             JsonRecord.FromJsonOverwrite(text, SaveData.Instance);
             sound = string.Equals(HashGenerator(SaveObjectJSON()), SaveData.Instance.hashOfSaveData, StringComparison.Ordinal);
+            // A matching digest over values the game never writes (no level unlocked, a debt of coins)
+            // means the digest was recomputed by hand. A level past the last one is kept: the menus clamp it.
+            if (SaveData.Instance.Level < 1 || SaveData.Instance.Coins < 0) sound = false;
         }
         catch (FormatException)
         {

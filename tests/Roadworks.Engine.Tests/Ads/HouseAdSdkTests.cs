@@ -276,6 +276,10 @@ public sealed class HouseAdSdkTests
     [InlineData("not json", "false", true)]
     [InlineData("""{ "LoadDelay": "soon" }""", "false", true)]
     [InlineData("""{ "LoadDelay": -1 }""", "false", true)]
+    [InlineData("""{ "InitializationDelay": 1e38 }""", "false", true)]
+    [InlineData("""{ "InitializationDelay": 1e39 }""", "false", true)]
+    [InlineData("""{ "LoadDelay": 61 }""", "false", true)]
+    [InlineData("""{ "RegulationApplies": "true", "InitializationDelay": 60, "LoadDelay": 0.25 }""", "true", false)]
     public void The_settings_file_in_the_data_directory_is_read_with_safe_defaults(string? file, string applies, bool error)
     {
         using var host = new HeadlessHost();

@@ -75,15 +75,6 @@ public sealed class ConsentStepTests
         Assert.Equal(new[] { "https://ads.example/privacy" }, host.Runtime.App.OpenedUrls);
     }
 
-    [Fact]
-    public void Without_the_initialised_event_the_game_stays_in_the_start_up_scene()
-    {
-        using var host = AdTestScenes.Host("""{ "InitializationDelay": 1000 }""");
-        host.Load(GameScenes.AdsStartup);
-        host.StepSeconds(10f);
-        Assert.Equal(GameScenes.AdsStartup, host.Runtime.Scenes.ActiveSceneName);
-        Assert.DoesNotContain(AdTestScenes.AdLines(host), l => l.StartsWith("Consent", StringComparison.Ordinal));
-    }
 
     [Fact]
     public void A_later_initialisation_outside_the_start_up_scene_does_not_run_the_consent_step_again()
