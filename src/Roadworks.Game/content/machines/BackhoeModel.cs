@@ -37,7 +37,7 @@ public static class BackhoeModel
         MachineParts.Box(chassis, "LoaderTowerL", new Vector3(-0.95f, 1.45f, 0.55f), new Vector3(0.14f, 1.0f, 0.5f), dark);
         MachineParts.Box(chassis, "LoaderTowerR", new Vector3(0.95f, 1.45f, 0.55f), new Vector3(0.14f, 1.0f, 0.5f), dark);
         MachineParts.Box(chassis, "RearFrame", new Vector3(0f, 1.1f, -2.42f), new Vector3(2.7f, 0.45f, 0.25f), dark);
-        var tyre = MachineParts.Material(MachinePalette.Rubber, ProceduralTexture.TyreTread);
+        var tyre = MachineParts.Material(MachinePalette.Rubber, GameTextures.TyreTread);
         var wheels = MachineParts.Node(t, "Wheels", Vector3.Zero).Transform;
         MachineParts.Wheel(wheels, "Wheel0", new Vector3(-1.0f, 0.5f, 1.45f), 1.0f, 0.4f, tyre, yellow);
         MachineParts.Wheel(wheels, "Wheel1", new Vector3(1.0f, 0.5f, 1.45f), 1.0f, 0.4f, tyre, yellow);
