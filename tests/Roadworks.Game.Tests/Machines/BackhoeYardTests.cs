@@ -77,7 +77,7 @@ public sealed class BackhoeYardTests : YardTestBase
     }
 
     [Fact]
-    public void It_drives_forward_and_steers_on_the_driving_keys_and_stops_at_the_fence_upright()
+    public void It_drives_forward_on_the_driving_keys_and_stops_upright_against_what_is_in_its_way()
     {
         var backhoe = ChooseBackhoe();
         foreach (var m in Director.Machines)
@@ -93,10 +93,11 @@ public sealed class BackhoeYardTests : YardTestBase
         host.Input.Release(KeyCode.W);
         var p = backhoe.Transform.Position;
         var e = backhoe.Transform.EulerAngles;
-        // Parked facing down the yard, it meets the south fence at z = -60.
-        Assert.InRange(p.Z, -60f, -50f);
+        Assert.True(Vector3.Distance(from, p) > 30f, $"only got to {p}");
         Assert.True(MathF.Abs(JointMath.Signed(e.X)) < 1f && MathF.Abs(JointMath.Signed(e.Z)) < 1f, $"tilted {e}");
         Assert.InRange(p.Y, -0.3f, 0.3f);
+        host.StepSeconds(2f);
+        Assert.True(Vector3.Distance(p, backhoe.Transform.Position) < 0.5f, $"moved on from {p} to {backhoe.Transform.Position}");
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Roadworks.Game.Content;
 /// </summary>
 public sealed class YardBackhoe : Component
 {
-    public static readonly Vector3 ParkedAt = new(-26f, 0f, 24f);
+    public static readonly Vector3 ParkedAt = new(-34f, 0f, 30f);
 
     public YardDirector Director = null!;
     public BackhoeLoader Loader = null!;

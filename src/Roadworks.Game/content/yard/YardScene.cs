@@ -57,7 +57,7 @@ public static class YardScene
         var director = new GameObject("YardDirector").AddComponent<YardDirector>();
         director.Machines = new DrivableVehicle[] { excavator.GetComponent<VehiclePhysicsController>()!, truck, crane, roller, tanker, painter, backhoe.Car };
         director.MachineNames = new[] { "Excavator", "Dumper truck", "Crane", "Road roller", "Water tanker", "Road painter", "Backhoe loader" };
-        director.CameraSide = new[] { 3f, 0f, 3f, 0f, 0f, 0f, 3f }; // the excavator's arm, the crane's boom and the backhoe seen from their right
+        director.CameraSide = new[] { 3f, 0f, 3f, 0f, 0f, 0f, 6f }; // the excavator's arm, the crane's boom and the backhoe seen from their right
         director.DrivingCamera = rig.DrivingCamera;
         director.DrivingView = rig.DrivingView;
         director.Orbit = rig.Orbit;
