@@ -16,6 +16,14 @@ public sealed class FrontLift : Component
     /// <summary>The loader part whose machine sound this one pitches.</summary>
     public RearArron? soundG;
 
+    private bool reported;
+
+    public override void Start()
+    {
+        if (targetA_L == null) SceneFields.Missing(this, ref reported, nameof(targetA_L));
+        else if (targetB_R == null) SceneFields.Missing(this, ref reported, nameof(targetB_R));
+    }
+
     public override void Update()
     {
         var sound = soundG?.audioF;

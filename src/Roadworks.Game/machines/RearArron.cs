@@ -94,8 +94,19 @@ public sealed class RearArron : Component
     public Vector3 Arrow3Angles => myRotation_Arrow3;
     public Vector3 Arrow4Angles => myRotation_Arrow4;
 
+    private bool reported;
+
     public override void Start()
     {
+        // A movement without its node does nothing; said once here rather than every frame.
+        if (targetA_L == null) SceneFields.Missing(this, ref reported, nameof(targetA_L));
+        else if (targetB_R == null) SceneFields.Missing(this, ref reported, nameof(targetB_R));
+        else if (arrow0 == null) SceneFields.Missing(this, ref reported, nameof(arrow0));
+        else if (Arrow1 == null) SceneFields.Missing(this, ref reported, nameof(Arrow1));
+        else if (Arrow2 == null) SceneFields.Missing(this, ref reported, nameof(Arrow2));
+        else if (Arrow3 == null) SceneFields.Missing(this, ref reported, nameof(Arrow3));
+        else if (Arrow4 == null) SceneFields.Missing(this, ref reported, nameof(Arrow4));
+        else if (arrow5 == null) SceneFields.Missing(this, ref reported, nameof(arrow5));
         audioF = GetComponent<AudioSource>();
         if (Arrow1 != null) myRotation_Arrow1 = Arrow1.LocalEulerAngles;
         if (Arrow2 != null) myRotation_Arrow2 = Arrow2.LocalEulerAngles;

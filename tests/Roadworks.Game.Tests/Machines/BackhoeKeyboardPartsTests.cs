@@ -281,4 +281,26 @@ public sealed class BackhoeKeyboardPartsTests : IDisposable
         Assert.Equal(0.3f, f.targetB_R.LocalPosition.Y, 4);
         Assert.DoesNotContain(rig.Host.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void A_movement_without_its_node_is_a_warning_and_the_others_still_move()
+    {
+        var r = rig.Build(() =>
+        {
+            var x = Rig.Node("Backhoe").AddComponent<RearArron>();
+            x.Arrow2 = Rig.Node("Boom", x.Transform).Transform;
+            (x.KeyFOR_L, x.KeyAB_L, x.KeyBAK_L) = (KeyCode.Z, Enable, KeyCode.X);
+            (x.KeyFOR_Arrow2, x.KeyAB_Arrow2, x.KeyBAK_Arrow2) = (KeyCode.I, Enable, KeyCode.K);
+            (x.speedRear_Arrow2, x.minValue_Arrow2, x.maxValue_Arrow2) = (60f, -10f, 10f);
+            return x;
+        });
+        Hold(Enable, KeyCode.Z);
+        rig.Frame(3);
+        Let(KeyCode.Z);
+        Hold(KeyCode.I);
+        rig.Frame(4);
+        Assert.Equal(3f, JointMath.Signed(r.Arrow2!.LocalEulerAngles.X), 3);
+        Assert.Single(rig.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("targetA_L", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
 }
