@@ -159,6 +159,8 @@ public sealed class BackhoeAssemblyTests : IDisposable
         Assert.Equal(0f, Signed(loader.Rig.Boom.LocalEulerAngles.X));
         Assert.True(loader.Cabin.LeftDoorClosed);
         Assert.False(loader.TractorControls.ActiveInHierarchy);
+        Assert.True(loader.FrontArrow.GetComponent<AudioSource>()!.Mute);
+        Assert.True(loader.RearArron.GetComponent<AudioSource>()!.Mute);
     }
 
     [Theory]

@@ -139,6 +139,12 @@ public static class BackhoeAssembly
         loader.Ticks.Enabled = on;
         loader.RearArron.Enabled = on;
         loader.TractorControls.SetActive(on);
+        // A parked machine's hydraulics are quiet.
+        foreach (var part in new Component[] { loader.FrontArrow, loader.RearArron })
+        {
+            var sound = part.GetComponent<AudioSource>();
+            if (sound != null) sound.Mute = !on;
+        }
     }
 
     private static void Rear(RearArron r, BackhoeRig rig)

@@ -22,4 +22,7 @@ public sealed class BackhoeLoader
     public required Text KeyCard;
 
     public GameObject Root => Rig.Root;
+
+    /// <summary>Where a load carried in the loader plate sits.</summary>
+    public Transform LoadHold => Rig.LoadHold;
 }
