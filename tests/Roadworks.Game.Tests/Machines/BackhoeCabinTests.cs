@@ -76,21 +76,27 @@ public sealed class BackhoeCabinTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_panel_eases_fast_at_first_by_three_times_the_frame_time()
+    [Theory]
+    [InlineData("DoorLeft")]
+    [InlineData("DoorRight")]
+    [InlineData("WindowLeft")]
+    [InlineData("WindowRight")]
+    public void A_panel_eases_fast_at_first_by_three_times_the_frame_time(string name)
     {
         var c = Cab();
+        var (panel, key, closed, open) = Panel(c, name);
+        var swing = MathF.Abs(open - closed);
         rig.Frame();
-        rig.Host.Input.Tap(KeyCode.Alpha1);
+        rig.Host.Input.Tap(key);
         rig.Frame();
-        // About 3 * 1/60 of the way to 70 degrees (a normalised blend, not an exact share of the angle), then less each frame.
-        var first = Yaw(c.Door_Left!);
-        Assert.InRange(first, 3.0f, 3.6f);
+        // About 3 * 1/60 of the way (a normalised blend, not an exact share of the angle), then less each frame.
+        var first = MathF.Abs(Yaw(panel) - closed);
+        Assert.InRange(first, swing * 0.043f, swing * 0.051f);
         rig.Frame();
-        var second = Yaw(c.Door_Left!) - first;
-        Assert.InRange(second, 2.8f, first);
+        var second = MathF.Abs(Yaw(panel) - closed) - first;
+        Assert.InRange(second, swing * 0.04f, first);
         rig.Host.StepSeconds(1f);
-        Assert.InRange(Yaw(c.Door_Left!), 60f, 69f);
+        Assert.InRange(MathF.Abs(Yaw(panel) - closed), swing * 0.86f, swing * 0.99f);
     }
 
     [Fact]
