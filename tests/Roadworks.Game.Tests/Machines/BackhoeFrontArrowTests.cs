@@ -223,4 +223,21 @@ public sealed class BackhoeFrontArrowTests : IDisposable
         Assert.True(Vector3.Dot(-toRod, a.Pis2J.Forward) > 0.9999f);
         Assert.Equal(loneRotation, lone.LocalRotation);
     }
+
+    [Fact]
+    public void A_piston_half_faces_the_other_keeping_its_own_up_as_the_hint()
+    {
+        var a = Loader();
+        rig.Runtime.BuildStaged(() =>
+        {
+            // Rolled a quarter turn: its up is the world's -X, and the other half lies straight ahead.
+            a.Pis1C = Rig.Node("LinkBarrel", localEuler: new Vector3(0f, 0f, 90f)).Transform;
+            a.Pis2C = Rig.Node("LinkRod").Transform;
+            a.Pis2C.LocalPosition = new Vector3(0f, 0.5f, 2f);
+        });
+        rig.Frame();
+        var toRod = Vector3.Normalize(a.Pis2C!.Position - a.Pis1C!.Position);
+        Assert.True(Vector3.Dot(toRod, a.Pis1C.Forward) > 0.9999f);
+        Assert.True(Vector3.Dot(-Vector3.UnitX, a.Pis1C.Up) > 0.999f, $"up {a.Pis1C.Up}");
+    }
 }
