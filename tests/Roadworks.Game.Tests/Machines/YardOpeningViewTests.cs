@@ -28,6 +28,7 @@ public sealed class YardOpeningViewTests : IDisposable
     [InlineData(8, 0, "Claw")]
     [InlineData(9, 0, "Vertical Cutter")]
     [InlineData(10, 0, "Horizontal Cutter")]
+    [InlineData(11, 6, null)]
     public void Each_level_opens_its_view(int level, int machine, string? attachment)
     {
         GameManager.ResetForTests();

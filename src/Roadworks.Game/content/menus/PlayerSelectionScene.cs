@@ -20,6 +20,7 @@ public static class PlayerSelectionScene
         ("Mobile crane", "Lifts pipes and road blocks into place.", 50, 45, 45, 4, MachineModels.Crane),
         ("Water tanker", "Sprays the dusty site before rolling.", 70, 60, 55, 5, MachineModels.WaterTanker),
         ("Road painter", "Paints the lines on the finished road.", 55, 80, 50, 6, MachineModels.RoadPainter),
+        ("Backhoe loader", "Loader in front, digger behind: carries and digs on one machine.", 45, 65, 50, 14, BackhoeModel.Backhoe),
     ];
 
     public static IEnumerable<float> Build()

@@ -30,7 +30,7 @@ public sealed class YardDirector : Component
 
     /// <summary>
     /// The opening view: 1 drive the excavator, 2 excavate with the bucket, 3 to 7 drive the other machines in
-    /// turn, 8 to 10 excavate with the claw, the drill and the cutter.
+    /// turn, 8 to 10 excavate with the claw, the drill and the cutter, 11 drive the last machine (the backhoe loader).
     /// </summary>
     public int OpeningView = 1;
 
@@ -47,8 +47,8 @@ public sealed class YardDirector : Component
         Controls.NextMachine.OnClick.AddListener(Next);
         Controls.Panels.DrillCameraButton.GetComponent<Button>()?.OnClick.AddListener(ToggleCloseView);
         var view = Math.Max(1, OpeningView);
-        Select(view >= 3 && view <= 7 ? Math.Min(view - 2, Machines.Length - 1) : 0);
-        if (view == 2 || view >= 8)
+        Select(view >= 3 && view <= 7 ? Math.Min(view - 2, Machines.Length - 1) : view == 11 ? Machines.Length - 1 : 0);
+        if (view == 2 || (view >= 8 && view <= 10))
         {
             // Open at the work area, ready to dig.
             Machines[0].Transform.Position = YardWorld.WorkArea;

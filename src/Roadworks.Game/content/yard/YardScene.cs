@@ -11,7 +11,7 @@ namespace Roadworks.Game.Content;
 /// Builds the "Yard" scene: a fenced machine yard with the excavator (drive it, then switch to excavating and
 /// try every attachment on stones, logs and targets) and the other machines to drive. "--level N" picks the
 /// opening view: 1 the excavator driving, 2 excavating, 3 to 7 the truck, crane, roller, tanker and painter,
-/// 8 to 10 excavating with the claw, the drill and the cutter.
+/// 8 to 10 excavating with the claw, the drill and the cutter, 11 the backhoe loader.
 /// </summary>
 public static class YardScene
 {
@@ -51,12 +51,14 @@ public static class YardScene
         var painter = MachineAssembly.DrivableVehicle(MachineModels.RoadPainter(), new Vector3(-14f, 0f, 24f), 180f, Tags.RoadPainter, 1800f,
             new Vector3(0f, 1.0f, 0f), new Vector3(1.9f, 2.0f, 3.4f), 20f, 2.2f);
         YardTaskCorner.Build(world, controls, truck.GameObject, roller.GameObject, tanker.GameObject, painter.GameObject);
+        var backhoe = YardBackhoe.Build(controls);
+        var craneWork = YardCrane.Build(crane, controls);
         yield return 0.8f;
 
         var director = new GameObject("YardDirector").AddComponent<YardDirector>();
-        director.Machines = new DrivableVehicle[] { excavator.GetComponent<VehiclePhysicsController>()!, truck, crane, roller, tanker, painter };
-        director.MachineNames = new[] { "Excavator", "Dumper truck", "Crane", "Road roller", "Water tanker", "Road painter" };
-        director.CameraSide = new[] { 3f, 0f, 3f, 0f, 0f, 0f }; // the excavator's arm and the crane's boom seen from their right
+        director.Machines = new DrivableVehicle[] { excavator.GetComponent<VehiclePhysicsController>()!, truck, crane, roller, tanker, painter, backhoe.Car };
+        director.MachineNames = new[] { "Excavator", "Dumper truck", "Crane", "Road roller", "Water tanker", "Road painter", "Backhoe loader" };
+        director.CameraSide = new[] { 3f, 0f, 3f, 0f, 0f, 0f, 6f }; // the excavator's arm, the crane's boom and the backhoe seen from their right
         director.DrivingCamera = rig.DrivingCamera;
         director.DrivingView = rig.DrivingView;
         director.Orbit = rig.Orbit;
@@ -64,6 +66,8 @@ public static class YardScene
         director.Map = rig.Map;
         director.Controls = controls;
         director.OpeningView = GameStart.ChosenLevel ?? 1;
+        YardBackhoe.Watch(director, backhoe);
+        if (craneWork != null) craneWork.Director = director;
 
         foreach (var marked in new[] { "DrillSlab0", "DrillSlab1", "DrillSlab2", "CutBlock0", "CutBlock1", "StoneSkip" })
         {
