@@ -16,4 +16,10 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => State.GetKeyDown(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonUp(int button) => State.GetKeyUp(KeyCode.Mouse0 + button);
     public static Vector2 MousePosition => State.PointerPosition;
+
+    /// <summary>The action's key or pad input is held (false behind an open dialog).</summary>
+    public static bool GetAction(InputAction action) => State.GetAction(action);
+    public static bool GetActionDown(InputAction action) => State.GetActionDown(action);
+    public static bool GetActionUp(InputAction action) => State.GetActionUp(action);
+    public static float GetActionValue(InputAction action) => State.GetActionValue(action);
 }
