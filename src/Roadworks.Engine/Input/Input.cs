@@ -7,6 +7,9 @@ public static class Input
 {
     private static InputState State => Runtime.Require().Input;
 
+    /// <summary>The key and pad table of the current world.</summary>
+    public static InputBindings Bindings => State.Bindings;
+
     public static bool GetKey(KeyCode key) => State.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);

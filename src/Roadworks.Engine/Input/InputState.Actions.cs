@@ -30,11 +30,12 @@ public sealed partial class InputState
     /// <summary>0..1: 1 while a key of the action is held, else how far its pad input is pushed.</summary>
     public float GetActionValue(InputAction a) => ActionsBlocked ? 0f : actionValue[(int)a];
 
-    /// <summary>Takes this frame's press of <paramref name="key"/> away from everything that reads after (a dialog used it).</summary>
+    /// <summary>Takes the press of <paramref name="key"/> away from everything that reads after (a dialog used it): it reads as up until let go.</summary>
     public void Consume(KeyCode key)
     {
         if (key == KeyCode.None) return;
         pressed[(int)key] = false;
+        consumed[(int)key] = true;
         foreach (var row in InputBindings.Defaults)
         {
             var a = (int)row.Action;

@@ -14,6 +14,7 @@ public sealed partial class InputState
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] released = new bool[KeyCount];
     private readonly bool[] tapQueued = new bool[KeyCount];
+    private readonly bool[] consumed = new bool[KeyCount]; // taken by a dialog: reads as up until let go
     private readonly Dictionary<string, float> virtualAxes = new();
     private float horizontal, vertical;
     private Vector2 devicePointer;
@@ -51,6 +52,7 @@ public sealed partial class InputState
         for (var i = 0; i < KeyCount; i++)
         {
             var now = deviceHeld[i] || tapQueued[i];
+            if (!now) consumed[i] = false;
             pressed[i] = now && !held[i];
             released[i] = !now && held[i];
             held[i] = now;
@@ -70,7 +72,7 @@ public sealed partial class InputState
 
     // ---- Game side ----
 
-    public bool GetKey(KeyCode key) => held[(int)key];
+    public bool GetKey(KeyCode key) => held[(int)key] && !consumed[(int)key];
     public bool GetKeyDown(KeyCode key) => pressed[(int)key];
     public bool GetKeyUp(KeyCode key) => released[(int)key];
 
