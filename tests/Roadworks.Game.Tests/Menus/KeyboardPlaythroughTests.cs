@@ -1,4 +1,5 @@
 using Roadworks.Engine;
+using Roadworks.Engine.Kits;
 using Roadworks.Game.Content;
 using Roadworks.Game.Session;
 using Roadworks.Game.Settings;
@@ -125,5 +126,33 @@ public sealed class KeyboardPlaythroughTests : IDisposable
         Key(KeyCode.Return);
         Assert.Equal(GameScenes.LevelSelection, Scene);
         Assert.Equal("Level 2 is locked: finish level 1 to unlock it.", Notices.Showing);
+    }
+
+    [Fact]
+    public void In_a_level_the_rebound_brake_key_stops_the_machine()
+    {
+        GameStart.BeforeFirstScene(host.Runtime, 1);
+        host.Runtime.Input.Bindings.Rebind(InputAction.Brake, KeyCode.B, out _);
+        host.Load(GameScenes.GamePlay);
+        host.StepSeconds(3f);
+        while (host.Runtime.Ui.TopModal != null) Key(KeyCode.Escape); // the level's instruction
+        Assert.True(host.StepUntil(() => GameObject.FindObjectOfType<GamePlayDirector>()!.Driven.CanControl, 15f));
+        var machine = GameObject.FindObjectOfType<GamePlayDirector>()!.Driven.Transform;
+        float Moved(float seconds)
+        {
+            var from = machine.Position;
+            host.StepSeconds(seconds);
+            return System.Numerics.Vector3.Distance(from, machine.Position);
+        }
+        host.Input.Press(KeyCode.W);
+        host.StepSeconds(2f);
+        Assert.True(Moved(0.5f) > 0.5f);
+        host.Input.Press(KeyCode.B);
+        host.StepSeconds(2f);
+        Assert.True(Moved(0.5f) < 0.05f, "the brake holds the machine");
+        host.Input.Release(KeyCode.B);
+        host.StepSeconds(1f);
+        Assert.True(Moved(0.5f) > 0.3f);
+        host.Input.Release(KeyCode.W);
     }
 }
