@@ -57,7 +57,7 @@ public sealed class AudioOutput : IDisposable
     public void Update(AudioWorld world)
     {
         if (!Available) return;
-        Raylib.SetMasterVolume(world.Volume);
+        Raylib.SetMasterVolume(world.OutputVolume);
         if (world.Paused != paused)
         {
             paused = world.Paused;
@@ -112,7 +112,7 @@ public sealed class AudioOutput : IDisposable
                 v.Clip = clip;
                 v.PlayCount = -1;
             }
-            Raylib.SetSoundVolume(v.Sound, src.Volume);
+            Raylib.SetSoundVolume(v.Sound, src.Volume * world.GroupVolume(src));
             Raylib.SetSoundPitch(v.Sound, src.Pitch);
             if (v.PlayCount != src.PlayCount || (!Raylib.IsSoundPlaying(v.Sound) && src.Loop))
             {
@@ -136,7 +136,7 @@ public sealed class AudioOutput : IDisposable
             oneShotNext.TryGetValue(o.Clip, out var next);
             var s = pool[next];
             oneShotNext[o.Clip] = (next + 1) % pool.Length;
-            Raylib.SetSoundVolume(s, o.Volume);
+            Raylib.SetSoundVolume(s, o.Volume * world.GroupVolume(o.Source));
             Raylib.SetSoundPitch(s, o.Pitch);
             Raylib.PlaySound(s);
         }

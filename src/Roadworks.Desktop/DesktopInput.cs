@@ -3,7 +3,7 @@ using Roadworks.Engine;
 
 namespace Roadworks.Desktop;
 
-/// <summary>Feeds the window's keyboard and mouse into the runtime's input once a frame.</summary>
+/// <summary>Feeds the window's keyboard, mouse and first gamepad into the runtime's input once a frame.</summary>
 public static class DesktopInput
 {
     private static readonly (KeyCode Code, KeyboardKey Key)[] Keys = BuildKeys();
@@ -65,5 +65,35 @@ public static class DesktopInput
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
         input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        FeedPad(input.Pad);
+    }
+
+    private static readonly (PadInput Input, GamepadButton Button)[] PadButtons =
+    {
+        (PadInput.A, GamepadButton.RightFaceDown), (PadInput.B, GamepadButton.RightFaceRight),
+        (PadInput.X, GamepadButton.RightFaceLeft), (PadInput.Y, GamepadButton.RightFaceUp),
+        (PadInput.LeftShoulder, GamepadButton.LeftTrigger1), (PadInput.RightShoulder, GamepadButton.RightTrigger1),
+        (PadInput.Select, GamepadButton.MiddleLeft), (PadInput.Start, GamepadButton.MiddleRight),
+        (PadInput.DPadUp, GamepadButton.LeftFaceUp), (PadInput.DPadDown, GamepadButton.LeftFaceDown),
+        (PadInput.DPadLeft, GamepadButton.LeftFaceLeft), (PadInput.DPadRight, GamepadButton.LeftFaceRight),
+        (PadInput.LeftStickPress, GamepadButton.LeftThumb), (PadInput.RightStickPress, GamepadButton.RightThumb),
+    };
+
+    private static void FeedPad(GamepadState pad)
+    {
+        pad.Connected = Raylib.IsGamepadAvailable(0);
+        if (!pad.Connected)
+        {
+            pad.ReleaseAll();
+            return;
+        }
+        foreach (var (p, b) in PadButtons) pad.SetButton(p, Raylib.IsGamepadButtonDown(0, b));
+        // Raylib's sticks point down positive and its triggers rest at -1.
+        pad.SetAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        pad.SetAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        pad.SetAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+        pad.SetAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        pad.SetAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        pad.SetAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f);
     }
 }

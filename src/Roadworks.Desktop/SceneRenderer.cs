@@ -55,6 +55,15 @@ public sealed class SceneRenderer : IDisposable
 
     public const float LowestDetailRadius = 0.55f;
 
+    /// <summary>Scales the two detail distances (the round-shape setting: 1 high, less for coarser shapes nearer).</summary>
+    public float DetailScale { get; set; } = 1f;
+
+    /// <summary>Draws the soft shadow patches (the shadows setting).</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Brings the fog in with a shorter view distance.</summary>
+    public float FogScale { get; set; } = 1f;
+
     /// <summary>Static parts are merged per square of this many metres, so squares out of view can be skipped.</summary>
     public const float CellSize = 48f;
 
@@ -156,10 +165,12 @@ public sealed class SceneRenderer : IDisposable
             if (mesh.LowDetail != null)
             {
                 var d2 = Vector3.DistanceSquared(place.Translation, eye);
-                if (d2 > LowDetailDistance * LowDetailDistance)
+                var low = LowDetailDistance * DetailScale;
+                var lowest = LowestDetailDistance * DetailScale;
+                if (d2 > low * low)
                 {
                     mesh = mesh.LowDetail;
-                    if (mesh.LowDetail != null && d2 > LowestDetailDistance * LowestDetailDistance && SmallRound(mesh, place)) mesh = mesh.LowDetail;
+                    if (mesh.LowDetail != null && d2 > lowest * lowest && SmallRound(mesh, place)) mesh = mesh.LowDetail;
                 }
             }
             var mat = r.Material;
@@ -411,7 +422,7 @@ public sealed class SceneRenderer : IDisposable
         {
             sh.SetProjection(camera.Orthographic, camera.Near, camera.Far);
             sh.SetLight(Handedness.ToRight(s.LightDirection), s.LightColor, s.Ambient);
-            sh.SetFog(fog && s.Fog, s.FogColor, s.FogStart, s.FogEnd);
+            sh.SetFog(fog && s.Fog, s.FogColor, s.FogStart * FogScale, s.FogEnd * FogScale);
             sh.SetView(eyeRh, forwardRh);
         }
     }
@@ -530,7 +541,7 @@ public sealed class SceneRenderer : IDisposable
                 }
                 Blend(ref blending, true);
                 Rlgl.DisableDepthMask();
-                if (particles) ShadowPatches.Draw(world.Shadows, eyeLh, fogOn ? world.Settings : null);
+                if (particles && Shadows) ShadowPatches.Draw(world.Shadows, eyeLh, fogOn ? world.Settings : null);
             }
             for (var k = 0; k < chunks.Count; k++)
             {
@@ -538,8 +549,8 @@ public sealed class SceneRenderer : IDisposable
                 var c = chunks[transparent ? chunks.Count - 1 - k : k];
                 if (c.Transparent != transparent || Outside(c.Min, c.Max, viewProjection)) continue;
                 var away = Vector3.Distance(Vector3.Clamp(eyeLh, c.Min, c.Max), eyeLh);
-                var lowest = c.Lowest.HasValue && away > LowestDetailDistance;
-                var lowOnly = !lowest && c.Low.HasValue && away > LowDetailDistance;
+                var lowest = c.Lowest.HasValue && away > LowestDetailDistance * DetailScale;
+                var lowOnly = !lowest && c.Low.HasValue && away > LowDetailDistance * DetailScale;
                 var gm = lowest ? c.Lowest!.Value : lowOnly ? c.Low!.Value : c.Mesh;
                 var clusters = lowest ? c.LowestClusters : lowOnly ? c.LowClusters : c.Clusters;
                 Blend(ref blending, transparent);

@@ -39,6 +39,8 @@ public sealed class UiRenderer
                 case Joystick js: DrawJoystick(js, r, a, s); break;
                 case Engine.Line ln: DrawStroke(ln, b, a, s); break;
             }
+            if (w.IsFocused) DrawFocus(r, a, s);
+            else if (w.IsHovered && w.Interactable && w.InteractableInHierarchy) Raylib.DrawRectangleRounded(r, 0.25f, 6, C(new EColor(1f, 1f, 1f, 0.16f), a));
             if (w.KeyHint.Length > 0)
             {
                 var size = 14f * s;
@@ -48,6 +50,15 @@ public sealed class UiRenderer
                 fonts.Draw(w.KeyHint, new Vector2(box.X + 4f * s, box.Y + 2f * s), size, C(EColor.White, a));
             }
         }
+    }
+
+    // A white ring with a dark edge, so it shows on yellow buttons and dark panels alike.
+    private static void DrawFocus(Rectangle r, float a, float s)
+    {
+        var outer = new Rectangle(r.X - 7f * s, r.Y - 7f * s, r.Width + 14f * s, r.Height + 14f * s);
+        var inner = new Rectangle(r.X - 4f * s, r.Y - 4f * s, r.Width + 8f * s, r.Height + 8f * s);
+        Raylib.DrawRectangleRoundedLinesEx(outer, 0.3f, 6, 2f * s, C(new EColor(0f, 0f, 0f, 0.8f), a));
+        Raylib.DrawRectangleRoundedLinesEx(inner, 0.3f, 6, 3.5f * s, C(EColor.White, a));
     }
 
     private static void DrawImage(Engine.Image img, Rectangle r, float a)

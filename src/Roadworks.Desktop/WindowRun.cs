@@ -5,8 +5,8 @@ using Roadworks.Game.Content;
 namespace Roadworks.Desktop;
 
 /// <summary>
-/// Runs the game in a window: 1280x720 by default, resizable, vsync, F11 or Alt+Enter for borderless
-/// full screen, F12 for a picture of the window in the data directory's Screenshots folder. Escape reaches
+/// Runs the game in a window: 1280x720 by default, resizable, vsync as set, the full-screen key (F11) or Alt+Enter
+/// for borderless full screen, the screenshot key (F12) for a picture of the window in the data directory's Screenshots folder. Escape reaches
 /// the game (it pauses levels) instead of closing the window.
 /// </summary>
 public static class WindowRun
@@ -81,6 +81,8 @@ public static class WindowRun
         var allocated = 0L;
         var screenshotTried = false;
         var screenshotWritten = false;
+        var fullScreen = false;
+        var vsync = true;
         for (var frame = 0; frames == null || frame < frames; frame++)
         {
             if (Raylib.WindowShouldClose() || runtime.App.QuitRequested) break;
@@ -90,10 +92,22 @@ public static class WindowRun
                 allocated = GC.GetAllocatedBytesForCurrentThread();
             }
             if (frame >= 10) measured++;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+            var display = runtime.Display;
+            if (runtime.Input.GetKeyDown(runtime.Input.Bindings.Key(InputAction.FullScreen)) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             {
+                DisplaySettings.ToggleFullScreen(runtime);
+            }
+            if (display.FullScreen != fullScreen)
+            {
+                fullScreen = display.FullScreen;
                 Raylib.ToggleBorderlessWindowed();
+            }
+            if (display.VSync != vsync)
+            {
+                vsync = display.VSync;
+                if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             }
             if (runtime.App.TargetFrameRate != targetFps)
             {
@@ -122,7 +136,11 @@ public static class WindowRun
                 screenshotTried = true;
                 screenshotWritten = Screenshot(options.Screenshot, runtime.Log);
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot(NextScreenshotPath(runtime.App.PersistentDataPath), runtime.Log);
+            if (runtime.Input.GetKeyDown(runtime.Input.Bindings.Key(InputAction.Screenshot)))
+            {
+                var picture = NextScreenshotPath(runtime.App.PersistentDataPath);
+                DisplaySettings.PictureNotice(Screenshot(picture, runtime.Log), Path.GetFullPath(picture));
+            }
             Raylib.EndDrawing();
             if (botDone) break;
         }

@@ -78,11 +78,17 @@ public sealed class WorldView : IDisposable
         }
         // With a camera the renderer paints the sky behind the opaque parts, only where they left it showing.
         Raylib.ClearBackground(C(cam.ClearToSky ? settings.SkyHorizon : cam.ClearColor));
-        renderer.SetSky(cam.ClearToSky, settings.SkyTop, settings.SkyHorizon, (float)w / Math.Max(h, 1), cam.Far);
-        var viewProj = cam.ViewMatrix * cam.ProjectionMatrix((float)w / Math.Max(h, 1));
+        // The player's quality settings: a shorter view ends just past the fog that now closes in with it.
+        var display = runtime.Display;
+        renderer.Shadows = display.Shadows;
+        renderer.DetailScale = display.RoundDetail switch { 0 => 0.25f, 1 => 0.5f, _ => 1f };
+        renderer.FogScale = display.ViewDistance;
+        var far = display.ViewDistance >= 1f ? cam.Far : Math.Min(cam.Far, settings.Fog ? settings.FogEnd * display.ViewDistance + 5f : cam.Far * display.ViewDistance);
+        renderer.SetSky(cam.ClearToSky, settings.SkyTop, settings.SkyHorizon, (float)w / Math.Max(h, 1), far);
+        var viewProj = cam.ViewMatrix * cam.ProjectionMatrix((float)w / Math.Max(h, 1), far);
         renderer.Prepare(world, cam, viewProj);
         var rc = ToRaylib(cam);
-        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        Rlgl.SetClipPlanes(cam.Near, far);
         Raylib.BeginMode3D(rc);
         renderer.SetScene(settings, rc.Position, rc.Target - rc.Position, fog: true, cam);
         renderer.Draw(rc, world, particles: true, viewProj);

@@ -23,6 +23,9 @@ public sealed class AdSdkSettings
     /// <summary>Seconds of game time from a request to its loaded (or failed) event.</summary>
     public float LoadDelay = 1f;
 
+    /// <summary>Minutes of play after an interstitial before another may load or show (0: no pacing).</summary>
+    public float InterstitialPaceMinutes = 3f;
+
     /// <summary>Seconds a rewarded video runs before it can be closed with its reward.</summary>
     public float RewardedVideoLength = 5f;
 
@@ -66,6 +69,11 @@ public sealed class AdSdkSettings
         {
             log.Error($"Ad SDK settings {path} hold a negative delay or one beyond {MaxDelay} s; using the defaults.");
             return new AdSdkSettings();
+        }
+        if (float.IsNaN(settings.InterstitialPaceMinutes) || settings.InterstitialPaceMinutes < 0f)
+        {
+            log.Warning($"Ad SDK settings {path} hold a negative interstitial pace; using 3 minutes.");
+            settings.InterstitialPaceMinutes = 3f;
         }
         settings.PrivacyPolicyUrl ??= new AdSdkSettings().PrivacyPolicyUrl;
         settings.RegulationApplies ??= "false";

@@ -63,6 +63,10 @@ internal sealed class HouseAdPresenter
         close.Color = Ink;
         close.PressedColor = new Color(0.3f, 0.3f, 0.32f);
         close.LabelColor = Color.White;
+        // Keys and pad reach the close button; nothing behind the ad takes them meanwhile.
+        var adKeys = fullscreen.AddComponent<FocusScope>();
+        adKeys.BackButton = close;
+        adKeys.FirstFocus = close;
         fullscreen.SetActive(false);
 
         consent = UiFactory.Panel(host, "AdConsentDialog", Shade);
@@ -76,7 +80,10 @@ internal sealed class HouseAdPresenter
         var agree = UiFactory.Button(consentCard, "AdConsentAgree", "Agree", UiAnchor.Bottom, new Vector2(130, -28), new Vector2(220, 60), () => sdk.AnswerConsentDialog(true));
         agree.Color = Accent;
         agree.LabelColor = Ink;
-        UiFactory.Button(consentCard, "AdConsentDecline", "No, thanks", UiAnchor.Bottom, new Vector2(-130, -28), new Vector2(220, 60), () => sdk.AnswerConsentDialog(false));
+        var decline = UiFactory.Button(consentCard, "AdConsentDecline", "No, thanks", UiAnchor.Bottom, new Vector2(-130, -28), new Vector2(220, 60), () => sdk.AnswerConsentDialog(false));
+        var consentKeys = consent.AddComponent<FocusScope>();
+        consentKeys.FirstFocus = agree;
+        consentKeys.BackButton = decline;
         consent.SetActive(false);
     }
 

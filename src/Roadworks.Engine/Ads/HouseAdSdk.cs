@@ -28,6 +28,25 @@ public sealed class HouseAdSdk : IAdMediationSdk
     private int nextHouseAd;
     private double rewardedStartedAt;
     private AdSdkLogLevel logLevel = AdSdkLogLevel.Info;
+    private double lastInterstitialAt = double.NegativeInfinity;
+    private bool houseAdsEnabled = true;
+
+    /// <summary>Off (the player's settings): every placement goes unfilled and the banner leaves the screen.</summary>
+    public bool HouseAdsEnabled
+    {
+        get => houseAdsEnabled;
+        set
+        {
+            if (houseAdsEnabled == value) return;
+            houseAdsEnabled = value;
+            Present();
+        }
+    }
+
+    /// <summary>An interstitial was shown less than the pace ago: another may neither load nor show yet.</summary>
+    public bool InsideInterstitialPace => runtime.TimeState.UnscaledTime - lastInterstitialAt < Settings.InterstitialPaceMinutes * 60.0;
+
+    private const string PacedError = "Frequency cap reached: too soon after the last interstitial.";
 
     public HouseAdSdk(Runtime runtime, AdSdkSettings? settings = null)
     {
@@ -170,7 +189,7 @@ public sealed class HouseAdSdk : IAdMediationSdk
             foreach (var pair in units)
             {
                 var u = pair.Value;
-                if (u.BannerCreated && u.Loaded && !u.BannerHidden) return (pair.Key, u.Position, Settings.BannerHeight);
+                if (houseAdsEnabled && u.BannerCreated && u.Loaded && !u.BannerHidden) return (pair.Key, u.Position, Settings.BannerHeight);
             }
             return null;
         }
@@ -198,6 +217,15 @@ public sealed class HouseAdSdk : IAdMediationSdk
             Warn($"A full-screen ad is already on screen; interstitial {adUnit} is not shown.");
             return;
         }
+        if (InsideInterstitialPace || !houseAdsEnabled)
+        {
+            // Mediation SDKs expire a loaded ad that the frequency cap holds back and report it as a failed load.
+            u.Loaded = false;
+            Warn($"Interstitial {adUnit} is not shown: {(houseAdsEnabled ? PacedError : "house ads are off.")}");
+            InterstitialFailed?.Invoke(adUnit!, houseAdsEnabled ? PacedError : "No fill.");
+            return;
+        }
+        lastInterstitialAt = runtime.TimeState.UnscaledTime;
         u.Loaded = false;
         ShowingInterstitial = adUnit;
         CurrentFullscreenAd = NextHouseAd();
@@ -410,7 +438,8 @@ public sealed class HouseAdSdk : IAdMediationSdk
         adUnit ??= "";
         string? error = null;
         if (!AdUnitIds.IsWellFormed(adUnit)) error = "Invalid ad unit: an ad unit is 32 hexadecimal digits.";
-        else if (Settings.FailLoads) error = "No fill.";
+        else if (Settings.FailLoads || !houseAdsEnabled) error = "No fill.";
+        else if (kind == Kind.InterstitialLoad && InsideInterstitialPace) error = PacedError;
         // A new request replaces one still loading for the same unit.
         CancelPending(adUnit, kind);
         Schedule(Settings.LoadDelay, kind, adUnit, error);

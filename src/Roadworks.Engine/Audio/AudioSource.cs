@@ -16,6 +16,9 @@ public sealed class AudioSource : Component
     public bool PlayOnAwake { get; set; }
     public bool Mute { get; set; }
 
+    /// <summary>Music follows the music volume; everything else the effects volume.</summary>
+    public bool Music { get; set; }
+
     public float Volume { get => volume; set => volume = Mathf.Clamp01(value); }
     public float Pitch { get => pitch; set => pitch = Math.Clamp(value, 0.05f, 3f); }
     public int Priority { get => priority; set => priority = Math.Clamp(value, 0, 256); }

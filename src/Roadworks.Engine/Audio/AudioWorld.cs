@@ -7,6 +7,8 @@ public sealed class AudioWorld
     private readonly List<OneShot> oneShots = new();
     private long nextOneShotId = 1;
     private float volume = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
 
     public IReadOnlyList<AudioSource> Sources => sources;
 
@@ -18,6 +20,21 @@ public sealed class AudioWorld
 
     public bool Paused { get; set; }
     public float Volume { get => volume; set => volume = Mathf.Clamp01(value); }
+
+    /// <summary>Scales the sources marked as music.</summary>
+    public float MusicVolume { get => musicVolume; set => musicVolume = Mathf.Clamp01(value); }
+
+    /// <summary>Scales every other source and the one-shots.</summary>
+    public float EffectsVolume { get => effectsVolume; set => effectsVolume = Mathf.Clamp01(value); }
+
+    /// <summary>Silences everything without losing the volumes.</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>The master volume as the speakers get it: 0 while muted.</summary>
+    public float OutputVolume => Muted ? 0f : volume;
+
+    /// <summary>The music or effects share of <paramref name="source"/> (null: a one-shot without a source is an effect).</summary>
+    public float GroupVolume(AudioSource? source) => source != null && source.Music ? musicVolume : effectsVolume;
 
     internal void Register(AudioSource s)
     {

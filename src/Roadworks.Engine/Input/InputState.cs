@@ -6,7 +6,7 @@ namespace Roadworks.Engine;
 /// Keys, pointer and axes as the game sees them this frame. A device (the window, or a test)
 /// sets what is held; <see cref="BeginFrame"/> turns that into pressed and released edges.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private const int KeyCount = (int)KeyCode.Mouse2 + 1;
     private readonly bool[] deviceHeld = new bool[KeyCount];
@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] released = new bool[KeyCount];
     private readonly bool[] tapQueued = new bool[KeyCount];
+    private readonly bool[] consumed = new bool[KeyCount]; // taken by a dialog: reads as up until let go
     private readonly Dictionary<string, float> virtualAxes = new();
     private float horizontal, vertical;
     private Vector2 devicePointer;
@@ -51,6 +52,7 @@ public sealed class InputState
         for (var i = 0; i < KeyCount; i++)
         {
             var now = deviceHeld[i] || tapQueued[i];
+            if (!now) consumed[i] = false;
             pressed[i] = now && !held[i];
             released[i] = !now && held[i];
             held[i] = now;
@@ -63,24 +65,25 @@ public sealed class InputState
         PointerPosition = devicePointer;
         ScrollDelta = deviceScroll;
         deviceScroll = 0f;
-        horizontal = Smooth(horizontal, RawAxis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow), unscaledDelta);
-        vertical = Smooth(vertical, RawAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow), unscaledDelta);
+        ActionsFrame();
+        horizontal = Smooth(horizontal, RawAxis(InputAction.SteerRight, InputAction.SteerLeft), unscaledDelta);
+        vertical = Smooth(vertical, RawAxis(InputAction.DriveForward, InputAction.DriveBack), unscaledDelta);
     }
 
     // ---- Game side ----
 
-    public bool GetKey(KeyCode key) => held[(int)key];
+    public bool GetKey(KeyCode key) => held[(int)key] && !consumed[(int)key];
     public bool GetKeyDown(KeyCode key) => pressed[(int)key];
     public bool GetKeyUp(KeyCode key) => released[(int)key];
 
     /// <summary>
-    /// "Horizontal" and "Vertical" (WASD and arrows, eased), "Mouse X" and "Mouse Y" (pointer
+    /// "Horizontal" and "Vertical" (the steering and driving actions: keys eased, the pad as pushed), "Mouse X" and "Mouse Y" (pointer
     /// movement), "Mouse ScrollWheel"; any other name reads the virtual axis of that name.
     /// </summary>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => horizontal,
-        "Vertical" => vertical,
+        "Horizontal" => ActionsBlocked ? 0f : horizontal,
+        "Vertical" => ActionsBlocked ? 0f : vertical,
         "Mouse X" => pointerDelta.X * 0.1f,
         "Mouse Y" => -pointerDelta.Y * 0.1f,
         "Mouse ScrollWheel" => ScrollDelta * 0.1f,
@@ -89,20 +92,14 @@ public sealed class InputState
 
     public float GetAxisRaw(string name) => name switch
     {
-        "Horizontal" => RawAxis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow),
-        "Vertical" => RawAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow),
+        "Horizontal" => ActionsBlocked ? 0f : RawAxis(InputAction.SteerRight, InputAction.SteerLeft),
+        "Vertical" => ActionsBlocked ? 0f : RawAxis(InputAction.DriveForward, InputAction.DriveBack),
         _ => GetAxis(name),
     };
 
     public float GetVirtualAxis(string name) => virtualAxes.TryGetValue(name, out var v) ? v : 0f;
 
-    private float RawAxis(KeyCode pos1, KeyCode pos2, KeyCode neg1, KeyCode neg2)
-    {
-        var v = 0f;
-        if (held[(int)pos1] || held[(int)pos2]) v += 1f;
-        if (held[(int)neg1] || held[(int)neg2]) v -= 1f;
-        return v;
-    }
+    private float RawAxis(InputAction positive, InputAction negative) => Math.Clamp(RawValue(positive) - RawValue(negative), -1f, 1f);
 
     private static float Smooth(float current, float target, float dt)
     {

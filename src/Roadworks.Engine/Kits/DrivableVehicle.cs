@@ -6,7 +6,7 @@ namespace Roadworks.Engine.Kits;
 /// The drive shared by the vehicle kits: an arcade model on a rigid body that keeps the vehicle upright
 /// (it can yaw but never roll or pitch over), grips the road sideways, turns by a bicycle model, and lets
 /// the physics stop it at walls and carry it down onto the ground. Input comes from the keyboard axes
-/// ("Vertical", "Horizontal", Space to brake) and from the on-screen driving controls.
+/// ("Vertical", "Horizontal", the brake action) and from the on-screen driving controls.
 /// </summary>
 public abstract class DrivableVehicle : Component
 {
@@ -119,7 +119,7 @@ public abstract class DrivableVehicle : Component
             {
                 throttle += Input.GetAxisRaw("Vertical");
                 steerIn += Input.GetAxisRaw("Horizontal");
-                brake |= Input.GetKey(KeyCode.Space);
+                brake |= Input.GetAction(InputAction.Brake);
             }
             throttle = Mathf.Clamp(throttle, -1f, 1f);
             steerIn = Mathf.Clamp(steerIn, -1f, 1f);

@@ -65,14 +65,17 @@ public sealed class Camera : Component
     }
 
     /// <summary>Projection to clip space for an aspect ratio, left-handed with depth 0..1.</summary>
-    public Matrix4x4 ProjectionMatrix(float aspect)
+    public Matrix4x4 ProjectionMatrix(float aspect) => ProjectionMatrix(aspect, Far);
+
+    /// <summary>The projection with the far plane at <paramref name="far"/> (a shorter view distance).</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect, float far)
     {
         if (Orthographic)
         {
             var h = OrthographicSize;
-            return Matrix4x4.CreateOrthographicLeftHanded(h * 2f * aspect, h * 2f, Near, Far);
+            return Matrix4x4.CreateOrthographicLeftHanded(h * 2f * aspect, h * 2f, Near, far);
         }
-        return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathF.PI / 180f, aspect, Near, Far);
+        return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathF.PI / 180f, aspect, Near, far);
     }
 
     /// <summary>Window pixel (origin top-left) and distance in front of the camera for a world point.</summary>

@@ -11,6 +11,7 @@ public sealed class Button : Widget
     private UiEvent onClick = new();
     private UiEvent onPointerDown = new();
     private UiEvent onPointerUp = new();
+    private UiEvent onLockedPress = new();
 
     public UiEvent OnClick => onClick;
     public UiEvent OnPointerDown => onPointerDown;
@@ -29,6 +30,14 @@ public sealed class Button : Widget
     /// <summary>A key that clicks the button too, while it is shown and interactable (None: no key).</summary>
     public KeyCode Key { get; set; } = KeyCode.None;
 
+    /// <summary>An action that clicks the button too, through its bound key or pad input (None: no action).</summary>
+    public InputAction Action { get; set; } = InputAction.None;
+
+    /// <summary>Why the button cannot be pressed while it is not interactable; pressing it then raises <see cref="OnLockedPress"/>.</summary>
+    public string LockedReason { get; set; } = "";
+
+    public UiEvent OnLockedPress => onLockedPress;
+
     internal override bool HandlesPointer => true;
 
     internal override Component CloneShallow()
@@ -37,6 +46,7 @@ public sealed class Button : Widget
         copy.onClick = onClick.Copy();
         copy.onPointerDown = onPointerDown.Copy();
         copy.onPointerUp = onPointerUp.Copy();
+        copy.onLockedPress = onLockedPress.Copy();
         copy.IsPressed = false;
         return copy;
     }

@@ -7,7 +7,7 @@ namespace Roadworks.Engine;
 /// keeps the drawing order (canvases by sort order, then the tree depth first: later draws on top) and
 /// sends the pointer to the topmost widget under it.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly Runtime runtime;
     private readonly List<Canvas> canvases = new();
@@ -97,9 +97,11 @@ public sealed class UiSystem
             w.PointerUp(Pointer, hit == w);
         }
 
+        Navigate(hit, blocked);
         for (var i = 0; i < drawOrder.Count; i++)
         {
-            if (drawOrder[i] is Button b && b.Key != KeyCode.None && input.GetKeyDown(b.Key) && b.Interactable && b.InteractableInHierarchy)
+            if (drawOrder[i] is Button b && b.Interactable && b.InteractableInHierarchy && (TopModal == null || b.Scope == TopModal) &&
+                ((b.Key != KeyCode.None && input.GetKeyDown(b.Key)) || (b.Action != InputAction.None && input.GetActionDown(b.Action))))
             {
                 b.OnClick.Invoke();
             }
@@ -128,16 +130,18 @@ public sealed class UiSystem
         }
 
         drawOrder.Clear();
+        TopModal = null;
+        PageScope = null;
         var root = new UiBounds(0, 0, CanvasSize.X, CanvasSize.Y);
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            Visit(c.GameObject, root, 1f, true, true, i, isCanvasRoot: true);
+            Visit(c.GameObject, root, 1f, true, true, i, isCanvasRoot: true, null);
         }
     }
 
-    private void Visit(GameObject go, UiBounds parent, float alpha, bool interactable, bool blocks, int canvasOrder, bool isCanvasRoot)
+    private void Visit(GameObject go, UiBounds parent, float alpha, bool interactable, bool blocks, int canvasOrder, bool isCanvasRoot, FocusScope? scope)
     {
         var bounds = parent;
         var comps = go.components;
@@ -153,6 +157,7 @@ public sealed class UiSystem
                 blocks &= g.BlocksRaycasts;
             }
             else if (c is Canvas && !isCanvasRoot) return; // a nested canvas is drawn on its own
+            else if (c is FocusScope fs && fs.Enabled) scope = EnterScope(fs);
         }
         for (var i = 0; i < comps.Count; i++)
         {
@@ -163,6 +168,7 @@ public sealed class UiSystem
                 w.InteractableInHierarchy = interactable;
                 w.BlocksInHierarchy = blocks;
                 w.CanvasOrder = canvasOrder;
+                w.Scope = scope;
                 drawOrder.Add(w);
             }
         }
@@ -170,7 +176,7 @@ public sealed class UiSystem
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (child.ActiveSelf && !child.IsDestroyed) Visit(child, bounds, alpha, interactable, blocks, canvasOrder, false);
+            if (child.ActiveSelf && !child.IsDestroyed) Visit(child, bounds, alpha, interactable, blocks, canvasOrder, false, scope);
         }
     }
 

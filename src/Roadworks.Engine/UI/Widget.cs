@@ -32,6 +32,16 @@ public abstract class Widget : Component
 
     internal bool BlocksInHierarchy = true;
     internal int CanvasOrder;
+    internal FocusScope? Scope;
+
+    /// <summary>Whether keyboard and pad navigation may land here (buttons, toggles and sliders only).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Has the keyboard and pad focus, from the last UI pass.</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>The pointer is over it, from the last UI pass.</summary>
+    public bool IsHovered { get; internal set; }
 
     /// <summary>True for widgets that take pointer presses themselves (buttons, sliders, toggles, sticks).</summary>
     internal virtual bool HandlesPointer => false;

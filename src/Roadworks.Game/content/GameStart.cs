@@ -1,5 +1,6 @@
 using Roadworks.Engine;
 using Roadworks.Game.Session;
+using Roadworks.Game.Settings;
 
 namespace Roadworks.Game.Content;
 
@@ -10,6 +11,7 @@ public static class GameStart
     public static void BeforeFirstScene(Runtime runtime, int? level)
     {
         runtime.MakeCurrent();
+        SettingsStore.LoadAndApply(runtime);
         ChosenLevel = level;
         if (level.HasValue) GameManager.Instance.CurrentLevel = level.Value;
     }

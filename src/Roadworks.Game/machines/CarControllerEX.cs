@@ -77,14 +77,14 @@ public sealed class CarControllerEX : Component
                 w.MotorTorque = maxAccel * a;
             }
         }
-        if (Input.GetKey(KeyCode.LeftShift))
+        if (Input.GetAction(InputAction.HardBrake))
         {
             foreach (var w in WColBack)
             {
                 if (w != null) w.BrakeTorque = maxBrake;
             }
         }
-        else if (Input.GetKeyUp(KeyCode.LeftShift))
+        else if (Input.GetActionUp(InputAction.HardBrake))
         {
             foreach (var w in WColBack)
             {

@@ -3,14 +3,14 @@ using Roadworks.Engine;
 namespace Roadworks.Game.Machines;
 
 /// <summary>
-/// Keyboard keys for a panel slider. A lever slider goes to its end while a key is held and back to its rest
+/// Keys and pad inputs for a panel slider, through two actions. A lever slider goes to its end while a key is held and back to its rest
 /// value when let go; a rate slider moves by <see cref="Rate"/> of its range per second while a key is held.
 /// </summary>
 public sealed class SliderKeys : Component
 {
     public Slider Slider = null!;
-    public KeyCode Increase;
-    public KeyCode Decrease;
+    public InputAction Increase;
+    public InputAction Decrease;
     public bool Lever = true;
     public float Rest = 0.5f;
     public float Rate = 0.5f;
@@ -20,8 +20,8 @@ public sealed class SliderKeys : Component
     public override void Update()
     {
         if (Slider == null || !Slider.Interactable || !Slider.InteractableInHierarchy) return;
-        var up = Increase != KeyCode.None && Input.GetKey(Increase);
-        var down = Decrease != KeyCode.None && Input.GetKey(Decrease);
+        var up = Input.GetAction(Increase);
+        var down = Input.GetAction(Decrease);
         var dir = (up ? 1 : 0) - (down ? 1 : 0);
         if (Lever)
         {

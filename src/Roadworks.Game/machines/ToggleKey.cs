@@ -2,14 +2,14 @@ using Roadworks.Engine;
 
 namespace Roadworks.Game.Machines;
 
-/// <summary>A keyboard key that flips a panel toggle, as a tap on it would.</summary>
+/// <summary>An action (its key or pad input) that flips a panel toggle, as a tap on it would.</summary>
 public sealed class ToggleKey : Component
 {
     public Toggle Toggle = null!;
-    public KeyCode Key;
+    public InputAction Key;
 
     public override void Update()
     {
-        if (Toggle != null && Toggle.Interactable && Toggle.InteractableInHierarchy && Input.GetKeyDown(Key)) Toggle.IsOn = !Toggle.IsOn;
+        if (Toggle != null && Toggle.Interactable && Toggle.InteractableInHierarchy && Input.GetActionDown(Key)) Toggle.IsOn = !Toggle.IsOn;
     }
 }

@@ -1,5 +1,6 @@
 using System.Xml;
 using Roadworks.Engine;
+using Roadworks.Game.Settings;
 
 namespace Roadworks.Game.Menus;
 
@@ -90,7 +91,7 @@ public sealed class Tarn_CrossPromotion : Component
     {
         // The prefix is not allowed here: only the shipped store settings widen the opener.
         if (promoLink == null) return;
-        Application.OpenUrl(promoLink);
+        if (!Application.OpenUrl(promoLink)) Notices.Show("Could not open the store page: " + promoLink);
     }
 
     /// <summary>Reads the publisher's list; false, with an error line, when it is missing or malformed.</summary>

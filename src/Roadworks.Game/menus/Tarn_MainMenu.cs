@@ -1,6 +1,7 @@
 using Roadworks.Engine;
 using Roadworks.Game.Ads;
 using Roadworks.Game.Session;
+using Roadworks.Game.Settings;
 
 namespace Roadworks.Game.Menus;
 
@@ -74,7 +75,12 @@ public sealed class Tarn_MainMenu : Component
 
     /// <summary>Opens the store page of <paramref name="packageName"/> through the address opener.</summary>
     /// <remarks>The prefix is not added to the opener's allowed list here: a web prefix opens as it is, and other schemes only when the shipped store settings allowed them.</remarks>
-    public void RatePannelBtn(string packageName) => Application.OpenUrl(StoreAddressPrefix + Uri.EscapeDataString(packageName ?? ""));
+    public void RatePannelBtn(string packageName)
+    {
+        var address = StoreAddressPrefix + Uri.EscapeDataString(packageName ?? "");
+        // Where nothing can open it, say so and give the address to copy instead of failing silently.
+        if (!Application.OpenUrl(address)) Notices.Show("Could not open the store page: " + address);
+    }
 
     private static void InitializeGame() => SessionStart.InitializeGame();
 

@@ -27,5 +27,7 @@ internal static class GameState
         Tarn_MainMenu.ResetForTests();
         Tarn_CrossPromotion.ResetForTests();
         GameStart.ResetForTests();
+        Settings.SettingsStore.ResetForTests();
+        Settings.Notices.ResetForTests();
     }
 }

@@ -8,7 +8,8 @@ public sealed class PlacementTests
 {
     private static (HeadlessHost Host, HouseAdSdk Sdk, AdSettings Units) Started()
     {
-        var host = AdTestScenes.Host();
+        // The placements themselves, without the SDK's pacing between interstitials.
+        var host = AdTestScenes.Host("""{ "InterstitialPaceMinutes": 0 }""");
         host.Load(GameScenes.AdsStartup);
         var sdk = AdTestScenes.Sdk(host);
         host.StepSeconds(3f);

@@ -89,10 +89,16 @@ public sealed class GamePlaySceneTests : IDisposable
         host.Step();
         Assert.True(ui.PauseMenu!.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
-        host.Input.Tap(KeyCode.Back); // another dialog is open
+        host.Input.Tap(KeyCode.Back); // on an open dialog the back key is its back: it resumes, and opens nothing else
         host.Step();
         Assert.False(ui.GameExit!.ActiveSelf);
+        Assert.False(ui.PauseMenu.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
 
+        host.Input.Tap(KeyCode.Escape);
+        host.Step();
+        Assert.True(ui.PauseMenu.ActiveSelf);
+        host.Step(); // the tap is let go
         host.Input.Tap(KeyCode.Escape);
         host.Step();
         Assert.False(ui.PauseMenu.ActiveSelf);
@@ -105,22 +111,25 @@ public sealed class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
-    public void The_keys_leave_the_help_panel_alone()
+    public void Help_stops_the_clock_without_an_advert_and_Escape_closes_it_without_opening_the_pause_dialog()
     {
         var c = StartLevel(3);
         var ui = c.Game_Elements;
+        var sdk = (HouseAdSdk)host.Runtime.Ads;
+        var shows = sdk.Calls.Count(x => x.StartsWith("ShowInterstitialAd", StringComparison.Ordinal));
         host.Click(ButtonIn(GameObject.Find("Hud")!, "HelpButton"));
         Assert.True(ui.HelpScreen!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(AudioListener.Pause);
+        Assert.Equal(shows, sdk.Calls.Count(x => x.StartsWith("ShowInterstitialAd", StringComparison.Ordinal)));
 
-        // The pause dialog lies under the help panel: opening it here would freeze the level out of sight.
+        // Escape is the help panel's back: the pause dialog under it stays shut.
         host.Input.Tap(KeyCode.Escape);
-        host.Step();
-        host.Input.Tap(KeyCode.Back);
-        host.Step();
+        host.Step(2);
+        Assert.False(ui.HelpScreen.ActiveSelf);
         Assert.False(ui.PauseMenu!.ActiveSelf);
         Assert.False(ui.GameExit!.ActiveSelf);
 
-        host.Click(ButtonIn(ui.HelpScreen, "CloseButton"));
         host.Input.Tap(KeyCode.Escape);
         host.Step();
         Assert.True(ui.PauseMenu.ActiveSelf);
@@ -133,6 +142,9 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveSceneName != GameScenes.AdsStartup, 5f));
         var c = StartLevel(3);
         host.StepSeconds(3f); // the façade's requests load
+        host.Input.Tap(KeyCode.Return); // the level's instruction read
+        host.Step(2);
+        Assert.False(GameObject.Find("InstructionDialog")?.ActiveSelf ?? false);
         host.Input.Tap(KeyCode.Escape);
         host.Step(2);
         Assert.True(c.Game_Elements.PauseMenu!.ActiveSelf);
@@ -246,7 +258,7 @@ public sealed class GamePlaySceneTests : IDisposable
     [InlineData("LevelComplete", 3)]
     [InlineData("FinalComplete", 2)]
     [InlineData("LevelFailed", 2)]
-    [InlineData("PauseMenu", 3)]
+    [InlineData("PauseMenu", 4)]
     [InlineData("GameExit", 2)]
     [InlineData("HelpScreen", 1)]
     [InlineData("InstructionDialog", 1)]

@@ -216,11 +216,12 @@ public sealed class MenuSceneTests
         host.Step(2);
         Assert.NotNull(sdk.ShowingInterstitial);
 
+        // The key is the ad's: it closes the ad and goes no further.
         host.Input.Tap(key);
         host.Step(3);
         Assert.Equal(GameScenes.LevelSelection, host.Runtime.Scenes.ActiveSceneName);
+        Assert.Null(sdk.ShowingInterstitial);
 
-        host.Click(sdk.FullscreenCloseButton!);
         Assert.True(ButtonNamed("1").Interactable);
         host.Input.Tap(key);
         host.Step(2);

@@ -5,8 +5,8 @@ using Roadworks.Game.Session;
 namespace Roadworks.Game.Content;
 
 /// <summary>
-/// Keyboard for the level's dialogs: Escape opens and closes the pause dialog, the back key the
-/// exit dialog. The dialogs do what their buttons do.
+/// Keys for the level's dialogs: the pause action opens the pause dialog, the back action the
+/// exit dialog; an open dialog closes on its own back key. The dialogs do what their buttons do.
 /// </summary>
 public sealed class GamePlayKeys : Component
 {
@@ -16,8 +16,9 @@ public sealed class GamePlayKeys : Component
     {
         var c = Controller;
         if (c == null || AdsManager.FullscreenAdShowing) return; // the ad's own close comes first
-        if (Input.GetKeyDown(KeyCode.Escape)) Toggle(c, c.Game_Elements.PauseMenu);
-        else if (Input.GetKeyDown(KeyCode.Back)) Toggle(c, c.Game_Elements.GameExit);
+        if (Runtime.Ui.TopModal != null) return; // an open dialog's keys are its own (Escape is its back)
+        if (Input.GetActionDown(InputAction.Pause)) Toggle(c, c.Game_Elements.PauseMenu);
+        else if (Input.GetActionDown(InputAction.Back)) Toggle(c, c.Game_Elements.GameExit);
     }
 
     private static void Toggle(Tarn_GameController c, GameObject? dialog)

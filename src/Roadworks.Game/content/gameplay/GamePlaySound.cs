@@ -9,7 +9,9 @@ public static class GamePlaySound
     public static void Build(Tarn_GameController controller)
     {
         var sfx = controller.SFX_Elements;
-        sfx.BGMusicLoops = [Loop("BGMusic", GamePlayMusic.SiteGroove, 0.45f)];
+        var music = Loop("BGMusic", GamePlayMusic.SiteGroove, 0.45f);
+        music.GetComponent<AudioSource>()!.Music = true;
+        sfx.BGMusicLoops = [music];
         sfx.LevelCompleteSFX = GameSounds.WinJingle;
         sfx.LevelFailedSFX = GameSounds.LossJingle;
         // Plays while active: the controller switches it on in the last fifteen seconds.

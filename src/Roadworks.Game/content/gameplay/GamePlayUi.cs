@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Game.Session;
+using Roadworks.Game.Settings;
 
 namespace Roadworks.Game.Content;
 
@@ -22,6 +23,7 @@ public static class GamePlayUi
 
     private static readonly Vector2 WideDialog = new(800, 400);
     private static readonly Vector2 Dialog = new(620, 380);
+    private static readonly Vector2 PauseDialog = new(1040, 400);
 
     /// <summary>The parts of the level UI the level opening wires up.</summary>
     public sealed record Parts(GameObject Canvas, GameObject Dialog, Text DialogText, GameObject? TutorialPanel, GameObject[] TutorialMessages);
@@ -36,6 +38,7 @@ public static class GamePlayUi
         var (dialog, dialogText) = InstructionDialog(canvas, instruction);
         var (tutorialPanel, messages) = tutorial is { Length: > 0 } ? TutorialPanel(canvas, tutorial) : (null, []);
         MenuStyle.RestUnderFullscreenAds(canvas);
+        canvas.AddComponent<ProgressNotice>();
 
         // Result dialogs.
         var (complete, completeBox) = MenuStyle.Dialog(canvas, "LevelComplete", "LEVEL COMPLETE", "Well done! The job is finished.", WideDialog);
@@ -49,10 +52,11 @@ public static class GamePlayUi
 
         var (final, finalBox) = MenuStyle.Dialog(canvas, "FinalComplete", "ALL JOBS DONE!", "You finished every level on the site.", Dialog);
         ui.FinalCoinsText = MenuStyle.Label(finalBox, "CoinsWon", "", UiAnchor.Top, new Vector2(0, 160), new Vector2(560, 56), 34, MenuStyle.Yellow);
-        MenuStyle.DialogButtons(finalBox, Dialog,
+        var finalButtons = MenuStyle.DialogButtons(finalBox, Dialog,
             ("MainMenuButton", "Main menu", controller.MainMenu, MenuStyle.Kind.Primary),
             ("RetryButton", "Play again", controller.RetryLevel, MenuStyle.Kind.Secondary));
         ui.FinalComplete = final;
+        MenuStyle.DialogKeys(final, finalButtons[0]);
 
         var (failed, failedBox) = MenuStyle.Dialog(canvas, "LevelFailed", "LEVEL FAILED", "", Dialog);
         TitleOf(failedBox).Color = MenuStyle.Danger;
@@ -68,19 +72,23 @@ public static class GamePlayUi
         ui.LevelFailed = failed;
 
         // Pause and exit dialogs: showing and hiding them is the buttons' own wiring.
-        var (pause, pauseBox) = MenuStyle.Dialog(canvas, "PauseMenu", "PAUSED", "The site is waiting for you.", WideDialog);
-        MenuStyle.DialogButtons(pauseBox, WideDialog,
+        SettingsMenu? settings = null;
+        var (pause, pauseBox) = MenuStyle.Dialog(canvas, "PauseMenu", "PAUSED", "The site is waiting for you.", PauseDialog);
+        var pauseButtons = MenuStyle.DialogButtons(pauseBox, PauseDialog,
             ("MainMenuButton", "Main menu", controller.MainMenu, MenuStyle.Kind.Secondary),
             ("RetryButton", "Retry", controller.RetryLevel, MenuStyle.Kind.Secondary),
+            ("SettingsButton", "Settings", () => settings?.Open(), MenuStyle.Kind.Secondary),
             ("ResumeButton", "Resume", () =>
             {
                 pause.SetActive(false);
                 controller.ResumeGame();
             }, MenuStyle.Kind.Primary));
         ui.PauseMenu = pause;
+        MenuStyle.DialogKeys(pause, pauseButtons[3]);
+        settings = SettingsPanel.Build(canvas); // after the pause dialog, so it draws over it
 
         var (exit, exitBox) = MenuStyle.Dialog(canvas, "GameExit", "LEAVE THE LEVEL?", "What you did on this level will be lost.", Dialog);
-        MenuStyle.DialogButtons(exitBox, Dialog,
+        var exitButtons = MenuStyle.DialogButtons(exitBox, Dialog,
             ("LeaveButton", "Leave", controller.MainMenu, MenuStyle.Kind.Danger),
             ("StayButton", "Stay", () =>
             {
@@ -88,6 +96,7 @@ public static class GamePlayUi
                 controller.ResumeGame();
             }, MenuStyle.Kind.Primary));
         ui.GameExit = exit;
+        MenuStyle.DialogKeys(exit, exitButtons[1]);
 
         var (help, helpBox) = MenuStyle.Dialog(canvas, "HelpScreen", "HOW TO PLAY", "", WideDialog);
         var lines = new[]
@@ -96,13 +105,17 @@ public static class GamePlayUi
             "Reach the yellow marker to finish each task.",
             "The bar at the top tells you what to do next.",
             "Timed levels: the quicker you are, the more coins.",
-            "Esc pauses the level.",
+            InputBindings.KeyName(Input.Bindings.Key(InputAction.Pause)) + " pauses the level.",
         };
         for (var i = 0; i < lines.Length; i++)
         {
             MenuStyle.Label(helpBox, "Line" + (i + 1), lines[i], UiAnchor.Top, new Vector2(0, 88 + i * 40), new Vector2(740, 36), 24, MenuStyle.TextLight);
         }
-        MenuStyle.DialogButtons(helpBox, WideDialog, ("CloseButton", "Got it", () => help.SetActive(false), MenuStyle.Kind.Primary));
+        MenuStyle.DialogButtons(helpBox, WideDialog, ("CloseButton", "Got it", () =>
+        {
+            help.SetActive(false);
+            controller.ResumeGame();
+        }, MenuStyle.Kind.Primary));
         ui.HelpScreen = help;
 
         // Built last, so it covers everything.
@@ -167,10 +180,15 @@ public static class GamePlayUi
             ui.PauseMenu!.SetActive(true);
             controller.PauseGame();
         }, MenuStyle.Kind.Secondary);
-        pauseButton.KeyHint = "Esc";
+        ActionHint.On(pauseButton, InputAction.Pause);
 
-        MenuStyle.Button(hud, "HelpButton", "?", UiAnchor.TopLeft, new Vector2(92, 16), new Vector2(64, 64), () => ui.HelpScreen!.SetActive(true),
-            MenuStyle.Kind.Secondary);
+        MenuStyle.Button(hud, "HelpButton", "?", UiAnchor.TopLeft, new Vector2(92, 16), new Vector2(64, 64), () =>
+        {
+            // The clock and the machines wait while the player reads, as in the pause dialog (without its advert).
+            ui.HelpScreen!.SetActive(true);
+            Time.TimeScale = 0f;
+            AudioListener.Pause = true;
+        }, MenuStyle.Kind.Secondary);
 
     }
 

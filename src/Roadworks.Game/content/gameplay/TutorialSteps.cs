@@ -47,7 +47,7 @@ public sealed class TutorialSteps : Component
         {
             case Throttle: return v != null && v.CanControl && (Input.GetAxis("Vertical") > 0.5f || v.PanelThrottle > 0.5f);
             case Steer: return v != null && v.CanControl && (MathF.Abs(Input.GetAxis("Horizontal")) > 0.5f || MathF.Abs(v.PanelSteer) > 0.5f);
-            case Brake: return v != null && v.CanControl && (Input.GetKey(KeyCode.Space) || v.PanelBrake);
+            case Brake: return v != null && v.CanControl && (Input.GetAction(InputAction.Brake) || v.PanelBrake);
             case Excavate: return switcher?.DummyVehicle != null && switcher.DummyVehicle.ActiveSelf;
             case Cutter: return switcher?.HorizontalCutterAttatchment != null && switcher.HorizontalCutterAttatchment.ActiveInHierarchy;
             case CutterOn: return Rig != null && Rig.Controls.Panels.Cutter.IsOn;

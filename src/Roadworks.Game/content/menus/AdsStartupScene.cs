@@ -40,6 +40,7 @@ public static class AdsStartupScene
         MenuStyle.DialogButtons(box, new Vector2(760, 420),
             ("PrivacyPolicy", "Privacy policy", listener.privacyPolicay, MenuStyle.Kind.Secondary),
             ("Accept", "Accept", listener.yesConsent, MenuStyle.Kind.Primary));
+        MenuStyle.DialogKeys(panel, null); // no back here: the game goes on only with consent
         panel.SetActive(false);
         listener.ConsentPannel = panel;
         yield break;

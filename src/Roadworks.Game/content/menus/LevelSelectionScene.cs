@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Game.Menus;
+using Roadworks.Game.Settings;
 using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Content;
@@ -48,11 +49,17 @@ public static class LevelSelectionScene
             var lockBadge = UiFactory.Image(b.GameObject, Tarn_LevelSelection.LockBadgeName, Color.White, UiAnchor.TopRight, new Vector2(-8, 8), new Vector2(34, 34));
             lockBadge.Picture = MenuStyle.Padlock;
             lockBadge.RaycastTarget = false;
+            b.LockedReason = i < PlayableLevels
+                ? $"Level {number} is locked: finish level {i.ToString(CultureInfo.InvariantCulture)} to unlock it."
+                : $"Level {number} is not open yet: more levels are coming.";
+            b.OnLockedPress.AddListener(() => Notices.Show(b.LockedReason));
             c.LevelButtons.Add(b);
         }
         yield return 0.6f;
 
-        MenuStyle.Button(canvas, "Back", "Back", UiAnchor.BottomLeft, new Vector2(32, -32), new Vector2(200, 64), c.BackBtn, MenuStyle.Kind.Secondary).Key = KeyCode.Escape;
+        var back = MenuStyle.Button(canvas, "Back", "Back", UiAnchor.BottomLeft, new Vector2(32, -32), new Vector2(200, 64), c.BackBtn, MenuStyle.Kind.Secondary);
+        back.Key = KeyCode.Escape;
+        MenuStyle.Page(canvas, back, c.LevelButtons[0]);
         var progress = canvas.AddComponent<ProgressLabel>();
         progress.LevelCount = PlayableLevels;
         progress.Label = MenuStyle.Label(canvas, "Progress", "", UiAnchor.BottomRight, new Vector2(-32, -48), new Vector2(620, 34), 24, MenuStyle.TextMuted,

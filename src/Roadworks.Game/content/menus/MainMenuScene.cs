@@ -34,7 +34,9 @@ public static class MainMenuScene
         MenuStyle.Title(canvas, "Construction Simulator", UiAnchor.Top, new Vector2(0, 70));
 
         var column = UiFactory.Group(canvas, "Buttons", UiAnchor.Center, new Vector2(0, 90), new Vector2(520, 300));
-        MenuStyle.Button(column, "Play", "PLAY", UiAnchor.Top, Vector2.Zero, new Vector2(400, 96), menu.PlayBtn, fontSize: 48);
+        var play = MenuStyle.Button(column, "Play", "PLAY", UiAnchor.Top, Vector2.Zero, new Vector2(400, 96), menu.PlayBtn, fontSize: 48);
+        var settingsButton = MenuStyle.Button(canvas, "SettingsButton", "Settings", UiAnchor.TopRight, new Vector2(-24, 24), new Vector2(200, 62), kind: MenuStyle.Kind.Secondary,
+            fontSize: 26);
         var row = UiFactory.Group(column, "Row", UiAnchor.Top, new Vector2(0, 124), new Vector2(520, 150));
         var help = MenuStyle.Button(row, "Help", "How to play", UiAnchor.TopLeft, Vector2.Zero, new Vector2(250, 62), kind: MenuStyle.Kind.Secondary, fontSize: 26);
         var rate = MenuStyle.Button(row, "RateUs", "Rate us", UiAnchor.TopRight, Vector2.Zero, new Vector2(250, 62), () => menu.RatePannelBtn(store.PackageName),
@@ -93,6 +95,11 @@ public static class MainMenuScene
             }, MenuStyle.Kind.Primary));
         rateLayer.SetActive(false);
         menu.RateUsPannel = rateLayer;
+
+        // Escape and Backspace on the page ask before leaving, as the exit button does.
+        MenuStyle.Page(canvas, exit, play);
+        var settings = SettingsPanel.Build(canvas);
+        settingsButton.OnClick.AddListener(settings.Open);
 
         var offer = new GameObject("OfferWall").AddComponent<Tarn_OfferWall>();
         var (offerLayer, offerBox) = MenuStyle.Dialog(canvas, "OfferWallPanel", "Free coins", "Watch a short video for a bonus.", DialogSize);

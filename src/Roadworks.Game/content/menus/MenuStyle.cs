@@ -136,6 +136,7 @@ public static class MenuStyle
     public static (GameObject Layer, GameObject Box) Dialog(GameObject parent, string name, string title, string body, Vector2 size)
     {
         var layer = UiFactory.Panel(parent, name, Dim);
+        layer.AddComponent<FocusScope>(); // keys and pad work the dialog, and nothing behind it
         var frame = UiFactory.Panel(layer, "Frame", PanelEdge, UiAnchor.Center, Vector2.Zero, size + new Vector2(8, 8));
         var box = UiFactory.Panel(frame, "Box", Panel, UiAnchor.Center, Vector2.Zero, size);
         Label(box, "Title", title, UiAnchor.Top, new Vector2(0, 22), new Vector2(size.X - 40, 52), 40, Yellow);
@@ -155,7 +156,39 @@ public static class MenuStyle
             var (n, l, click, kind) = buttons[i];
             result[i] = Button(box, n, l, UiAnchor.Bottom, new Vector2(x, -28), new Vector2(width, 64), click, kind);
         }
+        // Escape, Backspace and B: the dialog's first secondary button (cancel, stay, later), or its only one.
+        var scope = box.Transform.Parent?.Parent?.GameObject.GetComponent<FocusScope>();
+        if (scope != null)
+        {
+            for (var i = 0; i < buttons.Length && scope.BackButton == null; i++)
+            {
+                if (buttons[i].Kind == Kind.Secondary) scope.BackButton = result[i];
+            }
+            if (scope.BackButton == null && result.Length == 1) scope.BackButton = result[0];
+            for (var i = 0; i < buttons.Length && scope.FirstFocus == null; i++)
+            {
+                if (buttons[i].Kind == Kind.Primary) scope.FirstFocus = result[i];
+            }
+        }
         return result;
+    }
+
+    /// <summary>Makes <paramref name="canvas"/> a page the keys and pad work: <paramref name="back"/> on Escape, Backspace and B.</summary>
+    public static FocusScope Page(GameObject canvas, Button? back, Widget? first = null)
+    {
+        var scope = canvas.AddComponent<FocusScope>();
+        scope.Modal = false;
+        scope.BackButton = back;
+        scope.FirstFocus = first;
+        return scope;
+    }
+
+    /// <summary>The dialog's keys: <paramref name="back"/> on Escape, Backspace and B, <paramref name="first"/> focused when it opens.</summary>
+    public static void DialogKeys(GameObject layer, Button? back, Widget? first = null)
+    {
+        var scope = layer.GetComponent<FocusScope>() ?? layer.AddComponent<FocusScope>();
+        scope.BackButton = back;
+        if (first != null) scope.FirstFocus = first;
     }
 
     /// <summary>The full-screen loading screen with its caption and progress bar (hidden by the controller at start).</summary>

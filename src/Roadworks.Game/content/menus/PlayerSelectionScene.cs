@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Game.Menus;
+using Roadworks.Game.Settings;
 using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Content;
@@ -84,12 +85,17 @@ public static class PlayerSelectionScene
         ui.NextBtn = next.GameObject;
         ui.PlayBtn = MenuStyle.Button(canvas, "PlayBtn", "PLAY", UiAnchor.BottomRight, new Vector2(-32, -32), new Vector2(300, 84), c.PlayLevel, fontSize: 44);
         ui.PlayBtn.Key = KeyCode.Return;
-        MenuStyle.Button(canvas, "Back", "Back", UiAnchor.BottomLeft, new Vector2(32, -32), new Vector2(200, 64), c.BackBtn, MenuStyle.Kind.Secondary).Key = KeyCode.Escape;
+        ui.PlayBtn.LockedReason = "This machine is locked.";
+        ui.PlayBtn.OnLockedPress.AddListener(() => Notices.Show(ui.InfoText != null && ui.InfoText.Value.Length > 0 ? ui.InfoText.Value : ui.PlayBtn.LockedReason));
+        var back = MenuStyle.Button(canvas, "Back", "Back", UiAnchor.BottomLeft, new Vector2(32, -32), new Vector2(200, 64), c.BackBtn, MenuStyle.Kind.Secondary);
+        back.Key = KeyCode.Escape;
+        MenuStyle.Page(canvas, back, ui.PlayBtn);
 
         var (screen, _) = MenuStyle.LoadingScreen(canvas, "Driving the machine to the site...", withBar: false);
         // The bar here is a slider the player cannot drag: it ignores the pointer (a non-interactable one would draw a grey knob).
         ui.FillBar = UiFactory.Slider(screen, "FillBar", UiAnchor.Center, new Vector2(0, 100), new Vector2(640, 28));
         ui.FillBar.RaycastTarget = false;
+        ui.FillBar.Focusable = false;
         ui.FillBar.FillColor = MenuStyle.Yellow;
         ui.FillBar.HandleColor = Color.Clear;
         ui.LoadingScreen = screen;

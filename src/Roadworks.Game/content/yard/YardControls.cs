@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Engine.Kits;
 using Roadworks.Game.Machines;
+using Roadworks.Game.Settings;
 using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Content;
@@ -34,12 +35,13 @@ public sealed class YardControls
     /// The hint names the keys in the slider's own order: top then bottom, or left then right.
     /// </summary>
     private static Slider Lever(GameObject panel, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        bool vertical, KeyCode increase, KeyCode decrease, Vector2 labelAt)
+        bool vertical, InputAction increase, InputAction decrease, Vector2 labelAt)
     {
         var s = UiFactory.Slider(panel, name, anchor, position, size, 0f, 1f, 0.5f, vertical);
         s.SpringBack = true;
         s.RestValue = 0.5f;
-        s.KeyHint = vertical ? KeyName(increase) + " / " + KeyName(decrease) : KeyName(decrease) + " / " + KeyName(increase);
+        if (vertical) ActionHint.On(s, increase, decrease);
+        else ActionHint.On(s, decrease, increase);
         s.FillColor = Accent;
         Keys(s, increase, decrease, lever: true);
         var label = UiFactory.Text(panel, name + "Label", caption, anchor, labelAt, new Vector2(120f, 24f), 18);
@@ -47,7 +49,7 @@ public sealed class YardControls
         return s;
     }
 
-    private static void Keys(Slider s, KeyCode increase, KeyCode decrease, bool lever, float rate = 0.5f)
+    private static void Keys(Slider s, InputAction increase, InputAction decrease, bool lever, float rate = 0.5f)
     {
         var k = s.GameObject.AddComponent<SliderKeys>();
         k.Slider = s;
@@ -59,25 +61,25 @@ public sealed class YardControls
         k.Rate = rate;
     }
 
-    private static Toggle KeyToggle(GameObject parent, string name, string label, KeyCode key, Vector2 anchor, Vector2 position, Vector2 size)
+    private static Toggle KeyToggle(GameObject parent, string name, string label, InputAction key, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var t = UiFactory.Toggle(parent, name, label, anchor, position, size);
-        t.KeyHint = KeyName(key);
+        ActionHint.On(t, key);
         var k = t.GameObject.AddComponent<ToggleKey>();
         k.Toggle = t;
         k.Key = key;
         return t;
     }
 
-    private static Button KeyButton(GameObject parent, string name, string label, KeyCode key, Vector2 anchor, Vector2 position, Vector2 size, Action? onClick = null)
+    private static Button KeyButton(GameObject parent, string name, string label, InputAction key, Vector2 anchor, Vector2 position, Vector2 size, Action? onClick = null)
     {
         var b = UiFactory.Button(parent, name, label, anchor, position, size, onClick);
-        b.Key = key;
-        b.KeyHint = KeyName(key);
+        b.Action = key;
+        ActionHint.On(b, key);
         return b;
     }
 
-    private static string KeyName(KeyCode key) => key >= KeyCode.Alpha0 && key <= KeyCode.Alpha9 ? ((int)(key - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture) : key.ToString();
+    private static string Bound(InputAction a) => InputBindings.KeyName(Input.Bindings.Key(a));
 
     private static GameObject Panel(GameObject canvas, string name)
     {
@@ -90,17 +92,12 @@ public sealed class YardControls
     public static (GameObject Panel, VehicleDrivingControls Controls) DrivingPanel(GameObject canvas, string name)
     {
         var driving = Panel(canvas, name);
-        var left = KeyButton(driving, "SteerLeft", "<", KeyCode.A, UiAnchor.BottomLeft, new Vector2(30f, -30f), new Vector2(110f, 110f));
-        var right = KeyButton(driving, "SteerRight", ">", KeyCode.D, UiAnchor.BottomLeft, new Vector2(160f, -30f), new Vector2(110f, 110f));
-        var accel = KeyButton(driving, "Accelerator", "GO", KeyCode.W, UiAnchor.BottomRight, new Vector2(-30f, -30f), new Vector2(110f, 150f));
-        var brake = KeyButton(driving, "Brake", "BRAKE", KeyCode.Space, UiAnchor.BottomRight, new Vector2(-160f, -30f), new Vector2(110f, 110f));
-        var reverse = KeyButton(driving, "Reverse", "REV", KeyCode.S, UiAnchor.BottomRight, new Vector2(-290f, -30f), new Vector2(110f, 80f));
-        foreach (var b in new[] { left, right, accel, brake, reverse }) b.Key = KeyCode.None; // the drive reads these keys itself
-        left.KeyHint = "A";
-        right.KeyHint = "D";
-        accel.KeyHint = "W";
-        brake.KeyHint = "Space";
-        reverse.KeyHint = "S";
+        var left = KeyButton(driving, "SteerLeft", "<", InputAction.SteerLeft, UiAnchor.BottomLeft, new Vector2(30f, -30f), new Vector2(110f, 110f));
+        var right = KeyButton(driving, "SteerRight", ">", InputAction.SteerRight, UiAnchor.BottomLeft, new Vector2(160f, -30f), new Vector2(110f, 110f));
+        var accel = KeyButton(driving, "Accelerator", "GO", InputAction.DriveForward, UiAnchor.BottomRight, new Vector2(-30f, -30f), new Vector2(110f, 150f));
+        var brake = KeyButton(driving, "Brake", "BRAKE", InputAction.Brake, UiAnchor.BottomRight, new Vector2(-160f, -30f), new Vector2(110f, 110f));
+        var reverse = KeyButton(driving, "Reverse", "REV", InputAction.DriveBack, UiAnchor.BottomRight, new Vector2(-290f, -30f), new Vector2(110f, 80f));
+        foreach (var b in new[] { left, right, accel, brake, reverse }) b.Action = InputAction.None; // the drive reads these actions itself
         accel.Color = new Color(0.2f, 0.6f, 0.25f);
         brake.Color = new Color(0.75f, 0.2f, 0.15f);
         var drivingControls = driving.AddComponent<VehicleDrivingControls>();
@@ -123,41 +120,41 @@ public sealed class YardControls
         var bar = top.GetComponent<UiRect>()!; // across the whole top, however wide the window makes the canvas
         bar.AnchorMax = new Vector2(1f, 0f);
         bar.SizeDelta = new Vector2(0f, 90f);
-        var switchButton = KeyButton(top, "SwitchButton", "EXCAVATE", KeyCode.Tab, UiAnchor.TopRight, new Vector2(-236f, 16f), new Vector2(190f, 60f));
+        var switchButton = KeyButton(top, "SwitchButton", "EXCAVATE", InputAction.Switch, UiAnchor.TopRight, new Vector2(-236f, 16f), new Vector2(190f, 60f));
         switchButton.Color = new Color(0.85f, 0.55f, 0.05f);
-        var next = KeyButton(top, "NextMachine", "NEXT MACHINE", KeyCode.V, UiAnchor.TopLeft, new Vector2(16f, 16f), new Vector2(210f, 60f));
+        var next = KeyButton(top, "NextMachine", "NEXT MACHINE", InputAction.NextMachine, UiAnchor.TopLeft, new Vector2(16f, 16f), new Vector2(210f, 60f));
         var caption = UiFactory.Text(top, "Caption", "", UiAnchor.Top, new Vector2(0f, 20f), new Vector2(520f, 40f), 26);
 
         // Excavating panels: swing at the bottom, boom and stick on the left, hand on the right.
         var bodyRotation = Panel(canvas, "BodyRotation");
-        var swing = Lever(bodyRotation, "SwingSlider", "SWING", UiAnchor.Bottom, new Vector2(0f, -46f), new Vector2(420f, 26f), false, KeyCode.D, KeyCode.A, new Vector2(0f, -84f));
+        var swing = Lever(bodyRotation, "SwingSlider", "SWING", UiAnchor.Bottom, new Vector2(0f, -46f), new Vector2(420f, 26f), false, InputAction.SwingRight, InputAction.SwingLeft, new Vector2(0f, -84f));
         var headArm = Panel(canvas, "HeadArm");
-        var boom = Lever(headArm, "BoomSlider", "BOOM", UiAnchor.Left, new Vector2(60f, 20f), new Vector2(28f, 280f), true, KeyCode.W, KeyCode.S, new Vector2(14f, -150f));
-        var stick = Lever(headArm, "StickSlider", "STICK", UiAnchor.Left, new Vector2(170f, 20f), new Vector2(28f, 280f), true, KeyCode.I, KeyCode.K, new Vector2(124f, -150f));
+        var boom = Lever(headArm, "BoomSlider", "BOOM", UiAnchor.Left, new Vector2(60f, 20f), new Vector2(28f, 280f), true, InputAction.BoomUp, InputAction.BoomDown, new Vector2(14f, -150f));
+        var stick = Lever(headArm, "StickSlider", "STICK", UiAnchor.Left, new Vector2(170f, 20f), new Vector2(28f, 280f), true, InputAction.StickUp, InputAction.StickDown, new Vector2(124f, -150f));
         var main = Panel(canvas, "MainController");
-        var hand = Lever(main, "HandSlider", "TILT", UiAnchor.Right, new Vector2(-236f, 60f), new Vector2(28f, 240f), true, KeyCode.L, KeyCode.J, new Vector2(-190f, -80f));
-        UiFactory.Text(main, "ModeHint", "Right mouse: look around   Tab: drive", UiAnchor.Bottom, new Vector2(0f, -8f), new Vector2(520f, 26f), 16);
+        var hand = Lever(main, "HandSlider", "TILT", UiAnchor.Right, new Vector2(-236f, 60f), new Vector2(28f, 240f), true, InputAction.TiltUp, InputAction.TiltDown, new Vector2(-190f, -80f));
+        UiFactory.Text(main, "ModeHint", "Right mouse: look around   " + Bound(InputAction.Switch) + ": drive", UiAnchor.Bottom, new Vector2(0f, -8f), new Vector2(520f, 26f), 16);
 
         var bucket = Panel(canvas, "BucketController");
-        UiFactory.Text(bucket, "BucketTitle", "BUCKET: dig with the boom and stick, curl with L / J", UiAnchor.Top, new Vector2(0f, 156f), new Vector2(640f, 30f), 20);
+        UiFactory.Text(bucket, "BucketTitle", "BUCKET: dig with the boom and stick, curl with " + Bound(InputAction.TiltUp) + " / " + Bound(InputAction.TiltDown), UiAnchor.Top, new Vector2(0f, 156f), new Vector2(640f, 30f), 20);
         var clawPanel = Panel(canvas, "ClawController");
-        var grip = Lever(clawPanel, "GripSlider", "GRIP", UiAnchor.Right, new Vector2(-330f, 60f), new Vector2(28f, 240f), true, KeyCode.O, KeyCode.U, new Vector2(-284f, -80f));
-        var turn = Lever(clawPanel, "ClawTurnSlider", "CLAW TURN", UiAnchor.BottomRight, new Vector2(-210f, -110f), new Vector2(260f, 26f), false, KeyCode.E, KeyCode.Q, new Vector2(-280f, -146f));
+        var grip = Lever(clawPanel, "GripSlider", "GRIP", UiAnchor.Right, new Vector2(-330f, 60f), new Vector2(28f, 240f), true, InputAction.GripOpen, InputAction.GripClose, new Vector2(-284f, -80f));
+        var turn = Lever(clawPanel, "ClawTurnSlider", "CLAW TURN", UiAnchor.BottomRight, new Vector2(-210f, -110f), new Vector2(260f, 26f), false, InputAction.ClawTurnRight, InputAction.ClawTurnLeft, new Vector2(-280f, -146f));
         var drillPanel = Panel(canvas, "VerticalCutterController");
         var drillSpeed = UiFactory.Slider(drillPanel, "DrillSpeed", UiAnchor.BottomRight, new Vector2(-210f, -110f), new Vector2(260f, 26f), 0f, 720f, 360f);
-        drillSpeed.KeyHint = "- / =";
-        Keys(drillSpeed, KeyCode.Equals, KeyCode.Minus, lever: false);
+        ActionHint.On(drillSpeed, InputAction.ToolSlower, InputAction.ToolFaster);
+        Keys(drillSpeed, InputAction.ToolFaster, InputAction.ToolSlower, lever: false);
         UiFactory.Text(drillPanel, "DrillSpeedLabel", "DRILL SPEED", UiAnchor.BottomRight, new Vector2(-210f, -146f), new Vector2(260f, 24f), 18).Color = Accent;
         var cutterPanel = Panel(canvas, "HorizontalCutterController");
         var discSpeed = UiFactory.Slider(cutterPanel, "DiscSpeed", UiAnchor.BottomRight, new Vector2(-210f, -110f), new Vector2(260f, 26f), 0f, 900f, 540f);
-        discSpeed.KeyHint = "- / =";
-        Keys(discSpeed, KeyCode.Equals, KeyCode.Minus, lever: false);
+        ActionHint.On(discSpeed, InputAction.ToolSlower, InputAction.ToolFaster);
+        Keys(discSpeed, InputAction.ToolFaster, InputAction.ToolSlower, lever: false);
         UiFactory.Text(cutterPanel, "DiscSpeedLabel", "DISC SPEED", UiAnchor.BottomRight, new Vector2(-210f, -146f), new Vector2(260f, 24f), 18).Color = Accent;
 
         // Side panel: attachments, tool switches, the drill's close view.
         var side = UiFactory.Panel(canvas, "SidePanel", PanelTint, UiAnchor.TopRight, new Vector2(-16f, 232f), new Vector2(170f, 470f));
-        var names = new[] { (Tags.Bucket, "BUCKET", KeyCode.Alpha1), (Tags.Claw, "CLAW", KeyCode.Alpha2), (Tags.VerticalCutter, "DRILL", KeyCode.Alpha3),
-            (Tags.HorizontalCutter, "CUTTER", KeyCode.Alpha4), (Tags.CloseAll, "NONE", KeyCode.Alpha0) };
+        var names = new[] { (Tags.Bucket, "BUCKET", InputAction.Bucket), (Tags.Claw, "CLAW", InputAction.Claw), (Tags.VerticalCutter, "DRILL", InputAction.Drill),
+            (Tags.HorizontalCutter, "CUTTER", InputAction.Cutter), (Tags.CloseAll, "NONE", InputAction.NoAttachment) };
         var attach = new Button[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
@@ -165,9 +162,9 @@ public sealed class YardControls
             attach[i] = KeyButton(side, label + "Button", label, key, UiAnchor.TopLeft, new Vector2(10f, 10f + i * 56f), new Vector2(150f, 48f),
                 () => ExcavatorController.Instance?.Swap(swap));
         }
-        var drillToggle = KeyToggle(side, "DrillToggle", "DRILL ON", KeyCode.R, UiAnchor.TopLeft, new Vector2(10f, 300f), new Vector2(150f, 44f));
-        var cutterToggle = KeyToggle(side, "CutterToggle", "CUTTER ON", KeyCode.T, UiAnchor.TopLeft, new Vector2(10f, 352f), new Vector2(150f, 44f));
-        var closeView = KeyButton(side, "DrillViewButton", "CLOSE VIEW", KeyCode.F, UiAnchor.TopLeft, new Vector2(10f, 408f), new Vector2(150f, 48f));
+        var drillToggle = KeyToggle(side, "DrillToggle", "DRILL ON", InputAction.DrillOn, UiAnchor.TopLeft, new Vector2(10f, 300f), new Vector2(150f, 44f));
+        var cutterToggle = KeyToggle(side, "CutterToggle", "CUTTER ON", InputAction.CutterOn, UiAnchor.TopLeft, new Vector2(10f, 352f), new Vector2(150f, 44f));
+        var closeView = KeyButton(side, "DrillViewButton", "CLOSE VIEW", InputAction.CloseView, UiAnchor.TopLeft, new Vector2(10f, 408f), new Vector2(150f, 48f));
         drillToggle.GameObject.SetActive(false);
         cutterToggle.GameObject.SetActive(false);
         closeView.GameObject.SetActive(false);
@@ -176,8 +173,8 @@ public sealed class YardControls
 
         // Animated moves of the excavating mode.
         var animated = UiFactory.Group(canvas, "AnimatedControls", UiAnchor.TopLeft, new Vector2(16f, 90f), new Vector2(560f, 60f));
-        var moves = new[] { ("ExcavatorUpSimple", "BOOM UP", KeyCode.Z), ("ExcavatorDownSimple", "BOOM DOWN", KeyCode.X),
-            ("ExcavatorUp2nd", "STICK UP", KeyCode.C), ("ExcavatorDown2nd", "STICK DOWN", KeyCode.B), ("StartDrilling", "DRILL", KeyCode.N) };
+        var moves = new[] { ("ExcavatorUpSimple", "BOOM UP", InputAction.BoomUpMove), ("ExcavatorDownSimple", "BOOM DOWN", InputAction.BoomDownMove),
+            ("ExcavatorUp2nd", "STICK UP", InputAction.StickUpMove), ("ExcavatorDown2nd", "STICK DOWN", InputAction.StickDownMove), ("StartDrilling", "DRILL", InputAction.StartDrilling) };
         var animButtons = new Button[moves.Length];
         for (var i = 0; i < moves.Length; i++)
         {
@@ -186,7 +183,7 @@ public sealed class YardControls
                 new Vector2(i * 112f, 0f), new Vector2(106f, 48f), () => AnimController.Instance?.CallAnimation(trigger));
             animButtons[i].FontSize = 16;
         }
-        var stop = KeyButton(animated, "StopDrillButton", "STOP", KeyCode.M, UiAnchor.TopLeft, new Vector2(4 * 112f, 0f), new Vector2(106f, 48f),
+        var stop = KeyButton(animated, "StopDrillButton", "STOP", InputAction.StopDrilling, UiAnchor.TopLeft, new Vector2(4 * 112f, 0f), new Vector2(106f, 48f),
             () => AnimController.Instance?.CallAnimation("StopDrilling"));
         stop.FontSize = 16;
         var start = animButtons[4];
