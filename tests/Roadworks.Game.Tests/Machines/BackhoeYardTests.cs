@@ -117,4 +117,18 @@ public sealed class BackhoeYardTests : YardTestBase
         Assert.True(cabin.LeftDoorClosed);
         Assert.Equal(0f, JointMath.Signed(Obj("DoorLeft").Transform.LocalEulerAngles.Y), 0);
     }
+
+    [Fact]
+    public void No_backhoe_key_is_also_the_key_of_a_button_shown_with_it()
+    {
+        ChooseBackhoe();
+        host.Step();
+        var keys = typeof(BackhoeKeys).GetFields()
+            .Where(f => f.FieldType == typeof(KeyCode))
+            .Select(f => (KeyCode)f.GetValue(null)!)
+            .ToHashSet();
+        var buttons = GameObject.FindObjectsOfType<Button>().Where(b => b.IsActiveAndEnabled && b.Key != KeyCode.None).ToArray();
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons) Assert.DoesNotContain(b.Key, keys);
+    }
 }
