@@ -19,6 +19,20 @@ public sealed class TownBuildTests : TownTestBase
         Assert.All(site, r => Assert.True(r.IsStatic, $"{r.GameObject.Name} is not static"));
     }
 
+    [Fact]
+    public void No_part_of_the_town_takes_the_name_of_a_level_object()
+    {
+        // The levels find their objects by name; a fence post or a goal of the same name would be found instead.
+        var ids = new HashSet<string>();
+        for (var level = 1; level <= LevelBook.Count; level++)
+        {
+            foreach (var o in LevelBook.Get(level)?.Objects ?? []) ids.Add(o.Id);
+        }
+        Assert.NotEmpty(ids);
+        var clashes = TownRoot.GameObject.GetComponentsInChildren<Transform>().Select(t => t.GameObject.Name).Where(ids.Contains).Distinct().ToList();
+        Assert.Empty(clashes);
+    }
+
     [Theory]
     [InlineData("StreetLight")]
     [InlineData("Tree")]

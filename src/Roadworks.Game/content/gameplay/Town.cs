@@ -353,7 +353,7 @@ public static class Town
         }
         for (var i = -1; i <= 1; i += 2)
         {
-            var goal = MachineParts.Box(parent, "Goal", new Vector3(12f + i * 21.5f, 1.1f, 70f), new Vector3(0.15f, 2.2f, 6f), k.Picket);
+            var goal = MachineParts.Box(parent, "FootballGoal", new Vector3(12f + i * 21.5f, 1.1f, 70f), new Vector3(0.15f, 2.2f, 6f), k.Picket);
             Static(goal);
         }
         placed.Add(new Rect(-12f, 54f, 36f, 86f));
