@@ -29,8 +29,11 @@ public sealed class TownBuildTests : TownTestBase
             foreach (var o in LevelBook.Get(level)?.Objects ?? []) ids.Add(o.Id);
         }
         Assert.NotEmpty(ids);
-        var clashes = TownRoot.GameObject.GetComponentsInChildren<Transform>().Select(t => t.GameObject.Name).Where(ids.Contains).Distinct().ToList();
-        Assert.Empty(clashes);
+        var names = new List<string>();
+        Names(TownRoot, names);
+        Names(GameObject.Find("SiteSurface")!.Transform, names);
+        Assert.True(names.Count > 1000, $"only {names.Count} parts walked");
+        Assert.Empty(names.Where(ids.Contains).Distinct());
     }
 
     [Theory]
@@ -111,6 +114,12 @@ public sealed class TownBuildTests : TownTestBase
         var mid = (TownLayout.DamagedRoadStart + TownLayout.DamagedRoadEnd) * 0.5f;
         Assert.True(Physics.Raycast(mid + new Vector3(0f, 2f, 0f), -Vector3.UnitY, out var hit, 5f));
         Assert.InRange(hit.Point.Y, 0.03f, 0.05f);
+    }
+
+    private static void Names(Transform t, List<string> into)
+    {
+        into.Add(t.GameObject.Name);
+        for (var i = 0; i < t.ChildCount; i++) Names(t.GetChild(i), into);
     }
 
     private static IEnumerable<Transform> All(Transform root, string name)
