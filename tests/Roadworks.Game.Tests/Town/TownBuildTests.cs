@@ -19,6 +19,23 @@ public sealed class TownBuildTests : TownTestBase
         Assert.All(site, r => Assert.True(r.IsStatic, $"{r.GameObject.Name} is not static"));
     }
 
+    [Fact]
+    public void No_part_of_the_town_takes_the_name_of_a_level_object()
+    {
+        // The levels find their objects by name; a fence post or a goal of the same name would be found instead.
+        var ids = new HashSet<string>();
+        for (var level = 1; level <= LevelBook.Count; level++)
+        {
+            foreach (var o in LevelBook.Get(level)?.Objects ?? []) ids.Add(o.Id);
+        }
+        Assert.NotEmpty(ids);
+        var names = new List<string>();
+        Names(TownRoot, names);
+        Names(GameObject.Find("SiteSurface")!.Transform, names);
+        Assert.True(names.Count > 1000, $"only {names.Count} parts walked");
+        Assert.Empty(names.Where(ids.Contains).Distinct());
+    }
+
     [Theory]
     [InlineData("StreetLight")]
     [InlineData("Tree")]
@@ -97,6 +114,12 @@ public sealed class TownBuildTests : TownTestBase
         var mid = (TownLayout.DamagedRoadStart + TownLayout.DamagedRoadEnd) * 0.5f;
         Assert.True(Physics.Raycast(mid + new Vector3(0f, 2f, 0f), -Vector3.UnitY, out var hit, 5f));
         Assert.InRange(hit.Point.Y, 0.03f, 0.05f);
+    }
+
+    private static void Names(Transform t, List<string> into)
+    {
+        into.Add(t.GameObject.Name);
+        for (var i = 0; i < t.ChildCount; i++) Names(t.GetChild(i), into);
     }
 
     private static IEnumerable<Transform> All(Transform root, string name)

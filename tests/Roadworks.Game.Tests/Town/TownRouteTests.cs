@@ -35,7 +35,7 @@ public sealed class TownRouteTests : TownTestBase
     [InlineData("RoadRoller")]
     [InlineData("WaterTanker")]
     [InlineData("RoadPainter")]
-    [InlineData("Tractor")] // the truck stands in for it
+    [InlineData("Tractor")] // the backhoe loader
     public void Every_machine_drives_from_its_bay_out_of_the_yard_to_the_site(string kind)
     {
         var pose = kind switch

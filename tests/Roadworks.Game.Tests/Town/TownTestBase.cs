@@ -46,6 +46,7 @@ public abstract class TownTestBase : IDisposable
             "WaterTanker" => MachineAssembly.DrivableVehicle(MachineModels.WaterTanker(), p, h, Tags.Vehicle, 6000f, new Vector3(0f, 1.5f, -0.1f), new Vector3(2.5f, 3.0f, 6.6f), 40f, 4.0f),
             "RoadPainter" => MachineAssembly.DrivableVehicle(MachineModels.RoadPainter(), p, h, Tags.RoadPainter, 1800f, new Vector3(0f, 1.0f, 0f), new Vector3(1.9f, 2.0f, 3.4f), 20f, 2.2f),
             "Excavator" => MachineAssembly.DrivableExcavator(null, p, h).GetComponent<VehiclePhysicsController>()!,
+            "Tractor" => BackhoeAssembly.Build(null, p, h).Car,
             _ => MachineAssembly.DrivableVehicle(MachineModels.DumperTruck(), p, h, Tags.Truck, 6000f, new Vector3(0f, 1.5f, 0f), new Vector3(2.5f, 2.9f, 6.8f), 40f, 4.0f),
         };
         host.Step();

@@ -353,7 +353,7 @@ public static class Town
         }
         for (var i = -1; i <= 1; i += 2)
         {
-            var goal = MachineParts.Box(parent, "Goal", new Vector3(12f + i * 21.5f, 1.1f, 70f), new Vector3(0.15f, 2.2f, 6f), k.Picket);
+            var goal = MachineParts.Box(parent, "FootballGoal", new Vector3(12f + i * 21.5f, 1.1f, 70f), new Vector3(0.15f, 2.2f, 6f), k.Picket);
             Static(goal);
         }
         placed.Add(new Rect(-12f, 54f, 36f, 86f));
@@ -806,10 +806,12 @@ public static class Town
                 MachineParts.Box(g, "Footing", new Vector3(side * 7f, 0.3f, 0f), new Vector3(1.2f, 0.6f, 1.2f), k.Stone).AddComponent<BoxCollider>();
             }
             MachineParts.Box(g, "Beam", new Vector3(0f, 7.8f, 0f), new Vector3(15f, 0.7f, 0.9f), k.Yellow);
-            // The hopper and its chute hang over the middle of the road, well above a truck's cab.
-            MachineParts.Box(g, "Hopper", new Vector3(0f, 6.6f, 0f), new Vector3(3.4f, 2.4f, 3.4f), k.Of(colours[i]));
-            MachineParts.Box(g, "HopperBand", new Vector3(0f, 7.0f, -1.72f), new Vector3(3.4f, 0.5f, 0.06f), k.Yellow);
-            MachineParts.Box(g, "Chute", new Vector3(0f, 5.0f, 0f), new Vector3(1.1f, 0.9f, 1.1f), k.SteelDark);
+            // The hopper hangs over the road's east half, so the follow camera passes beside it; a sloping chute
+            // brings the material to a spout over the middle of the road, well above a truck's cab.
+            MachineParts.Box(g, "Hopper", new Vector3(4.3f, 6.6f, 0f), new Vector3(3.2f, 2.4f, 3.2f), k.Of(colours[i]));
+            MachineParts.Box(g, "HopperBand", new Vector3(4.3f, 7.0f, -1.62f), new Vector3(3.2f, 0.5f, 0.06f), k.Yellow);
+            MachineParts.Box(g, "Chute", new Vector3(1.9f, 5.15f, 0f), new Vector3(4.2f, 0.25f, 0.9f), k.SteelDark, new Vector3(0f, 0f, 10f));
+            MachineParts.Box(g, "Spout", new Vector3(0f, 4.8f, 0f), new Vector3(0.8f, 0.5f, 0.8f), k.SteelDark);
             // Material heap and conveyor to the east.
             var heap = MachineParts.Cone(g, names[i] + "Heap", new Vector3(22f, 1.6f, 0f), 9f, 3.2f, colours[i]);
             heap.GetComponent<MeshRenderer>()!.Material = new Material(colours[i], textures[i]) { TextureScale = new Vector2(3f, 3f) };

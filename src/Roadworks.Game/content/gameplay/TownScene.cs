@@ -25,7 +25,6 @@ public static class TownScene
         settings.FogStart = 120f;
         settings.FogEnd = 420f;
         var view = GameStart.ChosenLevel ?? 1;
-        Application.TargetFrameRate = 300; // a viewer: draw as fast as the window can, so the frame times show the cost
         var world = new GameObject("World").Transform;
         Town.Build(world);
         yield return 0.6f;
