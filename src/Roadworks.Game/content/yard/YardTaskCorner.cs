@@ -224,16 +224,17 @@ public static class YardTaskCorner
         var hopper = MachineParts.Node(corner, "FillingHopper", StreamAt).Transform;
         foreach (var (px, pz) in new[] { (-1.7f, -1.2f), (1.7f, -1.2f), (-1.7f, 1.2f), (1.7f, 1.2f) })
         {
-            MachineParts.Box(hopper, "Leg", new Vector3(px, 2.6f, pz), new Vector3(0.15f, 5.2f, 0.15f), MachinePalette.SteelDark);
+            MachineParts.Box(hopper, "Leg", new Vector3(px, 3.6f, pz), new Vector3(0.15f, 7.2f, 0.15f), MachinePalette.SteelDark);
         }
-        MachineParts.Box(hopper, "Bin", new Vector3(0f, 5.6f, 0f), new Vector3(2.6f, 1.0f, 2.0f), MachinePalette.Orange);
+        // High enough for the follow camera behind the truck to look under it.
+        MachineParts.Box(hopper, "Bin", new Vector3(0f, 7.6f, 0f), new Vector3(2.6f, 0.8f, 2.0f), MachinePalette.Orange);
         var streamZone = MachineParts.Node(hopper, "Stream", new Vector3(0f, 2f, 0f));
         streamZone.Tag = Tags.Particle;
         var zone = streamZone.AddComponent<BoxCollider>();
         zone.Size = new Vector3(3f, 4f, 2.5f);
         zone.IsTrigger = true;
-        var flow = MachineParts.Node(hopper, "Flow", new Vector3(0f, 5.0f, 0f));
-        Emitter(flow, MachinePalette.Mud, -Vector3.UnitY, 60f);
+        var flow = MachineParts.Node(hopper, "Flow", new Vector3(0f, 7.1f, 0f));
+        Emitter(flow, MachinePalette.Mud, -Vector3.UnitY, 60f, lifetime: 1.2f);
         flow.SetActive(false);
         var hurdle = MachineParts.Box(corner, "WaitBarrier", StreamAt + new Vector3(2.2f, 0.6f, -4.5f), new Vector3(0.2f, 1.2f, 1.4f),
             new Material(Color.White, GameTextures.Stripes));
@@ -277,13 +278,13 @@ public static class YardTaskCorner
         return new Tipping { Door = door, Body = tip.GameObject, Stream = pour };
     }
 
-    private static void Emitter(GameObject holder, Color colour, Vector3 direction, float rate)
+    private static void Emitter(GameObject holder, Color colour, Vector3 direction, float rate, float lifetime = 0.9f)
     {
         var e = holder.AddComponent<ParticleEmitter>();
         e.StartColor = colour;
         e.Direction = Vector3.Normalize(direction);
         e.Rate = rate;
-        e.Lifetime = 0.9f;
+        e.Lifetime = lifetime;
         e.Speed = 3f;
         e.Spread = 12f;
         e.Gravity = 6f;
