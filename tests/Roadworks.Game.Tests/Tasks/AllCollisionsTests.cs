@@ -496,6 +496,36 @@ public sealed class AllCollisionsTests : IDisposable
         Assert.Equal(1, world.Warnings);
         Assert.Equal(0.1f, heap.Transform.LocalScale.Y, 4);
     }
+
+    [Fact]
+    public void A_drop_place_without_its_stages_warns_once_and_every_drop_still_reports()
+    {
+        var c = Controller();
+        world.Build(() => TaskWorld.Task<AllCollisions>(Tags.RoadDrop, Vector3.Zero));
+        var bucket = world.Build(() => TaskWorld.Bucket(Away));
+        world.Steps();
+        for (var i = 0; i < 3; i++)
+        {
+            c.ispicked = true;
+            world.Pass(bucket, Vector3.Zero, Away);
+        }
+        Assert.Equal(3, world.Reports);
+        Assert.Equal(1, world.Warnings);
+        Assert.False(c.ispicked);
+    }
+
+    [Fact]
+    public void A_drill_without_an_emitter_warns_once_and_the_contacts_still_count()
+    {
+        Controller();
+        var target = DrillTarget(Tags.DefectedRoad);
+        var drill = world.Build(() => TaskWorld.Mover(Tags.Drill, Away));
+        world.Steps();
+        for (var i = 0; i < 100; i++) world.Pass(drill, new Vector3(0f, 0.6f, 0f), Away);
+        Assert.Equal(100, target.DrillCount);
+        Assert.Equal(1, world.Reports);
+        Assert.Equal(1, world.Warnings);
+    }
 }
 
 internal static class TransformList

@@ -193,6 +193,24 @@ public sealed class SiteDetectorTests : IDisposable
         Assert.Equal(0, world.Warnings);
     }
 
+    [Fact]
+    public void A_site_with_fewer_than_four_delivered_objects_warns_once_and_reports_every_delivery()
+    {
+        var site = world.Build(() =>
+        {
+            var s = new GameObject("Site").AddComponent<SandHandling>();
+            s.sandObjs = [TaskWorld.Child(s.GameObject, "Delivered0", false)];
+            s.cubehurdle = TaskWorld.Child(s.GameObject, "Hurdle", false);
+            s.skyBOx = new Material(Color.White);
+            return s;
+        });
+        world.Steps();
+        for (var n = 0; n < 4; n++) site.Level6Handling();
+        Assert.Equal(4, world.Reports);
+        Assert.Equal(1, world.Warnings);
+        Assert.True(site.sandObjs[0]!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(30f, 10f, 50f, 20f)]
     [InlineData(-15f, 0f, 0f, 0f)]

@@ -146,6 +146,17 @@ public static class MachineAssembly
         var cutter = rig.Cutter.AddComponent<Excavator_Cutter>();
         cutter.CutterCollider = Trigger(rig.Cutter, new Vector3(0f, 0f, -0.95f), new Vector3(1.3f, 1.3f, 0.3f));
         cutter.CutterCollider.IsTrigger = false;
+        // The blade's edge is solid of its own, so a block it is held against feels every step of the contact.
+        var edge = MachineParts.Node(rig.Cutter.Transform, "CutterEdge", new Vector3(0f, 0f, -0.98f));
+        edge.Tag = Tags.Cutter;
+        var edgeSparks = MachineParts.Node(edge.Transform, "EdgeSparks", Vector3.Zero).AddComponent<ParticleEmitter>();
+        edgeSparks.PlayOnAwake = false;
+        edgeSparks.StartColor = new Color(1f, 0.75f, 0.3f, 0.9f);
+        edgeSparks.Rate = 25f;
+        edgeSparks.Lifetime = 0.4f;
+        edgeSparks.StartSize = 0.08f;
+        edgeSparks.EndSize = 0.2f;
+        edge.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 0.08f);
         cutter.Cutter_Animator = rig.Cutter.AddComponent<Animator>();
         cutter.Cutter_Animator.AddState("Run", Shake("CutterRun", "CutterArm", new Vector3(0f, 0f, -0.4f)));
         cutter.Cutter_Animator.Enabled = false;

@@ -9,8 +9,8 @@ namespace Roadworks.Game.Content;
 /// <summary>
 /// The yard's task corner: one of each kind of work for the machines already parked there. Round the excavator's
 /// work area: a mud heap, a road piece and a road block with their drop places, a slab and a rock to drill, a gold
-/// block to cut. Along the yard lanes: rough patches for the roller (it reverses over them) and a heap to flatten,
-/// dry patches for the tanker (it drives forward), road-line segments for the painter (it reverses), and a filling
+/// block to cut. Along the yard lanes, ahead of the parked machines: rough patches and a heap to flatten for the
+/// roller, dry patches for the tanker, road-line segments for the painter, and behind the truck a filling
 /// stream with a dump site for the truck (it reverses under the stream, then on to the site). A button tips the
 /// truck and reports. Every report flashes on screen next to its log line.
 /// </summary>
@@ -33,14 +33,14 @@ public static class YardTaskCorner
 
     // Swing angles (degrees) of the excavator's tasks round the work area.
     public const float MudHeapAt = 95f, MudDropAt = 113f, RoadPieceAt = 131f, RoadDropAt = 149f, RoadBlockAt = -149f, RoadBlockDropAt = -131f;
-    public const float SlabAt = -55f, RockAt = -72f, GoldAt = 60f;
+    public const float SlabAt = -55f, RockAt = -72f, GoldAt = 55f;
 
     /// <summary>Where the lanes' tasks are: the truck's stream and dump site, the roller's, tanker's and painter's strips.</summary>
     public static readonly Vector3 StreamAt = new(-14f, 0f, -15f), DumpAt = new(-14f, 0f, -27f);
-    public static readonly float[] RollerPatchesZ = { 13.6f, 15.4f, 17.2f };
-    public const float FlatHeapZ = 19.0f;
+    public static readonly float[] RollerPatchesZ = { 6.2f, 4.4f, 2.6f };
+    public const float FlatHeapZ = 0.9f;
     public static readonly float[] TankerPatchesZ = { 3.2f, 1.4f, -0.4f };
-    public static readonly float[] PaintSegmentsZ = { 27.5f, 29.5f, 31.5f, 33.5f };
+    public static readonly float[] PaintSegmentsZ = { 21.0f, 19.5f, 18.0f };
 
     private static readonly Color Marker = new(1f, 0.45f, 0.05f);
     private static readonly Color Rubble = Color.FromHex("#8E867A");
@@ -115,7 +115,7 @@ public static class YardTaskCorner
         rock.AddComponent<AllCollisions>();
         rock.AddComponent<MinimapMarker>();
 
-        var gold = MachineParts.Box(corner, "GoldBlock", YardWorld.AtSwing(GoldAt, 6.6f, 0.4f), new Vector3(1.0f, 0.8f, 1.0f), GoldColour);
+        var gold = MachineParts.Box(corner, "GoldBlock", YardWorld.AtSwing(GoldAt, 7.2f, 0.4f), new Vector3(1.0f, 0.8f, 1.0f), GoldColour);
         gold.Tag = Tags.Gold;
         gold.AddComponent<BoxCollider>();
         // The pieces the cutter takes off, one at a time: slices on the top, hidden until they come off.
@@ -181,13 +181,13 @@ public static class YardTaskCorner
         var x = -14f;
         foreach (var z in PaintSegmentsZ)
         {
-            var seg = Task(corner, "PaintSegment", Tags.PaintCol, new Vector3(x, 0.03f, z), new Vector3(2.6f, 1.6f, 1.9f));
+            var seg = Task(corner, "PaintSegment", Tags.PaintCol, new Vector3(x, 0.03f, z), new Vector3(2.6f, 1.6f, 1.3f));
             var r = seg.AddComponent<MeshRenderer>();
             r.Mesh = Mesh.Plane();
             r.Material = new Material(MachinePalette.Yellow) { Unlit = true };
             r.Enabled = false;
-            seg.Transform.LocalScale = new Vector3(0.16f, 1f, 1.6f);
-            seg.GetComponent<BoxCollider>()!.Size = new Vector3(2.6f / 0.16f, 1.6f, 1.9f / 1.6f);
+            seg.Transform.LocalScale = new Vector3(0.16f, 1f, 1.1f);
+            seg.GetComponent<BoxCollider>()!.Size = new Vector3(2.6f / 0.16f, 1.6f, 1.3f / 1.1f);
         }
     }
 
@@ -224,16 +224,17 @@ public static class YardTaskCorner
         var hopper = MachineParts.Node(corner, "FillingHopper", StreamAt).Transform;
         foreach (var (px, pz) in new[] { (-1.7f, -1.2f), (1.7f, -1.2f), (-1.7f, 1.2f), (1.7f, 1.2f) })
         {
-            MachineParts.Box(hopper, "Leg", new Vector3(px, 2.6f, pz), new Vector3(0.15f, 5.2f, 0.15f), MachinePalette.SteelDark);
+            MachineParts.Box(hopper, "Leg", new Vector3(px, 3.6f, pz), new Vector3(0.15f, 7.2f, 0.15f), MachinePalette.SteelDark);
         }
-        MachineParts.Box(hopper, "Bin", new Vector3(0f, 5.6f, 0f), new Vector3(2.6f, 1.0f, 2.0f), MachinePalette.Orange);
+        // High enough for the follow camera behind the truck to look under it.
+        MachineParts.Box(hopper, "Bin", new Vector3(0f, 7.6f, 0f), new Vector3(2.6f, 0.8f, 2.0f), MachinePalette.Orange);
         var streamZone = MachineParts.Node(hopper, "Stream", new Vector3(0f, 2f, 0f));
         streamZone.Tag = Tags.Particle;
         var zone = streamZone.AddComponent<BoxCollider>();
         zone.Size = new Vector3(3f, 4f, 2.5f);
         zone.IsTrigger = true;
-        var flow = MachineParts.Node(hopper, "Flow", new Vector3(0f, 5.0f, 0f));
-        Emitter(flow, MachinePalette.Mud, -Vector3.UnitY, 60f);
+        var flow = MachineParts.Node(hopper, "Flow", new Vector3(0f, 7.1f, 0f));
+        Emitter(flow, MachinePalette.Mud, -Vector3.UnitY, 60f, lifetime: 1.2f);
         flow.SetActive(false);
         var hurdle = MachineParts.Box(corner, "WaitBarrier", StreamAt + new Vector3(2.2f, 0.6f, -4.5f), new Vector3(0.2f, 1.2f, 1.4f),
             new Material(Color.White, GameTextures.Stripes));
@@ -277,13 +278,13 @@ public static class YardTaskCorner
         return new Tipping { Door = door, Body = tip.GameObject, Stream = pour };
     }
 
-    private static void Emitter(GameObject holder, Color colour, Vector3 direction, float rate)
+    private static void Emitter(GameObject holder, Color colour, Vector3 direction, float rate, float lifetime = 0.9f)
     {
         var e = holder.AddComponent<ParticleEmitter>();
         e.StartColor = colour;
         e.Direction = Vector3.Normalize(direction);
         e.Rate = rate;
-        e.Lifetime = 0.9f;
+        e.Lifetime = lifetime;
         e.Speed = 3f;
         e.Spread = 12f;
         e.Gravity = 6f;
