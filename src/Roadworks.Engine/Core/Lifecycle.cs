@@ -17,6 +17,7 @@ internal sealed class Lifecycle
     public void Added(Component c)
     {
         c.Hooks = ComponentHooks.For(c.GetType());
+        runtime.Physics.ComponentAdded();
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
 

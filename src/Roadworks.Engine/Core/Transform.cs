@@ -35,6 +35,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this node's world pose; lets caches (physics, rendering) skip unchanged nodes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The physics layer's record of what it follows on this node, told of every pose change.</summary>
+    internal PhysicsNode? PhysicsNode;
+
     public Transform GetChild(int index) => children[index];
 
     public Vector3 LocalPosition
@@ -264,6 +267,7 @@ public sealed class Transform
     {
         Version++;
         worldDirty = true;
+        PhysicsNode?.Moved();
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -59,9 +59,16 @@ public abstract partial class Collider : Component
     internal GameObject? ListenHolder;
     internal int ListenHolderCount = -1;
     internal Component? ListenHolderLast;
+    internal int ListenStamp = -1;
     internal int AwakeStep = -1;
     internal int QueriedStep = -1;
+    internal int NearStep = -1;
     internal Jitter2.LinearMath.JBoundingBox MoverBox;
+    internal bool SyncQueued;
+    internal bool InMovingStatics;
+
+    /// <summary>This collider's resting pairs that nobody listens to; woken with it.</summary>
+    internal List<ContactPair> SilentPairs = new();
 
     internal Mobility Mobility =>
         Holder != null ? (Holder.IsKinematic ? Mobility.Kinematic : Mobility.Dynamic) : (HasMoved ? Mobility.Moving : Mobility.Static);
@@ -91,6 +98,12 @@ public abstract partial class Collider : Component
         c.ListenOwnCount = c.ListenHolderCount = -1;
         c.ListenOwnLast = c.ListenHolderLast = null;
         c.ListenHolder = null;
+        c.ListenStamp = -1;
+        c.AwakeStep = c.QueriedStep = c.NearStep = -1;
+        c.SyncQueued = false;
+        c.InMovingStatics = false;
+        c.NeedsFullQuery = false;
+        c.SilentPairs = new List<ContactPair>();
         return c;
     }
 

@@ -13,6 +13,9 @@ internal sealed class ContactPair
     public bool IsTrigger;
     public bool Entered;
     public int LastSeen;
+    public long Seq; // creation order: callbacks go out in it
+    public bool Silent; // resting, nobody listening: left out of the step until a side wakes
+    public int SilentIndexA, SilentIndexB;
     public Vector3 Point;
     public Vector3 Normal; // the direction A is pushed
     public Vector3 RelativeVelocity; // of B relative to A

@@ -30,11 +30,21 @@ internal static class PhysicsListeners
     /// The components of a collider's object (then of its body's object) that take callbacks, cached on the
     /// collider until either object's component list changes.
     /// </summary>
-    public static Component[] For(Collider c, GameObject? holder, out int selfCount)
+    /// <remarks>
+    /// <paramref name="stamp"/> is the world's count of components added: while it stands, no object gained a
+    /// listener, and the cache holds without a look at the component lists (a removed one is skipped when called).
+    /// </remarks>
+    public static Component[] For(Collider c, GameObject? holder, int stamp, out int selfCount)
     {
+        if (holder == c.GameObject) holder = null;
+        if (c.ListenStamp == stamp && c.ListenHolder == holder)
+        {
+            selfCount = c.ListenSelfCount;
+            return c.Listeners;
+        }
+        c.ListenStamp = stamp;
         var own = c.GameObject.components;
         var ownLast = own.Count > 0 ? own[^1] : null;
-        if (holder == c.GameObject) holder = null;
         var other = holder?.components;
         var otherLast = other is { Count: > 0 } ? other[^1] : null;
         if (c.ListenOwnCount != own.Count || c.ListenOwnLast != ownLast || c.ListenHolder != holder ||

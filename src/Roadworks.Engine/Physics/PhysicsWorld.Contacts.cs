@@ -12,7 +12,16 @@ public sealed partial class PhysicsWorld
     private enum Phase : byte { Enter, Stay, Exit }
 
     private readonly Dictionary<long, ContactPair> pairs = new();
-    private readonly List<ContactPair> pairList = new();
+    private List<ContactPair> pairList = new(); // the pairs a step looks at, in the order they began
+    private List<ContactPair> mergeScratch = new();
+    private readonly List<ContactPair> woken = new();
+    private readonly List<Collider> nearTriggers = new();
+    private readonly List<Collider> solidMovers = new();
+    private readonly List<Collider> queried = new();
+    private static readonly Comparison<ContactPair> BySeq = (a, b) => a.Seq.CompareTo(b.Seq);
+    private long nextSeq;
+    private int listenerStamp;
+    private int wokenStamp = -1;
     private readonly List<ContactPair> pendingExits = new();
     private readonly List<ContactPair> dispatchPairs = new();
     private readonly List<Phase> dispatchPhases = new();
@@ -48,68 +57,105 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Overlaps Jitter does not report: every trigger against everything, and solids moved without a
-    /// dynamic body (kinematic bodies, static colliders on moving nodes) against the other non-dynamic solids.
+    /// Overlaps Jitter does not report: triggers against everything, and solids moved without a dynamic body
+    /// (kinematic bodies, static colliders on moving nodes) against the other non-dynamic solids.
     /// </summary>
     private void CollectOverlaps()
     {
-        // What moved in this step; everything else rests, and so do its overlaps.
-        RefreshLists();
+        // What moved in this step: the colliders of awake bodies. Everything else rests, and so do its overlaps.
         movers.Clear();
-        for (var i = 0; i < movables.Count; i++)
+        nearTriggers.Clear();
+        solidMovers.Clear();
+        queried.Clear();
+        var active = world!.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
         {
-            var c = movables[i];
-            if (c.Shapes.Count == 0 || !IsAwake(c)) continue;
-            c.AwakeStep = stepIndex;
-            c.MoverBox = c.Shapes[0].WorldBoundingBox;
-            for (var s = 1; s < c.Shapes.Count; s++)
+            var body = active[i];
+            if (body.Data.MotionType == MotionType.Static) continue;
+            if (body.Tag is Rigidbody rb)
             {
-                var b = c.Shapes[s].WorldBoundingBox;
-                JBoundingBox.CreateMerged(in c.MoverBox, in b, out c.MoverBox);
+                var attached = rb.Attached;
+                for (var k = 0; k < attached.Count; k++) AddMover(attached[k]);
             }
-            movers.Add(c);
+            else if (body.Tag is Collider { HasMoved: true } c && c.StaticBody == body)
+            {
+                AddMover(c);
+            }
         }
-        for (var i = 0; i < triggers.Count; i++)
+        // A resting trigger is tested only when something awake comes near it: the broad phase finds which.
+        var tree = world.DynamicTree;
+        for (var m = 0; m < movers.Count; m++)
         {
-            var c = triggers[i];
+            var mover = movers[m];
+            queryHits.Clear();
+            var sink = new ProxySink(queryHits);
+            tree.Query(ref sink, in mover.MoverBox);
+            for (var h = 0; h < queryHits.Count; h++)
+            {
+                if (queryHits[h] is not RigidBodyShape shape) continue;
+                var t = OwnerOf(shape);
+                if (t == null || !t.IsTrigger || t == mover || t.NearStep == stepIndex) continue;
+                var box = shape.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(in box, in mover.MoverBox)) continue;
+                t.NearStep = stepIndex;
+                nearTriggers.Add(t);
+            }
+        }
+        // Triggers made or remade since the last step are tested in full.
+        for (var i = 0; i < fullQueries.Count; i++)
+        {
+            var c = fullQueries[i];
+            if (c.World != this || !c.NeedsFullQuery || !c.IsTrigger || c.NearStep == stepIndex) continue;
+            c.NearStep = stepIndex;
+            nearTriggers.Add(c);
+        }
+        fullQueries.Clear();
+        // In the order the colliders came, as the pairs they find begin in that order.
+        if (nearTriggers.Count > 1) nearTriggers.Sort(ById);
+        for (var i = 0; i < nearTriggers.Count; i++)
+        {
+            var c = nearTriggers[i];
             if (c.Shapes.Count == 0) continue;
-            // A resting trigger is tested only when something awake comes near it.
-            if (c.AwakeStep != stepIndex && !c.NeedsFullQuery && !NearMover(c)) continue;
             c.NeedsFullQuery = false;
             QueryFrom(c);
         }
-        for (var i = 0; i < movers.Count; i++)
-        {
-            var c = movers[i];
-            if (!c.IsTrigger && c.Holder is not { IsKinematic: false }) QueryFrom(c);
-        }
-        movers.Clear();
+        if (solidMovers.Count > 1) solidMovers.Sort(ById);
+        for (var i = 0; i < solidMovers.Count; i++) QueryFrom(solidMovers[i]);
+        nearTriggers.Clear();
+        solidMovers.Clear();
         queryHits.Clear();
+    }
+
+    private void AddMover(Collider c)
+    {
+        if (c.Shapes.Count == 0) return;
+        c.AwakeStep = stepIndex;
+        c.MoverBox = c.Shapes[0].WorldBoundingBox;
+        for (var s = 1; s < c.Shapes.Count; s++)
+        {
+            var b = c.Shapes[s].WorldBoundingBox;
+            JBoundingBox.CreateMerged(in c.MoverBox, in b, out c.MoverBox);
+        }
+        movers.Add(c);
+        if (c.IsTrigger)
+        {
+            if (c.NearStep != stepIndex)
+            {
+                c.NearStep = stepIndex;
+                nearTriggers.Add(c);
+            }
+        }
+        else if (c.Holder is not { IsKinematic: false })
+        {
+            solidMovers.Add(c);
+        }
     }
 
     private bool Resting(Collider c) => c.AwakeStep != stepIndex && c.QueriedStep != stepIndex;
 
-    private static bool IsAwake(Collider c)
-    {
-        var body = c.Holder != null ? c.Holder.Body : c.StaticBody;
-        return body != null && body.IsActive && body.MotionType != MotionType.Static;
-    }
-
-    private bool NearMover(Collider trigger)
-    {
-        for (var s = 0; s < trigger.Shapes.Count; s++)
-        {
-            var box = trigger.Shapes[s].WorldBoundingBox;
-            for (var m = 0; m < movers.Count; m++)
-            {
-                if (movers[m] != trigger && !JBoundingBox.Disjoint(in box, in movers[m].MoverBox)) return true;
-            }
-        }
-        return false;
-    }
-
     private void QueryFrom(Collider c)
     {
+        if (c.QueriedStep != stepIndex) queried.Add(c);
         c.QueriedStep = stepIndex;
         var tree = world!.DynamicTree;
         var mob = c.Mobility;
@@ -185,8 +231,13 @@ public sealed partial class PhysicsWorld
             p.IsTrigger = trigger;
             p.Entered = false;
             p.LastSeen = 0;
+            p.Seq = nextSeq++;
             pairs.Add(key, p);
             pairList.Add(p);
+        }
+        else if (p.Silent)
+        {
+            Wake(p);
         }
         if (p.LastSeen == stepIndex) return;
         p.LastSeen = stepIndex;
@@ -207,6 +258,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Ends every pair of a collider that leaves (disabled, switched, destroyed): exits go out next step.</summary>
     private void EndPairs(Collider c)
     {
+        while (c.SilentPairs.Count > 0)
+        {
+            var p = c.SilentPairs[^1];
+            Unsilence(p);
+            pairs.Remove(p.Key);
+            pendingExits.Add(p); // a silent pair has entered
+        }
         var w = 0;
         for (var i = 0; i < pairList.Count; i++)
         {
@@ -231,6 +289,7 @@ public sealed partial class PhysicsWorld
 
     private void Dispatch()
     {
+        WakePairs();
         dispatchPairs.Clear();
         dispatchPhases.Clear();
         for (var i = 0; i < pendingExits.Count; i++)
@@ -243,7 +302,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < pairList.Count; i++)
         {
             var p = pairList[i];
-            if (p.LastSeen != stepIndex && Resting(p.A) && Resting(p.B))
+            var resting = Resting(p.A) && Resting(p.B);
+            if (p.LastSeen != stepIndex && resting)
             {
                 p.LastSeen = stepIndex; // both sides rest and were not tested again: nothing about the pair can have changed
             }
@@ -255,6 +315,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             dispatchPairs.Add(p);
+            if (p.Entered && resting && !Heard(p))
+            {
+                // Resting, and nobody to tell that it stays: left alone until a side wakes or gains a listener.
+                dispatchPhases.Add(Phase.Stay);
+                Silence(p);
+                continue;
+            }
             dispatchPhases.Add(p.Entered ? Phase.Stay : Phase.Enter);
             p.Entered = true;
             pairList[w++] = p;
@@ -268,12 +335,83 @@ public sealed partial class PhysicsWorld
         }
         dispatchPairs.Clear();
         dispatchPhases.Clear();
+        movers.Clear();
+        queried.Clear();
+    }
+
+    private bool Heard(ContactPair p) =>
+        PhysicsListeners.For(p.A, p.HolderA, listenerStamp, out _).Length > 0 ||
+        PhysicsListeners.For(p.B, p.HolderB, listenerStamp, out _).Length > 0;
+
+    /// <summary>Brings back the silent pairs of whatever moved or was tested in this step, or all of them once a listener may have come.</summary>
+    private void WakePairs()
+    {
+        woken.Clear();
+        if (wokenStamp != listenerStamp)
+        {
+            wokenStamp = listenerStamp;
+            foreach (var p in pairs.Values)
+            {
+                if (p.Silent) Wake(p);
+            }
+        }
+        for (var i = 0; i < movers.Count; i++) WakeAll(movers[i]);
+        for (var i = 0; i < queried.Count; i++) WakeAll(queried[i]);
+        if (woken.Count == 0) return;
+        // Back into the step's list in the order the pairs began.
+        if (woken.Count > 1) woken.Sort(BySeq);
+        mergeScratch.Clear();
+        int a = 0, b = 0;
+        while (a < pairList.Count || b < woken.Count)
+        {
+            if (b == woken.Count || (a < pairList.Count && pairList[a].Seq < woken[b].Seq)) mergeScratch.Add(pairList[a++]);
+            else mergeScratch.Add(woken[b++]);
+        }
+        (pairList, mergeScratch) = (mergeScratch, pairList);
+        mergeScratch.Clear();
+        woken.Clear();
+    }
+
+    private void WakeAll(Collider c)
+    {
+        while (c.SilentPairs.Count > 0) Wake(c.SilentPairs[^1]);
+    }
+
+    private void Wake(ContactPair p)
+    {
+        Unsilence(p);
+        woken.Add(p);
+    }
+
+    private static void Silence(ContactPair p)
+    {
+        p.Silent = true;
+        p.SilentIndexA = p.A.SilentPairs.Count;
+        p.A.SilentPairs.Add(p);
+        p.SilentIndexB = p.B.SilentPairs.Count;
+        p.B.SilentPairs.Add(p);
+    }
+
+    private static void Unsilence(ContactPair p)
+    {
+        p.Silent = false;
+        Drop(p.A.SilentPairs, p.SilentIndexA, p.A);
+        Drop(p.B.SilentPairs, p.SilentIndexB, p.B);
+    }
+
+    private static void Drop(List<ContactPair> list, int index, Collider owner)
+    {
+        var last = list[^1];
+        list[index] = last;
+        if (last.A == owner) last.SilentIndexA = index;
+        else last.SilentIndexB = index;
+        list.RemoveAt(list.Count - 1);
     }
 
     private void Send(ContactPair p, Phase phase)
     {
-        var la = PhysicsListeners.For(p.A, p.HolderA, out var selfA);
-        var lb = PhysicsListeners.For(p.B, p.HolderB, out var selfB);
+        var la = PhysicsListeners.For(p.A, p.HolderA, listenerStamp, out var selfA);
+        var lb = PhysicsListeners.For(p.B, p.HolderB, listenerStamp, out var selfB);
         if (la.Length == 0 && lb.Length == 0) return;
         if (p.IsTrigger)
         {

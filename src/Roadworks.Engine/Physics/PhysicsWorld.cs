@@ -29,20 +29,18 @@ public sealed partial class PhysicsWorld : IDisposable
     private World? world;
     private readonly List<Collider> colliders = new();
 
-    // Views of the colliders the step works on, remade only when a collider comes, goes or changes kind.
-    private readonly List<Collider> triggers = new();
-    private readonly List<Collider> movables = new();
-    private StaticEntry[] statics = new StaticEntry[64];
-    private int staticCount;
-    private bool listsDirty = true;
-
-    private struct StaticEntry
-    {
-        public Transform Node;
-        public int Version;
-        public bool Moving;
-        public Collider Owner;
-    }
+    // What a step works on is queued as it happens, so that resting bodies and static colliders cost nothing:
+    // nodes that moved, bodies to bring in step, static colliders to follow their nodes, pending forces.
+    private readonly List<PhysicsNode> movedNodes = new();
+    private readonly List<Rigidbody> queuedBodies = new();
+    private readonly List<Collider> queuedStatics = new();
+    private readonly List<Rigidbody> forceBodies = new();
+    private readonly List<Rigidbody> kinematics = new(); // kept still between moves
+    private readonly List<Collider> movingStatics = new(); // static colliders on nodes that have moved
+    private readonly List<Collider> fullQueries = new(); // triggers made or remade: tested in full once
+    private readonly List<Rigidbody> awakeBodies = new();
+    private static readonly Comparison<Rigidbody> ByListIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
+    private static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
     private readonly List<Rigidbody> bodies = new();
     private readonly List<WheelCollider> wheels = new();
     private readonly Dictionary<ulong, RigidBodyShape> shapesById = new();
@@ -85,7 +83,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public int BodyCount => bodies.Count;
 
     /// <summary>Touching or overlapping collider pairs after the last step.</summary>
-    public int PairCount => pairList.Count;
+    public int PairCount => pairs.Count;
 
     internal World JitterWorld => world ??= CreateWorld();
 
@@ -133,6 +131,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Id = nextId++;
         c.ListIndex = colliders.Count;
         colliders.Add(c);
+        Track(c.Node).Colliders.Add(c);
         Attach(c);
     }
 
@@ -146,8 +145,45 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var k = i; k < colliders.Count; k++) colliders[k].ListIndex = k;
         c.ListIndex = -1;
         c.World = null;
-        listsDirty = true;
+        if (c.Node.PhysicsNode is { } n)
+        {
+            n.Colliders.Remove(c);
+            Untrack(n);
+        }
     }
+
+    private PhysicsNode Track(Transform t)
+    {
+        if (t.PhysicsNode is { } n && n.World == this) return n;
+        n = new PhysicsNode(this, t);
+        t.PhysicsNode = n;
+        return n;
+    }
+
+    private static void Untrack(PhysicsNode n)
+    {
+        if (n.Empty && n.Node.PhysicsNode == n) n.Node.PhysicsNode = null;
+    }
+
+    internal void NodeMoved(PhysicsNode n) => movedNodes.Add(n);
+
+    /// <summary>Brings a body in step before the next physics step (its node moved, its mass changed).</summary>
+    internal void QueueBody(Rigidbody rb)
+    {
+        if (rb.Queued || rb.World != this) return;
+        rb.Queued = true;
+        queuedBodies.Add(rb);
+    }
+
+    internal void QueueForces(Rigidbody rb)
+    {
+        if (rb.ForcesQueued || rb.World != this) return;
+        rb.ForcesQueued = true;
+        forceBodies.Add(rb);
+    }
+
+    /// <summary>Counts components added anywhere in this world: the listener caches hold while it stands.</summary>
+    internal void ComponentAdded() => listenerStamp++;
 
     /// <summary>Remakes a collider's shapes after its size or mode changed; a mode change ends its pairs.</summary>
     internal void Rebuild(Collider c)
@@ -173,9 +209,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Attach(Collider c)
     {
-        listsDirty = true;
         c.BuiltTrigger = c.IsTrigger;
         c.NeedsFullQuery = true;
+        if (c.IsTrigger) fullQueries.Add(c);
         var holder = FindHolder(c);
         if (holder != null) AttachToBody(c, holder);
         else AttachStatic(c);
@@ -195,6 +231,11 @@ public sealed partial class PhysicsWorld : IDisposable
         c.RelRotation = Quaternion.Identity;
         c.TrackedScale = t.LossyScale;
         c.TrackedVersion = t.Version;
+        if (c.HasMoved && !c.InMovingStatics)
+        {
+            c.InMovingStatics = true;
+            movingStatics.Add(c);
+        }
         BuildShapes(c, body, Vector3.Zero, Quaternion.Identity, c.TrackedScale, Vector3.Zero, staticBody: true);
     }
 
@@ -213,6 +254,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.Attached.Add(c);
         if (c.GameObject != rb.GameObject) rb.ChildColliders++;
         rb.MassDirty = true;
+        QueueBody(rb);
         BuildShapes(c, rb.Body!, relPos, relRot, c.TrackedScale, rb.ComLocal, staticBody: false);
         rb.Body!.SetActivationState(true);
     }
@@ -272,7 +314,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Detach(Collider c)
     {
-        listsDirty = true;
         for (var i = 0; i < c.Shapes.Count; i++) shapesById.Remove(c.Shapes[i].ShapeId);
         if (c.StaticBody != null)
         {
@@ -289,6 +330,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             if (rb.Attached.Remove(c) && c.GameObject != rb.GameObject) rb.ChildColliders--;
             rb.MassDirty = true;
+            QueueBody(rb);
             c.Holder = null;
         }
         c.Shapes.Clear();
@@ -320,6 +362,8 @@ public sealed partial class PhysicsWorld : IDisposable
         bodies.Add(rb);
         rb.TrackedVersion = t.Version;
         rb.TrackedScale = t.LossyScale;
+        Track(t).Body = rb;
+        if (rb.IsKinematic) KeepStill(rb);
 
         // Take over the colliders below that now have this body as their nearest.
         scratchColliders.Clear();
@@ -349,6 +393,11 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var k = idx; k < bodies.Count; k++) bodies[k].ListIndex = k;
         rb.ListIndex = -1;
         rb.World = null;
+        if (rb.Node.PhysicsNode is { } n && n.Body == rb)
+        {
+            n.Body = null;
+            Untrack(n);
+        }
         for (var i = 0; i < moving.Count; i++)
         {
             var c = moving[i];
@@ -364,8 +413,17 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.Body.Velocity = JVector.Zero;
         rb.Body.AngularVelocity = JVector.Zero;
         rb.MassDirty = true;
+        QueueBody(rb);
+        if (rb.IsKinematic) KeepStill(rb);
         rb.TrackedVersion = rb.Transform.Version;
         rb.Body.SetActivationState(true);
+    }
+
+    private void KeepStill(Rigidbody rb)
+    {
+        if (rb.InKinematics) return;
+        rb.InKinematics = true;
+        kinematics.Add(rb);
     }
 
     private void RecomputeMass(Rigidbody rb)
@@ -445,11 +503,16 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         stepIndex++;
+        GatherMoved();
         SyncBodiesBefore(dt);
         SyncStaticsBefore(dt);
         if (wheels.Count > 0)
         {
-            for (var i = 0; i < bodies.Count; i++) bodies[i].WheelCount = 0;
+            for (var i = 0; i < wheels.Count; i++)
+            {
+                var rb = wheels[i].ResolveBody();
+                if (rb != null) rb.WheelCount = 0;
+            }
             for (var i = 0; i < wheels.Count; i++)
             {
                 var rb = wheels[i].ResolveBody();
@@ -457,11 +520,13 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             for (var i = 0; i < wheels.Count; i++) wheels[i].Simulate(this, dt);
         }
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < forceBodies.Count; i++)
         {
-            var rb = bodies[i];
-            if (rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero) rb.ApplyPendingForces(dt);
+            var rb = forceBodies[i];
+            rb.ForcesQueued = false;
+            if (rb.World == this && (rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero)) rb.ApplyPendingForces(dt);
         }
+        forceBodies.Clear();
         world.Step(dt, false);
         SyncAfter();
         CollectContacts();
@@ -469,12 +534,67 @@ public sealed partial class PhysicsWorld : IDisposable
         Dispatch();
     }
 
+    /// <summary>Turns the nodes that moved since the last step into the bodies and static colliders to follow them.</summary>
+    private void GatherMoved()
+    {
+        for (var i = 0; i < movedNodes.Count; i++)
+        {
+            var n = movedNodes[i];
+            n.Queued = false;
+            var t = n.Node;
+            if (n.Body is { } rb && t.Version != rb.TrackedVersion) QueueBody(rb);
+            var list = n.Colliders;
+            for (var k = 0; k < list.Count; k++)
+            {
+                var c = list[k];
+                if (c.World != this || t.Version == c.TrackedVersion) continue;
+                if (c.StaticBody != null)
+                {
+                    if (c.SyncQueued) continue;
+                    c.SyncQueued = true;
+                    queuedStatics.Add(c);
+                }
+                else if (c.Holder != null && c.GameObject != c.Holder.GameObject)
+                {
+                    QueueBody(c.Holder);
+                }
+            }
+        }
+        movedNodes.Clear();
+    }
+
     private void SyncBodiesBefore(float dt)
     {
-        for (var i = 0; i < bodies.Count; i++)
+        // A kinematic body that was not moved since the last step stands still.
+        var w = 0;
+        for (var i = 0; i < kinematics.Count; i++)
         {
-            var rb = bodies[i];
-            var body = rb.Body!;
+            var rb = kinematics[i];
+            if (rb.World != this || !rb.IsKinematic || rb.Body == null)
+            {
+                rb.InKinematics = false;
+                continue;
+            }
+            kinematics[w++] = rb;
+            if (rb.Node.Version != rb.TrackedVersion) continue;
+            var body = rb.Body;
+            ref var d = ref body.Data;
+            if (!d.Velocity.Equals(JVector.Zero) || !d.AngularVelocity.Equals(JVector.Zero))
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+        }
+        kinematics.RemoveRange(w, kinematics.Count - w);
+
+        if (queuedBodies.Count == 0) return;
+        if (queuedBodies.Count > 1) queuedBodies.Sort(ByListIndex);
+        for (var i = 0; i < queuedBodies.Count; i++)
+        {
+            var rb = queuedBodies[i];
+            rb.Queued = false;
+            if (rb.World != this || rb.Body == null) continue;
+            var body = rb.Body;
             if (rb.MassDirty) RecomputeMass(rb);
             var t = rb.Node;
             if (t.Version != rb.TrackedVersion)
@@ -497,15 +617,6 @@ public sealed partial class PhysicsWorld : IDisposable
                     body.Orientation = rot.ToJ();
                 }
             }
-            else if (rb.IsKinematic)
-            {
-                ref var d = ref body.Data;
-                if (!d.Velocity.Equals(JVector.Zero) || !d.AngularVelocity.Equals(JVector.Zero))
-                {
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
-                }
-            }
             if (rb.ChildColliders == 0) continue;
             var attached = rb.Attached;
             for (var k = 0; k < attached.Count; k++)
@@ -517,6 +628,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 }
             }
         }
+        // A body queued while others were brought in step (a collider handed over) was taken in the same pass.
+        queuedBodies.Clear();
     }
 
     private void RebuildAttached(Rigidbody rb)
@@ -570,55 +683,43 @@ public sealed partial class PhysicsWorld : IDisposable
         return false;
     }
 
-    private void RefreshLists()
-    {
-        if (!listsDirty) return;
-        listsDirty = false;
-        triggers.Clear();
-        movables.Clear();
-        staticCount = 0;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.IsTrigger) triggers.Add(c);
-            if (c.Holder != null || c.HasMoved) movables.Add(c);
-            if (c.StaticBody == null) continue;
-            if (staticCount == statics.Length) Array.Resize(ref statics, statics.Length * 2);
-            statics[staticCount++] = new StaticEntry { Node = c.Node, Version = c.TrackedVersion, Moving = c.HasMoved, Owner = c };
-        }
-    }
-
     private void SyncStaticsBefore(float dt)
     {
-        RefreshLists();
-        var entries = statics;
-        var count = staticCount;
-        for (var i = 0; i < count; i++)
+        // A static collider that moved before but not since the last step stands still.
+        var w = 0;
+        for (var i = 0; i < movingStatics.Count; i++)
         {
-            ref var e = ref entries[i];
-            var t = e.Node;
-            if (t.Version == e.Version)
+            var c = movingStatics[i];
+            if (c.World != this || c.StaticBody == null || !c.HasMoved)
             {
-                if (e.Moving && e.Owner.StaticBody is { } still)
-                {
-                    ref var d = ref still.Data;
-                    if (!d.Velocity.Equals(JVector.Zero) || !d.AngularVelocity.Equals(JVector.Zero))
-                    {
-                        still.Velocity = JVector.Zero;
-                        still.AngularVelocity = JVector.Zero;
-                    }
-                }
+                c.InMovingStatics = false;
                 continue;
             }
-            e.Version = t.Version;
-            var c = e.Owner;
+            movingStatics[w++] = c;
+            if (c.Node.Version != c.TrackedVersion) continue;
+            var still = c.StaticBody;
+            ref var d = ref still.Data;
+            if (!d.Velocity.Equals(JVector.Zero) || !d.AngularVelocity.Equals(JVector.Zero))
+            {
+                still.Velocity = JVector.Zero;
+                still.AngularVelocity = JVector.Zero;
+            }
+        }
+        movingStatics.RemoveRange(w, movingStatics.Count - w);
+
+        if (queuedStatics.Count == 0) return;
+        if (queuedStatics.Count > 1) queuedStatics.Sort(ById);
+        for (var i = 0; i < queuedStatics.Count; i++)
+        {
+            var c = queuedStatics[i];
+            c.SyncQueued = false;
+            var t = c.Node;
             var body = c.StaticBody;
-            if (body == null) continue;
+            if (c.World != this || body == null || t.Version == c.TrackedVersion) continue;
             c.TrackedVersion = t.Version;
             if (t.LossyScale != c.TrackedScale)
             {
                 c.HasMoved = true;
-                e.Moving = true;
                 Detach(c);
                 Attach(c);
                 continue;
@@ -636,12 +737,16 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!c.HasMoved)
             {
                 c.HasMoved = true;
-                e.Moving = true;
-                listsDirty = true;
                 body.MotionType = MotionType.Kinematic;
+                if (!c.InMovingStatics)
+                {
+                    c.InMovingStatics = true;
+                    movingStatics.Add(c);
+                }
             }
             DriveKinematic(body, pos, rot, dt);
         }
+        queuedStatics.Clear();
     }
 
     /// <summary>
@@ -676,21 +781,37 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SyncAfter()
     {
-        for (var i = 0; i < bodies.Count; i++)
+        // Only awake bodies moved; with few of them, visit just those, in the order of the body list (a body
+        // below another one takes its pose after its parent's).
+        var active = world!.RigidBodies.Active;
+        if (active.Length * 4 >= bodies.Count)
         {
-            var rb = bodies[i];
-            var body = rb.Body!;
-            if (rb.IsKinematic || !body.IsActive) continue;
-            var rot = body.Orientation.ToQ();
-            var t = rb.Node;
-            var pos = body.Position.ToV() - Vector3.Transform(rb.ComLocal, rot);
-            if (t.Parent == null) t.SetLocalPositionAndRotation(pos, rot); // one dirty pass instead of two
-            else t.SetPositionAndRotation(pos, rot);
-            rb.TrackedVersion = t.Version;
-            if (rb.ChildColliders == 0) continue;
-            var attached = rb.Attached;
-            for (var k = 0; k < attached.Count; k++) attached[k].TrackedVersion = attached[k].Node.Version;
+            for (var i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+            return;
         }
+        awakeBodies.Clear();
+        for (var i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is Rigidbody rb) awakeBodies.Add(rb);
+        }
+        if (awakeBodies.Count > 1) awakeBodies.Sort(ByListIndex);
+        for (var i = 0; i < awakeBodies.Count; i++) WriteBack(awakeBodies[i]);
+        awakeBodies.Clear();
+    }
+
+    private static void WriteBack(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        if (rb.IsKinematic || !body.IsActive) return;
+        var rot = body.Orientation.ToQ();
+        var t = rb.Node;
+        var pos = body.Position.ToV() - Vector3.Transform(rb.ComLocal, rot);
+        if (t.Parent == null) t.SetLocalPositionAndRotation(pos, rot); // one dirty pass instead of two
+        else t.SetPositionAndRotation(pos, rot);
+        rb.TrackedVersion = t.Version;
+        if (rb.ChildColliders == 0) return;
+        var attached = rb.Attached;
+        for (var k = 0; k < attached.Count; k++) attached[k].TrackedVersion = attached[k].Node.Version;
     }
 
     public void Dispose()
@@ -698,9 +819,13 @@ public sealed partial class PhysicsWorld : IDisposable
         world?.Dispose();
         world = null;
         colliders.Clear();
-        triggers.Clear();
-        movables.Clear();
-        staticCount = 0;
+        movedNodes.Clear();
+        queuedBodies.Clear();
+        queuedStatics.Clear();
+        forceBodies.Clear();
+        kinematics.Clear();
+        movingStatics.Clear();
+        fullQueries.Clear();
         bodies.Clear();
         wheels.Clear();
         shapesById.Clear();

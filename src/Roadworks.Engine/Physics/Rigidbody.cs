@@ -27,7 +27,7 @@ public sealed class Rigidbody : Component
     public float Mass
     {
         get => mass;
-        set { mass = MathF.Max(value, 1e-5f); MassDirty = true; }
+        set { mass = MathF.Max(value, 1e-5f); MarkMassDirty(); }
     }
 
     public bool IsKinematic
@@ -66,13 +66,13 @@ public sealed class Rigidbody : Component
     public Vector3 CenterOfMass
     {
         get => customCenterOfMass ? centerOfMass : ComLocal;
-        set { centerOfMass = value; customCenterOfMass = true; MassDirty = true; }
+        set { centerOfMass = value; customCenterOfMass = true; MarkMassDirty(); }
     }
 
     public void ResetCenterOfMass()
     {
         customCenterOfMass = false;
-        MassDirty = true;
+        MarkMassDirty();
     }
 
     public Vector3 WorldCenterOfMass => Body != null ? Body.Position.ToV() : Transform.TransformPoint(CenterOfMass);
@@ -131,9 +131,11 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
                 PendingForce += force;
+                World?.QueueForces(this);
                 break;
             case ForceMode.Acceleration:
                 PendingForce += force * mass;
+                World?.QueueForces(this);
                 break;
             case ForceMode.Impulse:
                 Body.Velocity += (force / mass).ToJ();
@@ -160,6 +162,7 @@ public sealed class Rigidbody : Component
                 var f = mode == ForceMode.Acceleration ? force * mass : force;
                 PendingForce += f;
                 PendingTorque += Vector3.Cross(arm, f);
+                World?.QueueForces(this);
                 break;
             default:
                 var impulse = mode == ForceMode.VelocityChange ? force * mass : force;
@@ -178,6 +181,7 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
                 PendingTorque += torque;
+                World?.QueueForces(this);
                 break;
             case ForceMode.Impulse:
                 Body.AngularVelocity += JVector.Transform(torque.ToJ(), Body.Data.InverseInertiaWorld);
@@ -237,6 +241,15 @@ public sealed class Rigidbody : Component
     internal int ChildColliders; // attached colliders on other objects than this one
     internal Transform Node = null!;
     internal Vector3 PendingTorque;
+    internal bool Queued; // in the world's list of bodies to bring in step before the next physics step
+    internal bool ForcesQueued;
+    internal bool InKinematics;
+
+    private void MarkMassDirty()
+    {
+        MassDirty = true;
+        World?.QueueBody(this);
+    }
 
     internal bool CustomCenterOfMass => customCenterOfMass;
     internal Vector3 StoredVelocity => velocity;
@@ -291,6 +304,7 @@ public sealed class Rigidbody : Component
         c.MassDirty = true;
         c.TrackedVersion = -1;
         c.PendingForce = c.PendingTorque = Vector3.Zero;
+        c.Queued = c.ForcesQueued = c.InKinematics = false;
         return c;
     }
 }
