@@ -94,8 +94,10 @@ public sealed partial class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = gravity.ToJ(),
             AllowDeactivation = allowSleeping,
-            BroadPhaseFilter = new ContactFilter(this),
         };
+        w.DynamicTree.Filter = ContactFilter.Candidates;
+        world = w;
+        UpdateFilter();
         return w;
     }
 
@@ -113,7 +115,20 @@ public sealed partial class PhysicsWorld : IDisposable
             ignoredLayers[layerA] &= ~(1u << layerB);
             ignoredLayers[layerB] &= ~(1u << layerA);
         }
+        UpdateFilter();
     }
+
+    /// <summary>The per-step pair filter costs a call for every candidate pair: set only while it has layers to drop.</summary>
+    private void UpdateFilter()
+    {
+        if (world == null) return;
+        var any = false;
+        for (var i = 0; i < ignoredLayers.Length; i++) any |= ignoredLayers[i] != 0;
+        if (!any) world.BroadPhaseFilter = null;
+        else world.BroadPhaseFilter ??= contactFilter ??= new ContactFilter(this);
+    }
+
+    private ContactFilter? contactFilter;
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => IgnoresLayers(layerA, layerB);
 
