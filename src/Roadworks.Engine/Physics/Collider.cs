@@ -70,6 +70,10 @@ public abstract partial class Collider : Component
     /// <summary>This collider's resting pairs that nobody listens to; woken with it.</summary>
     internal List<ContactPair> SilentPairs = new();
 
+    /// <summary>A trigger's shapes in the world's tree of triggers; refreshed when the trigger may have moved.</summary>
+    internal List<TriggerProxy> TriggerProxies = new();
+    internal int BoxStep = -1;
+
     internal Mobility Mobility =>
         Holder != null ? (Holder.IsKinematic ? Mobility.Kinematic : Mobility.Dynamic) : (HasMoved ? Mobility.Moving : Mobility.Static);
 
@@ -104,6 +108,8 @@ public abstract partial class Collider : Component
         c.InMovingStatics = false;
         c.NeedsFullQuery = false;
         c.SilentPairs = new List<ContactPair>();
+        c.TriggerProxies = new List<TriggerProxy>();
+        c.BoxStep = -1;
         return c;
     }
 

@@ -82,20 +82,27 @@ public sealed partial class PhysicsWorld
                 AddMover(c);
             }
         }
-        // A resting trigger is tested only when something awake comes near it: the broad phase finds which.
-        var tree = world.DynamicTree;
+        // Triggers that moved or may have take their new place in the tree of triggers.
+        for (var i = 0; i < boxRefresh.Count; i++)
+        {
+            var c = boxRefresh[i];
+            if (c.World != this) continue;
+            for (var k = 0; k < c.TriggerProxies.Count; k++) triggerTree.Update(c.TriggerProxies[k]);
+        }
+        boxRefresh.Clear();
+        // A resting trigger is tested only when something awake comes near it: that tree finds which.
         for (var m = 0; m < movers.Count; m++)
         {
             var mover = movers[m];
             queryHits.Clear();
             var sink = new ProxySink(queryHits);
-            tree.Query(ref sink, in mover.MoverBox);
+            triggerTree.Query(ref sink, in mover.MoverBox);
             for (var h = 0; h < queryHits.Count; h++)
             {
-                if (queryHits[h] is not RigidBodyShape shape) continue;
-                var t = OwnerOf(shape);
-                if (t == null || !t.IsTrigger || t == mover || t.NearStep == stepIndex) continue;
-                var box = shape.WorldBoundingBox;
+                var proxy = (TriggerProxy)queryHits[h];
+                var t = proxy.Owner;
+                if (t == mover || t.NearStep == stepIndex) continue;
+                var box = proxy.Shape.WorldBoundingBox;
                 if (JBoundingBox.Disjoint(in box, in mover.MoverBox)) continue;
                 t.NearStep = stepIndex;
                 nearTriggers.Add(t);
@@ -130,6 +137,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.Shapes.Count == 0) return;
         c.AwakeStep = stepIndex;
+        if (c.IsTrigger) RefreshBox(c);
         c.MoverBox = c.Shapes[0].WorldBoundingBox;
         for (var s = 1; s < c.Shapes.Count; s++)
         {

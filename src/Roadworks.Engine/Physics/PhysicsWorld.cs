@@ -39,6 +39,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> movingStatics = new(); // static colliders on nodes that have moved
     private readonly List<Collider> fullQueries = new(); // triggers made or remade: tested in full once
     private readonly List<Rigidbody> awakeBodies = new();
+    private readonly DynamicTree triggerTree = new(static (_, _) => false); // looked up, never paired
+    private readonly List<Collider> boxRefresh = new(); // triggers whose place in that tree may be stale
     private static readonly Comparison<Rigidbody> ByListIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
     private static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
     private readonly List<Rigidbody> bodies = new();
@@ -230,6 +232,13 @@ public sealed partial class PhysicsWorld : IDisposable
         var holder = FindHolder(c);
         if (holder != null) AttachToBody(c, holder);
         else AttachStatic(c);
+        if (!c.IsTrigger) return;
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            var proxy = new TriggerProxy(c, c.Shapes[i]);
+            triggerTree.AddProxy(proxy, false);
+            c.TriggerProxies.Add(proxy);
+        }
     }
 
     private void AttachStatic(Collider c)
@@ -329,6 +338,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Detach(Collider c)
     {
+        for (var i = 0; i < c.TriggerProxies.Count; i++) triggerTree.RemoveProxy(c.TriggerProxies[i]);
+        c.TriggerProxies.Clear();
         for (var i = 0; i < c.Shapes.Count; i++) shapesById.Remove(c.Shapes[i].ShapeId);
         if (c.StaticBody != null)
         {
@@ -432,6 +443,14 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.IsKinematic) KeepStill(rb);
         rb.TrackedVersion = rb.Transform.Version;
         rb.Body.SetActivationState(true);
+    }
+
+    /// <summary>Marks a trigger whose shapes may have moved, for its place in the tree of triggers.</summary>
+    internal void RefreshBox(Collider c)
+    {
+        if (c.TriggerProxies.Count == 0 || c.BoxStep == stepIndex) return;
+        c.BoxStep = stepIndex;
+        boxRefresh.Add(c);
     }
 
     private void KeepStill(Rigidbody rb)
@@ -612,6 +631,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var body = rb.Body;
             if (rb.MassDirty) RecomputeMass(rb);
             var t = rb.Node;
+            for (var k = 0; k < rb.Attached.Count; k++) RefreshBox(rb.Attached[k]);
             if (t.Version != rb.TrackedVersion)
             {
                 rb.TrackedVersion = t.Version;
@@ -728,6 +748,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var c = queuedStatics[i];
             c.SyncQueued = false;
+            RefreshBox(c);
             var t = c.Node;
             var body = c.StaticBody;
             if (c.World != this || body == null || t.Version == c.TrackedVersion) continue;
@@ -841,6 +862,7 @@ public sealed partial class PhysicsWorld : IDisposable
         kinematics.Clear();
         movingStatics.Clear();
         fullQueries.Clear();
+        boxRefresh.Clear();
         bodies.Clear();
         wheels.Clear();
         shapesById.Clear();
