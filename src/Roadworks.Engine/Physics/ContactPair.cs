@@ -16,6 +16,8 @@ internal sealed class ContactPair
     public long Seq; // creation order: callbacks go out in it
     public bool Silent; // resting, nobody listening: left out of the step until a side wakes
     public int SilentIndexA, SilentIndexB;
+    public int HeardStamp = -1; // the listener stamp IsHeard was found under
+    public bool IsHeard;
     public Vector3 Point;
     public Vector3 Normal; // the direction A is pushed
     public Vector3 RelativeVelocity; // of B relative to A
@@ -27,6 +29,8 @@ internal sealed class ContactPair
         A = B = null!;
         HolderA = HolderB = null;
         Entered = false;
+        Silent = false;
+        HeardStamp = -1;
         ForA.Collider = null!;
         ForB.Collider = null!;
     }

@@ -251,8 +251,14 @@ public sealed partial class PhysicsWorld
         p.LastSeen = stepIndex;
         p.Point = point;
         p.Normal = normal;
-        p.HolderA = a.Holder?.GameObject;
-        p.HolderB = b.Holder?.GameObject;
+        var ha = a.Holder?.GameObject;
+        var hb = b.Holder?.GameObject;
+        if (ha != p.HolderA || hb != p.HolderB)
+        {
+            p.HolderA = ha;
+            p.HolderB = hb;
+            p.HeardStamp = -1;
+        }
     }
 
     private static Vector3 VelocityAt(Collider c, Vector3 point)
@@ -347,9 +353,13 @@ public sealed partial class PhysicsWorld
         queried.Clear();
     }
 
-    private bool Heard(ContactPair p) =>
-        PhysicsListeners.For(p.A, p.HolderA, listenerStamp, out _).Length > 0 ||
-        PhysicsListeners.For(p.B, p.HolderB, listenerStamp, out _).Length > 0;
+    private bool Heard(ContactPair p)
+    {
+        if (p.HeardStamp == listenerStamp) return p.IsHeard;
+        p.HeardStamp = listenerStamp;
+        return p.IsHeard = PhysicsListeners.For(p.A, p.HolderA, listenerStamp, out _).Length > 0 ||
+                           PhysicsListeners.For(p.B, p.HolderB, listenerStamp, out _).Length > 0;
+    }
 
     /// <summary>Brings back the silent pairs of whatever moved or was tested in this step, or all of them once a listener may have come.</summary>
     private void WakePairs()
