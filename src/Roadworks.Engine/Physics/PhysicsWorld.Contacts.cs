@@ -29,20 +29,27 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> queryHits = new();
     private readonly List<Collider> movers = new();
 
+    private struct CachedContact
+    {
+        public ContactPair Pair;
+        public long Seq;
+        public bool Swapped; // the contact's first shape belongs to the pair's B
+    }
+
+    // Which pair a shape arbiter reports to, so that a lasting contact costs one look-up a step. Emptied when
+    // shapes go (their ids are not reused, but a stale entry must not outlive its shapes' colliders' pair).
+    private readonly Dictionary<(ulong, ulong), CachedContact> contactCache = new();
+
     /// <summary>Solid pairs Jitter resolved: one record per collider pair, however many shape arbiters.</summary>
     private void CollectContacts()
     {
         // Sleeping contacts are left out: their pairs persist while both sides rest (see Dispatch).
         var contacts = world!.RawData.ActiveContacts;
+        if (contactCache.Count > 4 * contacts.Length + 256) contactCache.Clear(); // arbiters that ended
         for (var i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
             if (cd.UsageMask == 0) continue;
-            if (!shapesById.TryGetValue(cd.Key.Key1, out var sa) || !shapesById.TryGetValue(cd.Key.Key2, out var sb)) continue;
-            var a = OwnerOf(sa)!;
-            var b = OwnerOf(sb)!;
-            if (a == b || a.IsTrigger || b.IsTrigger) continue;
-            if (a.Mobility != Mobility.Dynamic && b.Mobility != Mobility.Dynamic) continue;
             ref var contact = ref cd.Contact0;
             if ((cd.UsageMask & ContactData.MaskContact0) == 0)
             {
@@ -50,9 +57,25 @@ public sealed partial class PhysicsWorld
                 else if ((cd.UsageMask & ContactData.MaskContact2) != 0) contact = ref cd.Contact2;
                 else contact = ref cd.Contact3;
             }
-            var point = sa.RigidBody.Position.ToV() + contact.RelativePosition1.ToV();
-            // Jitter's normal points from the first shape towards the second.
-            Touch(a, b, false, point, -contact.Normal.ToV());
+            var key = (cd.Key.Key1, cd.Key.Key2);
+            if (contactCache.TryGetValue(key, out var known) && known.Pair.Seq == known.Seq && known.Pair.A != null)
+            {
+                var p = known.Pair;
+                if (p.A.Mobility != Mobility.Dynamic && p.B.Mobility != Mobility.Dynamic) continue;
+                var at = cd.Body1.Data.Position.ToV() + contact.RelativePosition1.ToV();
+                // Jitter's normal points from the first shape towards the second.
+                var n = contact.Normal.ToV();
+                Apply(p, at, known.Swapped ? n : -n);
+                continue;
+            }
+            if (!shapesById.TryGetValue(cd.Key.Key1, out var sa) || !shapesById.TryGetValue(cd.Key.Key2, out var sb)) continue;
+            var a = OwnerOf(sa)!;
+            var b = OwnerOf(sb)!;
+            if (a == b || a.IsTrigger || b.IsTrigger) continue;
+            if (a.Mobility != Mobility.Dynamic && b.Mobility != Mobility.Dynamic) continue;
+            var point = cd.Body1.Data.Position.ToV() + contact.RelativePosition1.ToV();
+            var pair = Touch(a, b, false, point, -contact.Normal.ToV());
+            contactCache[key] = new CachedContact { Pair = pair, Seq = pair.Seq, Swapped = pair.A != a };
         }
     }
 
@@ -222,7 +245,7 @@ public sealed partial class PhysicsWorld
         pairs.TryGetValue(KeyOf(a, b), out var p) && p.LastSeen == stepIndex;
 
     /// <summary>Records that two colliders touch in this step; <paramref name="normal"/> is the push on <paramref name="a"/>.</summary>
-    private void Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
+    private ContactPair Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
     {
         if (a.Id > b.Id)
         {
@@ -243,16 +266,20 @@ public sealed partial class PhysicsWorld
             pairs.Add(key, p);
             pairList.Add(p);
         }
-        else if (p.Silent)
-        {
-            Wake(p);
-        }
+        Apply(p, point, normal);
+        return p;
+    }
+
+    /// <summary>Records a touch on a known pair; <paramref name="normal"/> is the push on the pair's A.</summary>
+    private void Apply(ContactPair p, Vector3 point, Vector3 normal)
+    {
+        if (p.Silent) Wake(p);
         if (p.LastSeen == stepIndex) return;
         p.LastSeen = stepIndex;
         p.Point = point;
         p.Normal = normal;
-        var ha = a.Holder?.GameObject;
-        var hb = b.Holder?.GameObject;
+        var ha = p.A.Holder?.GameObject;
+        var hb = p.B.Holder?.GameObject;
         if (ha != p.HolderA || hb != p.HolderB)
         {
             p.HolderA = ha;

@@ -338,6 +338,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Detach(Collider c)
     {
+        if (contactCache.Count > 0) contactCache.Clear();
         for (var i = 0; i < c.TriggerProxies.Count; i++) triggerTree.RemoveProxy(c.TriggerProxies[i]);
         c.TriggerProxies.Clear();
         for (var i = 0; i < c.Shapes.Count; i++) shapesById.Remove(c.Shapes[i].ShapeId);
@@ -868,6 +869,7 @@ public sealed partial class PhysicsWorld : IDisposable
         shapesById.Clear();
         pairs.Clear();
         pairList.Clear();
+        contactCache.Clear();
         pendingExits.Clear();
     }
 }
