@@ -16,8 +16,11 @@ internal sealed class ContactPair
     public long Seq; // creation order: callbacks go out in it
     public bool Silent; // resting, nobody listening: left out of the step until a side wakes
     public int SilentIndexA, SilentIndexB;
-    public int HeardStamp = -1; // the listener stamp IsHeard was found under
+    public int HeardStamp = -1; // the listener stamp the listeners below were found under
     public bool IsHeard;
+    public Component[] ListenA = Array.Empty<Component>();
+    public Component[] ListenB = Array.Empty<Component>();
+    public int SelfA, SelfB;
     public Vector3 Point;
     public Vector3 Normal; // the direction A is pushed
     public Vector3 RelativeVelocity; // of B relative to A
@@ -31,6 +34,7 @@ internal sealed class ContactPair
         Entered = false;
         Silent = false;
         HeardStamp = -1;
+        ListenA = ListenB = Array.Empty<Component>();
         ForA.Collider = null!;
         ForB.Collider = null!;
     }

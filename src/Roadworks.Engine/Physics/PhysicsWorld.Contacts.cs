@@ -380,12 +380,14 @@ public sealed partial class PhysicsWorld
         queried.Clear();
     }
 
+    /// <summary>Whether either side has listeners; finds them (kept on the pair) when a component came or a holder changed.</summary>
     private bool Heard(ContactPair p)
     {
         if (p.HeardStamp == listenerStamp) return p.IsHeard;
         p.HeardStamp = listenerStamp;
-        return p.IsHeard = PhysicsListeners.For(p.A, p.HolderA, listenerStamp, out _).Length > 0 ||
-                           PhysicsListeners.For(p.B, p.HolderB, listenerStamp, out _).Length > 0;
+        p.ListenA = PhysicsListeners.For(p.A, p.HolderA, listenerStamp, out p.SelfA);
+        p.ListenB = PhysicsListeners.For(p.B, p.HolderB, listenerStamp, out p.SelfB);
+        return p.IsHeard = p.ListenA.Length > 0 || p.ListenB.Length > 0;
     }
 
     /// <summary>Brings back the silent pairs of whatever moved or was tested in this step, or all of them once a listener may have come.</summary>
@@ -455,9 +457,11 @@ public sealed partial class PhysicsWorld
 
     private void Send(ContactPair p, Phase phase)
     {
-        var la = PhysicsListeners.For(p.A, p.HolderA, listenerStamp, out var selfA);
-        var lb = PhysicsListeners.For(p.B, p.HolderB, listenerStamp, out var selfB);
-        if (la.Length == 0 && lb.Length == 0) return;
+        if (!Heard(p)) return;
+        var la = p.ListenA;
+        var lb = p.ListenB;
+        var selfA = p.SelfA;
+        var selfB = p.SelfB;
         if (p.IsTrigger)
         {
             Deliver(p.A, p.HolderA, la, selfA, phase, p.B, null);
