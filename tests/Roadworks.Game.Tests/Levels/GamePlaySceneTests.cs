@@ -297,11 +297,14 @@ public sealed class GamePlaySceneTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(14)]
     public void The_hud_and_the_machine_controls_fit_the_screen_without_overlaps(int level)
     {
         StartLevel(level);
-        host.StepSeconds(3f); // the controls are up
-        var names = new[] { "InstructionBar", "Timer", "PauseButton", "HelpButton", "SwitchButton", "SteerLeft", "SteerRight", "Accelerator", "Brake", "Reverse" };
+        host.StepSeconds(Roadworks.Game.Presentation.UIHandling.ControlsDelayFor(level) + 2f); // the controls are up
+        var names = new[] { "InstructionBar", "Timer", "PauseButton", "HelpButton", "SwitchButton", "SteerLeft", "SteerRight", "Accelerator", "Brake", "Reverse",
+            "Tip", "Speedometer", "WorkGauge", "ObjectiveReadout", "ArmUpButton", "ArmDownButton", "PlateUpButton", "PlateDownButton" };
         var parts = new List<(string, UiBounds)>();
         foreach (var n in names)
         {

@@ -26,6 +26,9 @@ public sealed class GamePlayDirector : Component
     public float CameraSide;
 
     private bool excavating;
+
+    /// <summary>The animated excavator is being worked (its orbit camera and panels are up).</summary>
+    public bool Excavating => excavating;
     private bool orbitPlaced;
     private long placedFrame = -1;
     private bool allowed = true;

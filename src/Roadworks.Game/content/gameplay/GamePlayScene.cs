@@ -136,5 +136,6 @@ public static class GamePlayScene
         director.Dialog = ui.Dialog;
         director.Controls = controls.Canvas;
         director.CameraSide = r.Machine is LevelMachines.Crane or LevelMachines.Excavator ? 3f : 0f;
+        DrivingHud.Build(controls.Canvas, director, controller, level.Detection, showLoad: r.Objects.Any(o => o.Kind == LevelObjects.FillStream));
     }
 }

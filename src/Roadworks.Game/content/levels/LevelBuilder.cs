@@ -26,7 +26,19 @@ public static class LevelBuilder
         CollisionDetection? detection = null;
         var kind = LevelMachines.IsKnown(record.Machine) ? record.Machine : LevelMachines.Truck;
         if (!LevelMachines.IsKnown(record.Machine)) Log.Warning("Level " + record.Level + " names no known machine ('" + record.Machine + "'); it is played with the truck.");
-        if (kind == LevelMachines.Excavator)
+        BackhoeLoader? tractor = null;
+        if (kind == LevelMachines.Backhoe)
+        {
+            tractor = LevelMachines.Tractor(start, heading, rig.Controls.Canvas);
+            tractor.Root.Transform.SetParent(root.Transform, true);
+            driven = tractor.Car;
+            detection = tractor.Root.AddComponent<CollisionDetection>();
+            rig.Switcher.TractorControls = tractor.TractorControls;
+            // Shown by the level set-up with the car kit's controls.
+            tractor.TractorControls.SetActive(false);
+            if (rig.CarDriving != null) rig.CarDriving.Vehicle = tractor.Car;
+        }
+        else if (kind == LevelMachines.Excavator)
         {
             rig.Excavator.Transform.SetPositionAndRotation(start, Rotations.Euler(0f, heading, 0f));
             driven = rig.Excavator.GetComponent<VehiclePhysicsController>()!;
@@ -69,7 +81,8 @@ public static class LevelBuilder
         }
 
         foreach (var o in record.Objects) Place(built, o);
-        if (detection != null) DressTruck(built, detection);
+        if (tractor != null && detection != null) DressTractor(built, detection, tractor);
+        else if (detection != null) DressTruck(built, detection);
 
         built.Data.Objectives = Objectives(built);
         if (record.Time != null)
@@ -218,6 +231,13 @@ public static class LevelBuilder
         FinishPoint = finish,
     };
 
+    /// <summary>The tractor takes the props into its loader plate; the site's props are the level's.</summary>
+    private static void DressTractor(BuiltLevel level, CollisionDetection d, BackhoeLoader tractor)
+    {
+        d.TruckProp = LevelStations.PlateProps(tractor.LoadHold, 12);
+        d.Props = Collect(level, "Props", 12);
+    }
+
     /// <summary>The truck's own loads and animations, and the level's objects its task component works with.</summary>
     private static void DressTruck(BuiltLevel level, CollisionDetection d)
     {
@@ -261,7 +281,7 @@ public static class LevelBuilder
     private static GameObject TipButton(BuiltLevel level, string id)
     {
         var canvas = level.Rig.Controls.Canvas;
-        var b = UiFactory.Button(canvas, id, "TIP", UiAnchor.BottomRight, new Vector2(-420f, -30f), new Vector2(120f, 110f));
+        var b = UiFactory.Button(canvas, id, "TIP", UiAnchor.BottomRight, new Vector2(-30f, -200f), new Vector2(110f, 90f));
         b.Color = MachinePalette.Orange;
         b.Key = KeyCode.G;
         b.KeyHint = "G";

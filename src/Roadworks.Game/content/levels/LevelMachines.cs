@@ -16,7 +16,25 @@ public static class LevelMachines
     public const string Tanker = "Tanker";
     public const string Painter = "Painter";
 
-    public static bool IsKnown(string kind) => kind is Excavator or Truck or Crane or Roller or Tanker or Painter;
+    /// <summary>The backhoe loader, played as the tractor: its loader buttons are the tractor controls.</summary>
+    public const string Backhoe = "Backhoe";
+
+    public static bool IsKnown(string kind) => kind is Excavator or Truck or Crane or Roller or Tanker or Painter or Backhoe;
+
+    /// <summary>
+    /// The backhoe loader as the level's tractor. It carries the truck's tag: the prop pick-up rule moves props onto
+    /// a machine of that tag, and this one takes them into its loader plate.
+    /// </summary>
+    public static BackhoeLoader Tractor(Vector3 at, float heading, GameObject canvas)
+    {
+        var loader = BackhoeAssembly.Build(null, at, heading, canvas);
+        loader.Root.Tag = Tags.Truck;
+        loader.Root.Name = Backhoe;
+        BackhoeAssembly.SetOperated(loader, true);
+        // The buttons carry their keys; the Yard's full key card would cover the map here.
+        loader.KeyCard.GameObject.SetActive(false);
+        return loader;
+    }
 
     /// <summary>A car-kit machine at its start, tagged as the tasks know it, with its task component.</summary>
     public static CarPhysicsController Build(string kind, Vector3 at, float heading)

@@ -138,6 +138,22 @@ public static class LevelStations
         return props;
     }
 
+    /// <summary>Props stacked in the loader's plate, small enough to fit it, hidden until picked up.</summary>
+    public static GameObject[] PlateProps(Transform hold, int count)
+    {
+        var holder = new GameObject("PlateProps", hold).Transform;
+        var props = new GameObject[count];
+        for (var i = 0; i < count; i++)
+        {
+            var p = LevelObjects.Prop(holder, "PlateProp" + (i + 1), 0);
+            p.Transform.LocalPosition = new Vector3(-0.9f + (i % 4) * 0.6f, (i / 4) * 0.35f, 0f);
+            p.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+            p.SetActive(false);
+            props[i] = p;
+        }
+        return props;
+    }
+
     /// <summary>Broken road pieces heaped in the body.</summary>
     public static GameObject RoadPieces(Transform tip)
     {
