@@ -31,7 +31,7 @@ public static class GamePlayUi
     public static Parts Build(Tarn_GameController controller, string instruction = "", string[]? tutorial = null)
     {
         var ui = controller.Game_Elements;
-        var canvas = MenuStyle.Canvas("LevelCanvas", sortOrder: 10);
+        var canvas = MenuStyle.Canvas("LevelCanvas", sortOrder: 20); // over the machines' controls (10): its dialogs cover them
 
         BuildHud(canvas, controller);
         // Under the result dialogs and the loading screen, above the HUD.
