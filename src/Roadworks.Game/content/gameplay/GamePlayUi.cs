@@ -101,7 +101,7 @@ public static class GamePlayUi
         var (help, helpBox) = MenuStyle.Dialog(canvas, "HelpScreen", "HOW TO PLAY", "", WideDialog);
         var lines = new[]
         {
-            "Drive with W A S D, the arrow keys or the stick.",
+            "Drive with " + MainMenuScene.DriveKeys() + ", the arrow keys or the pedals.",
             "Reach the yellow marker to finish each task.",
             "The bar at the top tells you what to do next.",
             "Timed levels: the quicker you are, the more coins.",
