@@ -126,8 +126,8 @@ public static class WindowRun
             view.RenderMinimap(runtime);
             Raylib.BeginDrawing();
             view.DrawWorld(runtime);
+            view.DrawMinimapFrame(runtime); // under the widgets, so dialogs cover the map too
             ui.Draw(runtime.Ui);
-            view.DrawMinimapFrame(runtime);
             // A bot's run ends with the frame its result dialog is drawn in.
             var botDone = bot != null && (bot.Finished || bot.Failure != null);
             var last = (frames.HasValue && frame == frames.Value - 1) || botDone;

@@ -189,11 +189,13 @@ public sealed class RouteDriver
 
     private void Set(float throttle, float steer, bool brake)
     {
-        input.SetKey(KeyCode.W, throttle > 0f);
-        input.SetKey(KeyCode.S, throttle < 0f);
-        input.SetKey(KeyCode.D, steer > 0f);
-        input.SetKey(KeyCode.A, steer < 0f);
-        input.SetKey(KeyCode.Space, brake);
+        // The keys the player has bound, so a rebinding does not lose the bot its pedals.
+        var keys = input.Bindings;
+        input.SetKey(keys.Key(InputAction.DriveForward), throttle > 0f);
+        input.SetKey(keys.Key(InputAction.DriveBack), throttle < 0f);
+        input.SetKey(keys.Key(InputAction.SteerRight), steer > 0f);
+        input.SetKey(keys.Key(InputAction.SteerLeft), steer < 0f);
+        input.SetKey(keys.Key(InputAction.Brake), brake);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

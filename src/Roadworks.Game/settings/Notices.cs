@@ -13,6 +13,7 @@ public sealed class Notices : Component
     public const float Seconds = 4f;
 
     private static Notices? instance;
+    private Runtime? world;
     private Text? label;
     private GameObject? box;
     private float left;
@@ -35,7 +36,8 @@ public sealed class Notices : Component
 
     private static Notices Ensure()
     {
-        if (instance != null && !instance.IsDestroyed && instance.Runtime == Runtime.Require()) return instance;
+        var runtime = Runtime.Require();
+        if (instance != null && !instance.IsDestroyed && instance.world == runtime) return instance;
         var canvas = UiFactory.Canvas("NoticeCanvas", 200).GameObject;
         GameObject.DontDestroyOnLoad(canvas);
         var box = UiFactory.Panel(canvas, "Notice", new Color(0.08f, 0.09f, 0.11f, 0.92f), UiAnchor.Bottom, new Vector2(0, -110), new Vector2(900, 84));
@@ -46,6 +48,7 @@ public sealed class Notices : Component
         var n = canvas.AddComponent<Notices>();
         n.label = label;
         n.box = box;
+        n.world = runtime;
         box.SetActive(false);
         instance = n;
         return n;

@@ -11,6 +11,9 @@ public static class SettingsStore
 {
     public const string FileName = "Settings.json";
 
+    /// <summary>A settings file is a few hundred bytes; anything far bigger is not ours.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private static GameSettings? current;
     private static Runtime? loadedFor;
 
@@ -48,9 +51,9 @@ public static class SettingsStore
         var s = new GameSettings();
         try
         {
-            JsonRecord.FromJsonOverwrite(FileStore.ReadAllText(path), s);
+            JsonRecord.FromJsonOverwrite(FileStore.ReadAllText(path, MaxFileBytes), s);
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log.Warning($"Settings file {path} could not be read ({e.Message}); using the default settings.");
             return new GameSettings();

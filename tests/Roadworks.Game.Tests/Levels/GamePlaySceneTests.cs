@@ -157,6 +157,28 @@ public sealed class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void An_open_dialog_covers_the_machine_s_pedals_so_a_click_there_does_not_reach_them()
+    {
+        var c = StartLevel(1);
+        host.StepSeconds(3f);
+        while (host.Runtime.Ui.TopModal != null)
+        {
+            host.Input.Tap(KeyCode.Escape);
+            host.Step(2);
+        }
+        var go = GameObject.Find("Accelerator")!.GetComponent<Button>()!;
+        host.Input.Tap(KeyCode.Escape);
+        host.Step(2);
+        Assert.True(c.Game_Elements.PauseMenu!.ActiveSelf);
+        var downs = 0;
+        go.OnPointerDown.AddListener(() => downs++);
+        host.PressAndHold(go);
+        Assert.Equal(0, downs);
+        Assert.False(go.IsPressed);
+        host.ReleasePointer();
+    }
+
+    [Fact]
     public void Escape_does_nothing_once_the_level_has_ended()
     {
         var c = StartLevel(13);

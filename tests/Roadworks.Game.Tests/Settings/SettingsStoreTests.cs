@@ -111,6 +111,15 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_huge_file_is_not_read_whole_and_gives_the_defaults()
+    {
+        File.WriteAllText(FilePath, "{ \"MusicVolume\": 0.5, \"Pad\": \"" + new string('x', SettingsStore.MaxFileBytes) + "\" }");
+        var s = SettingsStore.LoadAndApply(host.Runtime);
+        Assert.Equal(JsonRecord.ToJson(new GameSettings()), JsonRecord.ToJson(s));
+        Assert.Equal(1, Warnings());
+    }
+
+    [Fact]
     public void A_file_holding_only_some_members_keeps_the_defaults_for_the_rest()
     {
         File.WriteAllText(FilePath, """{ "MusicVolume": 0.3, "KeyBindings": ["Pause=P"] }""");

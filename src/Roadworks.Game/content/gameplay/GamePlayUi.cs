@@ -31,7 +31,7 @@ public static class GamePlayUi
     public static Parts Build(Tarn_GameController controller, string instruction = "", string[]? tutorial = null)
     {
         var ui = controller.Game_Elements;
-        var canvas = MenuStyle.Canvas("LevelCanvas", sortOrder: 10);
+        var canvas = MenuStyle.Canvas("LevelCanvas", sortOrder: 20); // over the machines' controls (10): its dialogs cover them
 
         BuildHud(canvas, controller);
         // Under the result dialogs and the loading screen, above the HUD.
@@ -101,7 +101,7 @@ public static class GamePlayUi
         var (help, helpBox) = MenuStyle.Dialog(canvas, "HelpScreen", "HOW TO PLAY", "", WideDialog);
         var lines = new[]
         {
-            "Drive with W A S D, the arrow keys or the stick.",
+            "Drive with " + MainMenuScene.DriveKeys() + ", the arrow keys or the pedals.",
             "Reach the yellow marker to finish each task.",
             "The bar at the top tells you what to do next.",
             "Timed levels: the quicker you are, the more coins.",

@@ -56,8 +56,9 @@ public static class MainMenuScene
 
         // Dialogs last, so they draw over the page and take its clicks.
         var (helpLayer, helpBox) = MenuStyle.Dialog(canvas, "HelpScreen", "How to play",
-            "Pick a level and a machine, then follow the instruction at the top of the screen. Drive with WASD or the arrow keys " +
-            "and work the arm with the on-screen sliders. Finish before the clock runs out on timed levels. Esc pauses.",
+            "Pick a level and a machine, then follow the instruction at the top of the screen. Drive with " + DriveKeys() + ", the arrow keys or a gamepad, " +
+            "and work the arm with the lever keys or the on-screen sliders. Finish before the clock runs out on timed levels. " +
+            InputBindings.KeyName(Input.Bindings.Key(InputAction.Pause)) + " pauses; Settings change the keys.",
             new Vector2(820, 440));
         MenuStyle.DialogButtons(helpBox, new Vector2(820, 440), ("CloseHelp", "Got it", () => helpLayer.SetActive(false), MenuStyle.Kind.Primary));
         help.OnClick.AddListener(() => helpLayer.SetActive(true));
@@ -108,6 +109,14 @@ public static class MainMenuScene
             ("OfferWatch", "Watch", offer.ShowRewardedVideo, MenuStyle.Kind.Primary));
         offer.OfferWall = offerLayer;
         yield break;
+    }
+
+    /// <summary>The four driving keys as bound, "W A S D" by default.</summary>
+    internal static string DriveKeys()
+    {
+        var b = Input.Bindings;
+        return string.Join(" ", InputBindings.KeyName(b.Key(InputAction.DriveForward)), InputBindings.KeyName(b.Key(InputAction.SteerLeft)),
+            InputBindings.KeyName(b.Key(InputAction.DriveBack)), InputBindings.KeyName(b.Key(InputAction.SteerRight)));
     }
 
     private static void BuildPromotion(GameObject canvas, StoreSettings store)
