@@ -12,15 +12,15 @@ namespace Roadworks.Game.Content;
 /// </summary>
 public static class PlayerSelectionScene
 {
-    /// <summary>The vehicles in display order: name, blurb, ratings, the level that unlocks it.</summary>
+    /// <summary>The vehicles in display order: name, blurb, ratings, and the level that unlocks it (the first level it is played in).</summary>
     internal static readonly (string Name, string Blurb, int Speed, int Handling, int Acceleration, int LevelRequired, Func<Transform?, GameObject> Model)[] Vehicles =
     [
-        ("Excavator", "Tracked digger with bucket, claw, drill and cutter.", 35, 60, 40, 1, MachineModels.Excavator),
+        ("Mobile crane", "Lifts pipes and road blocks into place.", 50, 45, 45, 1, MachineModels.Crane),
         ("Dumper truck", "Hauls mud and rubble, tips at the drop point.", 75, 55, 60, 2, MachineModels.DumperTruck),
-        ("Road roller", "Two heavy drums that press the new surface flat.", 25, 70, 30, 3, MachineModels.RoadRoller),
-        ("Mobile crane", "Lifts pipes and road blocks into place.", 50, 45, 45, 4, MachineModels.Crane),
-        ("Water tanker", "Sprays the dusty site before rolling.", 70, 60, 55, 5, MachineModels.WaterTanker),
-        ("Road painter", "Paints the lines on the finished road.", 55, 80, 50, 6, MachineModels.RoadPainter),
+        ("Excavator", "Tracked digger with bucket, claw, drill and cutter.", 35, 60, 40, 2, MachineModels.Excavator),
+        ("Road roller", "Two heavy drums that press the new surface flat.", 25, 70, 30, 7, MachineModels.RoadRoller),
+        ("Water tanker", "Sprays the dusty site before rolling.", 70, 60, 55, 8, MachineModels.WaterTanker),
+        ("Road painter", "Paints the lines on the finished road.", 55, 80, 50, 13, MachineModels.RoadPainter),
         ("Backhoe loader", "Loader in front, digger behind: carries and digs on one machine.", 45, 65, 50, 14, BackhoeModel.Backhoe),
     ];
 
