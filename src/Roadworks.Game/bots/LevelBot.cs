@@ -124,7 +124,13 @@ public sealed class LevelBot
             case "driveThrough":
                 if (machine == null) { Fail("no machine"); return; }
                 var points = Targets(s, machine.Position);
-                if (points == null) { Fail("no target '" + s.Target + "'"); return; }
+                if (points == null)
+                {
+                    // A finish point reached on the way is gone: with the level over, there is nothing left to drive to.
+                    if (GameManager.Instance.Objectives == 0) { driver = null; return; }
+                    Fail("no target '" + s.Target + "'");
+                    return;
+                }
                 driver = new RouteDriver(runtime.Input, machine, points);
                 driverStops = s.Do == "driveTo" && s.Stop;
                 if (s.Do == "driveThrough") driver.CornerKmh = 12f;
