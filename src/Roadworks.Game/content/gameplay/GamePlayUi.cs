@@ -34,9 +34,9 @@ public static class GamePlayUi
         var canvas = MenuStyle.Canvas("LevelCanvas", sortOrder: 20); // over the machines' controls (10): its dialogs cover them
 
         BuildHud(canvas, controller);
-        // Under the result dialogs and the loading screen, above the HUD.
-        var (dialog, dialogText) = InstructionDialog(canvas, instruction);
+        // Under the instruction dialog (whose shade covers it), the result dialogs and the loading screen; above the HUD.
         var (tutorialPanel, messages) = tutorial is { Length: > 0 } ? TutorialPanel(canvas, tutorial) : (null, []);
+        var (dialog, dialogText) = InstructionDialog(canvas, instruction);
         MenuStyle.RestUnderFullscreenAds(canvas);
         canvas.AddComponent<ProgressNotice>();
 
