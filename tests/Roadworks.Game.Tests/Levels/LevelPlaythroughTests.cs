@@ -7,6 +7,7 @@ public sealed class LevelPlaythroughTests
 {
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
     [InlineData(3)]
     [InlineData(5)]
     [InlineData(6)]
