@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Content;
 using Roadworks.Game.Machines;
 
 namespace Roadworks.Game.Bots;
@@ -20,6 +21,7 @@ public sealed class ExcavatorServo
 
     private readonly InputState input;
     private readonly Transform machine;
+    private readonly Transform? body;
     private readonly Transform tool;
     private readonly Vector3 toolPoint;
     private readonly Transform target;
@@ -31,6 +33,7 @@ public sealed class ExcavatorServo
     {
         this.input = input;
         this.machine = machine;
+        body = machine.Find("Body");
         this.tool = tool;
         this.toolPoint = toolPoint;
         this.target = target;
@@ -77,6 +80,14 @@ public sealed class ExcavatorServo
         var at = ToolPoint;
         var goal = Goal;
         var yawError = Mathf.DeltaAngle(YawTo(at, axis), YawTo(goal, axis));
+        if (body != null)
+        {
+            // The swing stops short of a full turn: go round the way that does not pass behind the machine.
+            var swingNow = JointMath.Signed(body.LocalEulerAngles.Y);
+            var wanted = swingNow + yawError;
+            if (wanted > MachineAssembly.BodyLimit) yawError -= 360f;
+            else if (wanted < -MachineAssembly.BodyLimit) yawError += 360f;
+        }
         var reachError = Flat(goal - axis) - Flat(at - axis);
         var over = MathF.Abs(yawError) < 8f;
 

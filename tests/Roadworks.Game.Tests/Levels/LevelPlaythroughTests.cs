@@ -19,6 +19,7 @@ public sealed class LevelPlaythroughTests
     [InlineData(12)]
     [InlineData(13)]
     [InlineData(14)]
+    [InlineData(15)]
     [InlineData(17)]
     public void The_bot_wins_the_level_and_the_next_is_unlocked(int level)
     {
