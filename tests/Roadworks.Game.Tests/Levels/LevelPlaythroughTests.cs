@@ -21,6 +21,7 @@ public sealed class LevelPlaythroughTests
     [InlineData(13)]
     [InlineData(14)]
     [InlineData(15)]
+    [InlineData(16)]
     [InlineData(17)]
     public void The_bot_wins_the_level_and_the_next_is_unlocked(int level)
     {

@@ -52,7 +52,7 @@ public static class LevelDigObjects
                 level.Objects[o.Id] = MakeMudDrop(parent, o.Id, at);
                 return true;
             case DrillSlab:
-                level.Objects[o.Id] = MakeDrillSlab(parent, o.Id, at, heading);
+                MakeDrillSlab(level, o.Id, at, heading);
                 return true;
             case DrillRock:
                 level.Objects[o.Id] = MakeDrillRock(parent, o.Id, at);
@@ -265,12 +265,18 @@ public static class LevelDigObjects
 
     // ---- The drill's work ----
 
-    /// <summary>A damaged slab ("DefectedRoad"), solid so the drill's point feels each contact; its broken pieces show once drilled.</summary>
-    private static GameObject MakeDrillSlab(Transform parent, string name, Vector3 at, float heading)
+    /// <summary>
+    /// A damaged slab ("DefectedRoad"), solid so the drill's point feels each contact; its broken pieces show once
+    /// drilled. The concrete fill that closes it and the mixer that brings the concrete come at the check point.
+    /// Registered as id, id.Fill and id.Mixer.
+    /// </summary>
+    private static void MakeDrillSlab(BuiltLevel level, string id, Vector3 at, float heading)
     {
-        var go = new GameObject(name, parent);
+        var parent = level.Root.Transform;
+        var rotation = Rotations.Euler(0f, heading, 0f);
+        var go = new GameObject(id, parent);
         go.Tag = Tags.DefectedRoad;
-        go.Transform.SetPositionAndRotation(at + new Vector3(0f, 0.2f, 0f), Rotations.Euler(0f, heading, 0f));
+        go.Transform.SetPositionAndRotation(at + new Vector3(0f, 0.2f, 0f), rotation);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = Shaped(Mesh.Box(), new Vector3(2.4f, 0.4f, 2.4f), Vector3.Zero);
         r.Material = new Material(MachinePalette.Concrete * 0.85f, GameTextures.Asphalt);
@@ -283,7 +289,28 @@ public static class LevelDigObjects
         }
         go.AddComponent<AllCollisions>();
         go.AddComponent<MinimapMarker>();
-        return go;
+        level.Objects[id] = go;
+
+        var c = level.Rig.Switcher;
+        var fill = LevelObjects.Part(parent, id + ".Fill", Mesh.Box(), at + new Vector3(0f, 0.12f, 0f), new Vector3(2.5f, 0.24f, 2.5f), new Material(MachinePalette.Concrete * 1.05f));
+        fill.Transform.Rotation = rotation;
+        fill.SetActive(false);
+        c.ConcreteFill = fill;
+        level.Objects[id + ".Fill"] = fill;
+
+        // The mixer backs up to the slab from along the road.
+        var mixer = MachineModels.DumperTruck();
+        mixer.Name = id + ".Mixer";
+        mixer.Transform.SetParent(parent, false);
+        var stand = at + Vector3.Transform(new Vector3(-6.5f, 0f, 0f), rotation);
+        var mixerRotation = Rotations.Euler(0f, heading + 270f, 0f);
+        var back = Vector3.Transform(-Vector3.UnitZ, mixerRotation);
+        mixer.Transform.SetPositionAndRotation(stand, mixerRotation);
+        var anim = mixer.AddComponent<Animator>();
+        anim.DefaultState = anim.AddState("In", new AnimationClip("MixerIn").Move("", (0f, stand - back * 12f), (4f, stand)));
+        mixer.SetActive(false);
+        c.AnimatedVehicle = mixer;
+        level.Objects[id + ".Mixer"] = mixer;
     }
 
     /// <summary>A rock to drill ("Rock"): its own mesh collider goes once drilled, and its rubble shows.</summary>
@@ -360,6 +387,8 @@ public static class LevelDigObjects
             pr.Mesh = Shaped(Mesh.Box(), new Vector3(0.45f, 0.3f, 0.45f), Vector3.Zero);
             pr.Material = gold;
             pr.Enabled = false;
+            // Solid, so a piece cut off lands on the ground rather than falling through it.
+            piece.AddComponent<BoxCollider>().Size = new Vector3(0.45f, 0.3f, 0.45f);
         }
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = Shaped(Mesh.Box(), new Vector3(1.6f, 1.2f, 1.2f), Vector3.Zero);
@@ -373,8 +402,8 @@ public static class LevelDigObjects
     // ---- The check point ----
 
     /// <summary>
-    /// The check point ("CheckPoint") and what it sets going: the machine's own "Player" probe that reaches it, the
-    /// concrete mixer that comes in, the fade and the slab's concrete fill. Registered as id, id.Mixer, id.Fill.
+    /// The check point ("CheckPoint"), the machine's own "Player" volume that reaches it, and the flash it sets going
+    /// (the slab's mixer and fill come with it, see the slab).
     /// </summary>
     private static void MakeCheckPoint(BuiltLevel level, string id, Vector3 at, float heading, Vector3 size)
     {
@@ -395,27 +424,6 @@ public static class LevelDigObjects
         box.IsTrigger = true;
         box.Size = new Vector3(2.6f, 1.6f, 3.8f);
 
-        var c = level.Rig.Switcher;
-        // The mixer drives in beside the point and pours the fill.
-        var mixer = MachineModels.DumperTruck();
-        mixer.Name = id + ".Mixer";
-        mixer.Transform.SetParent(parent, false);
-        var rotation = Rotations.Euler(0f, heading + 90f, 0f);
-        var stand = at + Vector3.Transform(new Vector3(-7f, 0f, 0f), Rotations.Euler(0f, heading, 0f));
-        mixer.Transform.SetPositionAndRotation(stand, rotation);
-        var anim = mixer.AddComponent<Animator>();
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var clip = new AnimationClip("MixerIn").Move("", (0f, stand - forward * 14f), (3.5f, stand));
-        anim.DefaultState = anim.AddState("In", clip);
-        mixer.SetActive(false);
-        c.AnimatedVehicle = mixer;
-        level.Objects[id + ".Mixer"] = mixer;
-
-        var fill = LevelObjects.Part(parent, id + ".Fill", Mesh.Box(), Vector3.Zero, new Vector3(2.4f, 0.1f, 2.4f), new Material(MachinePalette.Concrete * 1.05f));
-        fill.SetActive(false);
-        c.ConcreteFill = fill;
-        level.Objects[id + ".Fill"] = fill;
-
         var canvas = UiFactory.Canvas(id + ".FadeCanvas", 40);
         canvas.Transform.SetParent(parent, false);
         var fade = UiFactory.Panel(canvas.GameObject, id + ".Fade", new Color(1f, 1f, 1f, 0.85f));
@@ -424,7 +432,7 @@ public static class LevelDigObjects
         group.Interactable = false;
         fade.AddComponent<FadeFlash>().Group = group;
         fade.SetActive(false);
-        c.fade = fade;
+        level.Rig.Switcher.fade = fade;
     }
 
     /// <summary>A copy of <paramref name="mesh"/> sized and moved, so the object carrying it keeps scale 1 for its children and volume.</summary>
