@@ -81,7 +81,7 @@ public sealed class LevelBot
         if (Environment.GetEnvironmentVariable("ROADWORKS_BOT_TRACE") != null && (int)(Elapsed / 5f) != (int)((Elapsed - dt) / 5f))
         {
             var m = Machine();
-            runtime.Log.Info("Bot trace: " + Elapsed.ToString("0") + " s step " + (step + 1) + " at " + m?.Position + " segment " + driver?.Segment + " kmh " + driver?.SpeedKmh.ToString("0.0") + (servo != null ? " tool " + servo.ToolPoint + " goal " + servo.Goal + " target " + target?.ActiveInHierarchy + " picked " + Roadworks.Game.Machines.ExcavatorController.Instance?.ispicked : ""));
+            runtime.Log.Info("Bot trace: " + Elapsed.ToString("0") + " s step " + (step + 1) + " at " + m?.Position + " segment " + driver?.Segment + " kmh " + driver?.SpeedKmh.ToString("0.0") + (servo != null ? " tool " + servo.ToolPoint + " goal " + servo.Goal : ""));
         }
         if (stepTime > stepLimit)
         {
