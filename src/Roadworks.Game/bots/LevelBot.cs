@@ -30,6 +30,7 @@ public sealed class LevelBot
     private bool targetSeenActive;
     private GameObject? okButton;
     private GamePlayDirector? director;
+    private ExcavatorServo? servo;
 
     public LevelBot(Runtime runtime, LevelRecord record)
     {
@@ -80,7 +81,7 @@ public sealed class LevelBot
         if (Environment.GetEnvironmentVariable("ROADWORKS_BOT_TRACE") != null && (int)(Elapsed / 5f) != (int)((Elapsed - dt) / 5f))
         {
             var m = Machine();
-            runtime.Log.Info("Bot trace: " + Elapsed.ToString("0") + " s step " + (step + 1) + " at " + m?.Position + " segment " + driver?.Segment + " kmh " + driver?.SpeedKmh.ToString("0.0"));
+            runtime.Log.Info("Bot trace: " + Elapsed.ToString("0") + " s step " + (step + 1) + " at " + m?.Position + " segment " + driver?.Segment + " kmh " + driver?.SpeedKmh.ToString("0.0") + (servo != null ? " tool " + servo.ToolPoint + " goal " + servo.Goal : ""));
         }
         if (stepTime > stepLimit)
         {
@@ -107,6 +108,7 @@ public sealed class LevelBot
         objectivesAtStart = GameManager.Instance.Objectives;
         target = null;
         targetSeenActive = false;
+        servo = null;
         var machine = Machine();
         switch (s.Do)
         {
@@ -163,6 +165,10 @@ public sealed class LevelBot
                     else if (targetSeenActive || target.IsDestroyed) return true;
                 }
                 return driverStops ? driver.Done : driver.Arrived;
+            case "bucket":
+            case "drill":
+            case "cut":
+                return GameManager.Instance.Objectives < objectivesAtStart;
             case "waitFull":
                 var d = Find<CollisionDetection>();
                 return d != null && d.Full;
@@ -195,7 +201,22 @@ public sealed class LevelBot
             case "driveThrough":
                 driver?.Step();
                 break;
+            case "bucket":
+            case "drill":
+            case "cut":
+                servo ??= Servo(s);
+                servo?.Step();
+                break;
         }
+    }
+
+    /// <summary>The lever servo for a tool step: the tool named by the step onto its target plus its offset.</summary>
+    private ExcavatorServo? Servo(BotStepRecord s)
+    {
+        target ??= s.Target == null ? null : s.Target.EndsWith('#') ? FirstLeft(s.Target[..^1]) : Named(s.Target);
+        if (target == null) return null;
+        var offset = s.Offset is { Length: >= 3 } o ? new Vector3(o[0], o[1], o[2]) : Vector3.Zero;
+        return ExcavatorServo.For(runtime.Input, s.Do == "cut" ? "cutter" : s.Do, target, offset, peck: s.Do == "drill");
     }
 
     /// <summary>Presses the button through the pointer: over it one frame, down the next, up the one after.</summary>
@@ -256,6 +277,17 @@ public sealed class LevelBot
         return list.ToArray();
     }
 
+    /// <summary>The first of the repeats id1, id2, ... still in play: shown, with its volume on.</summary>
+    private GameObject? FirstLeft(string id)
+    {
+        for (var i = 1; ; i++)
+        {
+            var go = Named(id + i);
+            if (go == null) return null;
+            if (go.ActiveInHierarchy && go.GetComponent<Collider>() is { Enabled: true }) return go;
+        }
+    }
+
     /// <summary>An object of the level or of its controls by name, shown or not.</summary>
     private GameObject? Named(string name)
     {
@@ -303,6 +335,7 @@ public sealed class LevelBot
     private void Release()
     {
         driver?.Release();
+        servo?.Release();
         if (heldKey != KeyCode.None) runtime.Input.SetKey(heldKey, false);
         heldKey = KeyCode.None;
         if (clickPhase == 1) runtime.Input.SetKey(KeyCode.Mouse0, false);

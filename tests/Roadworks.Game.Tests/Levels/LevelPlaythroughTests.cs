@@ -7,7 +7,9 @@ public sealed class LevelPlaythroughTests
 {
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]
@@ -18,6 +20,8 @@ public sealed class LevelPlaythroughTests
     [InlineData(12)]
     [InlineData(13)]
     [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
     [InlineData(17)]
     public void The_bot_wins_the_level_and_the_next_is_unlocked(int level)
     {

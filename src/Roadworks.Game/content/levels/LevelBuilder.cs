@@ -83,6 +83,7 @@ public static class LevelBuilder
         foreach (var o in record.Objects) Place(built, o);
         if (tractor != null && detection != null) DressTractor(built, detection, tractor);
         else if (detection != null) DressTruck(built, detection);
+        LevelDigObjects.AfterMachines(built);
 
         built.Data.Objectives = Objectives(built);
         if (record.Time != null)
@@ -161,6 +162,7 @@ public static class LevelBuilder
                 Repeat(level, o, at, heading, (name, p) => LevelStations.MakeBarrier(parent, name, p, heading, size));
                 break;
             default:
+                if (LevelDigObjects.Place(level, o, at, heading, size)) break;
                 Log.Warning("Level " + level.Record.Level + " places an object of no known kind: '" + o.Kind + "' ('" + o.Id + "').");
                 break;
         }

@@ -169,6 +169,16 @@ public static class MachineAssembly
         cutter.CutterToggle = panels.Cutter;
         cutter.ControlsObj = panels.CutterControls;
         cutter.roadPatches = cutterPatches;
+        // The disc itself is solid and tagged, so the gold feels it for as long as it touches; its sparks are its first child.
+        rig.CutterDisc.Tag = Tags.Cutter;
+        rig.CutterDisc.AddComponent<BoxCollider>().Size = new Vector3(1.1f, 1.1f, 0.1f);
+        var discSparks = rig.CutterDisc.Transform.GetChild(0).GameObject.AddComponent<ParticleEmitter>();
+        discSparks.PlayOnAwake = false;
+        discSparks.StartColor = new Color(1f, 0.8f, 0.3f, 0.9f);
+        discSparks.Rate = 20f;
+        discSparks.Lifetime = 0.4f;
+        discSparks.StartSize = 0.08f;
+        discSparks.EndSize = 0.2f;
         var discSpin = rig.CutterDisc.AddComponent<RotationScript>();
         discSpin.movement = Rotation.Z;
         discSpin.ishorizontal = true;

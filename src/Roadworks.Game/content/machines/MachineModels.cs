@@ -149,6 +149,7 @@ public static class MachineModels
         MachineParts.Box(k, "CutterArm", new Vector3(0f, 0f, -0.4f), new Vector3(0.3f, 0.3f, 0.8f), MachinePalette.Orange);
         MachineParts.Cylinder(k, "CutterGuard", new Vector3(0f, 0f, -0.85f), 1.3f, 0.12f, 2, MachinePalette.Orange);
         var disc = MachineParts.Node(k, "CutterDisc", new Vector3(0f, 0f, -0.98f));
+        MachineParts.Node(disc.Transform, "DiscSparks", Vector3.Zero); // the disc's first child: where its sparks fly from
         MachineParts.Cylinder(disc.Transform, "Blade", Vector3.Zero, 1.2f, 0.04f, 2, MachinePalette.Steel);
         for (var i = 0; i < 6; i++)
         {
