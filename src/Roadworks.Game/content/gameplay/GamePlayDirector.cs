@@ -50,6 +50,9 @@ public sealed class GamePlayDirector : Component
             excavating = nowExcavating;
             Rig.DrivingView.Enabled = !excavating;
             Rig.OrbitView.Enabled = excavating;
+            Rig.Controls.SwitchButton.Label = excavating ? "DRIVE" : "EXCAVATE";
+            // The levers take the map's corner while excavating.
+            if (Rig.Map.View != null) Rig.Map.View.Enabled = !excavating;
             if (excavating)
             {
                 var t = Rig.Excavator.Transform;

@@ -143,7 +143,7 @@ public static class GamePlayUi
     /// <summary>The tutorial's panel under the instruction bar with one message object per step, all hidden.</summary>
     private static (GameObject Panel, GameObject[] Messages) TutorialPanel(GameObject canvas, string[] messages)
     {
-        var holder = UiFactory.Group(canvas, "Tutorial", UiAnchor.Top, new Vector2(0, 92), new Vector2(640, 70));
+        var holder = UiFactory.Group(canvas, "Tutorial", UiAnchor.Top, new Vector2(0, 156), new Vector2(640, 70));
         var panel = UiFactory.Panel(holder, "MsgPanel", Bar, UiAnchor.Center, Vector2.Zero, new Vector2(640, 70));
         panel.SetActive(false);
         var list = new GameObject[messages.Length];
