@@ -18,6 +18,7 @@ public static class Program
             Console.WriteLine(ProgramOptions.Usage);
             return 0;
         }
+        if (options.ListScenes) return SceneList.Write(Console.Out);
         return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
     }
 }
