@@ -1,5 +1,3 @@
-using Roadworks.Engine;
-using Roadworks.Game.Content;
 
 namespace Roadworks.Desktop;
 

@@ -295,7 +295,7 @@ public sealed partial class Runtime : IDisposable
                 foreach (var c in batch)
                 {
                     Lifecycle.DestroyComponent(c);
-                    c.GameObject.components.Remove(c);
+                    c.GameObject.ComponentList.Remove(c);
                 }
             }
             if (destroyQueue.Count > 0)
@@ -320,7 +320,7 @@ public sealed partial class Runtime : IDisposable
 
     private void DestroySubtree(GameObject go)
     {
-        foreach (var c in go.components.ToArray()) Lifecycle.DestroyComponent(c);
+        foreach (var c in go.ComponentList.ToArray()) Lifecycle.DestroyComponent(c);
         go.IsDestroyed = true;
         objects.Remove(go);
         foreach (var child in go.Transform.Children) DestroySubtree(child.GameObject);
@@ -351,21 +351,21 @@ public sealed partial class Runtime : IDisposable
         return copy;
     }
 
-    private GameObject CopyTree(GameObject src, Dictionary<object, object> map)
+    private static GameObject CopyTree(GameObject src, Dictionary<object, object> map)
     {
         var go = new GameObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
         if (!src.ActiveSelf) go.SetActive(false);
         go.Transform.CopyLocalFrom(src.Transform);
         map[src] = go;
         map[src.Transform] = go.Transform;
-        foreach (var c in src.components)
+        foreach (var c in src.ComponentList)
         {
             if (c.IsDestroyed) continue;
             var clone = c.CloneShallow();
             clone.ResetLifecycleForCopy();
             clone.GameObject = go;
             map[c] = clone;
-            go.components.Add(clone);
+            go.ComponentList.Add(clone);
         }
         foreach (var child in src.Transform.Children)
         {
@@ -373,7 +373,7 @@ public sealed partial class Runtime : IDisposable
             cc.Transform.SetParent(go.Transform, false);
         }
         // Registered with the lifecycle only now, so nothing wakes before the references are remapped.
-        foreach (var c in go.components) c.Hooks = ComponentHooks.For(c.GetType());
+        foreach (var c in go.ComponentList) c.Hooks = ComponentHooks.For(c.GetType());
         return go;
     }
 

@@ -215,7 +215,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
-            var comps = t.GameObject.components;
+            var comps = t.GameObject.ComponentList;
             for (var i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is Rigidbody rb && rb.World == this && rb.Body != null) return rb;

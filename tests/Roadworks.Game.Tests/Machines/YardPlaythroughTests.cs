@@ -1,6 +1,5 @@
 using System.Numerics;
 using Roadworks.Engine;
-using Roadworks.Game.Content;
 using Roadworks.Game.Machines;
 using Roadworks.Game.Session;
 

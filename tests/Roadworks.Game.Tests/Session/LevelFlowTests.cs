@@ -1,5 +1,4 @@
 using Roadworks.Engine;
-using Roadworks.Game.Ads;
 using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Tests.Session;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Game.Machines;
 using Roadworks.Game.Presentation;
