@@ -7,7 +7,7 @@ namespace Roadworks.Engine;
 /// keeps the drawing order (canvases by sort order, then the tree depth first: later draws on top) and
 /// sends the pointer to the topmost widget under it.
 /// </summary>
-public sealed partial class UiSystem
+public sealed partial class UiSystem : IRuntimeSubsystem
 {
     private readonly Runtime runtime;
     private readonly List<Canvas> canvases = new();
@@ -57,6 +57,8 @@ public sealed partial class UiSystem
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
 
     /// <summary>Runs after input each frame: layout, then pointer and key events.</summary>
+    void IRuntimeSubsystem.FrameStart(TimeState time) => Frame();
+
     internal void Frame()
     {
         Layout();
