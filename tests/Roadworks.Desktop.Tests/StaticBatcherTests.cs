@@ -46,7 +46,7 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.Contains(new StaticBatchKey(null, true, false, 0, 0), keys);
         Assert.Contains(new StaticBatchKey(null, false, false, 1, 0), keys);
         var plain = batcher.Batches.Single(b => b.Key == new StaticBatchKey(null, false, false, 0, 0));
-        Assert.Equal(2 * Mesh.Box().Vertices.Length, plain.Mesh.Vertices.Length);
+        Assert.Equal(2 * Mesh.Box().Vertices.Length, plain.Mesh!.Vertices.Length);
         Assert.Empty(batcher.Dropped);
     }
 
@@ -66,7 +66,7 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.Same(far, batcher.Batches.Single(b => b.Key.CellX == 1));
         var again = batcher.Batches.Single(b => b.Key.CellX == 0);
         Assert.NotSame(near, again);
-        Assert.Equal(Mesh.Box().Vertices.Length, again.Mesh.Vertices.Length);
+        Assert.Equal(Mesh.Box().Vertices.Length, again.Mesh!.Vertices.Length);
         Assert.Equal(new[] { near }, batcher.Dropped);
     }
 
@@ -77,7 +77,7 @@ public sealed class StaticBatcherTests : IDisposable
         Part(new Vector3(1, 0, 9), new Material(new Color(0.8f, 0.6f, 0.4f)) { Unlit = true });
         batcher.Rebuild(World);
         var s = World.Settings;
-        var lit = batcher.Batches.Single(b => !b.Key.Unlit).Mesh;
+        var lit = batcher.Batches.Single(b => !b.Key.Unlit).Mesh!;
         var toLight = -Vector3.Normalize(s.LightDirection);
         for (var i = 0; i < lit.Vertices.Length; i++)
         {
@@ -85,7 +85,7 @@ public sealed class StaticBatcherTests : IDisposable
             Assert.InRange(lit.Colors![i].R, (int)(204 * (s.Ambient.R + s.LightColor.R * d)) - 1, (int)(204 * (s.Ambient.R + s.LightColor.R * d)) + 1);
             Assert.InRange(lit.Colors[i].B, (int)(102 * (s.Ambient.B + s.LightColor.B * d)) - 1, (int)(102 * (s.Ambient.B + s.LightColor.B * d)) + 1);
         }
-        Assert.All(batcher.Batches.Single(b => b.Key.Unlit).Mesh.Colors!, c => Assert.Equal(204, c.R));
+        Assert.All(batcher.Batches.Single(b => b.Key.Unlit).Mesh!.Colors!, c => Assert.Equal(204, c.R));
 
         var before = batcher.Batches.ToList();
         s.LightDirection = new Vector3(0, -1, 0);
@@ -118,7 +118,7 @@ public sealed class StaticBatcherTests : IDisposable
         var square = batcher.Batches.Single(b => b.Key.CellX == 1);
         Assert.NotNull(round.Low);
         Assert.NotNull(round.Lowest); // a unit cylinder is small and round
-        Assert.True(round.Low!.Vertices.Length < round.Mesh.Vertices.Length);
+        Assert.True(round.Low!.Vertices.Length < round.Mesh!.Vertices.Length);
         Assert.Equal(round.Low.Indices.Length, round.LowClusters!.Sum(c => c.Count));
         Assert.Equal(round.Mesh.Indices.Length, round.Clusters.Sum(c => c.Count));
         Assert.Null(square.Low); // a box has no coarser form

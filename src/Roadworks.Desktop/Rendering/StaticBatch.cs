@@ -11,11 +11,13 @@ namespace Roadworks.Desktop;
 public sealed class StaticBatch
 {
     public required StaticBatchKey Key { get; init; }
-    public required Mesh Mesh { get; init; }
+
+    /// <summary>The merged mesh; null once the window has uploaded it and let the copy here go.</summary>
+    public required Mesh? Mesh { get; set; }
     public required FaceCluster[] Clusters { get; init; }
-    public Mesh? Low { get; init; }
+    public Mesh? Low { get; set; }
     public FaceCluster[]? LowClusters { get; init; }
-    public Mesh? Lowest { get; init; }
+    public Mesh? Lowest { get; set; }
     public FaceCluster[]? LowestClusters { get; init; }
     public Vector3 Min { get; init; }
     public Vector3 Max { get; init; }
@@ -25,4 +27,12 @@ public sealed class StaticBatch
 
     /// <summary>Set by the window when it has uploaded the batch.</summary>
     public object? GpuHandle { get; set; }
+
+    /// <summary>Lets the meshes go once uploaded: a scene's merged world would otherwise sit in memory twice.</summary>
+    public void ReleaseMeshes()
+    {
+        Mesh = null;
+        Low = null;
+        Lowest = null;
+    }
 }

@@ -44,12 +44,13 @@ public sealed class StaticPass : IDisposable
         var c = new Chunk
         {
             Batch = b,
-            Mesh = GpuMesh.Upload(b.Mesh, mirrored: true),
+            Mesh = GpuMesh.Upload(b.Mesh!, mirrored: true),
             Low = b.Low == null ? null : GpuMesh.Upload(b.Low, mirrored: true),
             Lowest = b.Lowest == null ? null : GpuMesh.Upload(b.Lowest, mirrored: true),
             Material = materials.For(b.Key.Picture, baked: true),
         };
         b.GpuHandle = c;
+        b.ReleaseMeshes();
         return c;
     }
 
