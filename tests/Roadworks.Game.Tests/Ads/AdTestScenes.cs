@@ -1,4 +1,5 @@
 using Roadworks.Engine;
+using Roadworks.Game.Ads;
 using Roadworks.Game.Content;
 
 namespace Roadworks.Game.Tests.Ads;

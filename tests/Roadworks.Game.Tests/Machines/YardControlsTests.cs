@@ -2,6 +2,7 @@ using Roadworks.Engine;
 using Roadworks.Game.Content;
 using Roadworks.Game.Machines;
 using Roadworks.Game.Presentation;
+using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Tests.Machines;
 

@@ -3,6 +3,7 @@ using Roadworks.Engine;
 using Roadworks.Engine.Kits;
 using Roadworks.Game.Content;
 using Roadworks.Game.Machines;
+using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Tests.Machines;
 

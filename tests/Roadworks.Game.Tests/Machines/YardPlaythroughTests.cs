@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Content;
 using Roadworks.Game.Machines;
 using Roadworks.Game.Session;
 

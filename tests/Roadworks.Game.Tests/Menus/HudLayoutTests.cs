@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Game.Content;
+using Roadworks.Game.Menus;
 using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Tests.Menus;

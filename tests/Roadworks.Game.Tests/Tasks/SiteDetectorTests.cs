@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadworks.Engine;
+using Roadworks.Game.Session;
 using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Tests.Tasks;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Game.Machines;
 using Roadworks.Game.Presentation;

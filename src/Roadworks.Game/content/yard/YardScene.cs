@@ -1,6 +1,8 @@
 using System.Numerics;
 using Roadworks.Engine;
 using Roadworks.Engine.Kits;
+using Roadworks.Game.Machines;
+using Roadworks.Game.Presentation;
 using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Content;
