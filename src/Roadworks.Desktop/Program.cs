@@ -1,5 +1,3 @@
-using Roadworks.Engine;
-using Roadworks.Game.Content;
 
 namespace Roadworks.Desktop;
 
@@ -18,6 +16,7 @@ public static class Program
             Console.WriteLine(ProgramOptions.Usage);
             return 0;
         }
+        if (options.ListScenes) return SceneList.Write(Console.Out);
         return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
     }
 }

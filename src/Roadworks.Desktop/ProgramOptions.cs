@@ -6,10 +6,11 @@ namespace Roadworks.Desktop;
 public sealed class ProgramOptions
 {
     public const string Usage =
-        "usage: Roadworks.Desktop [--headless] [--scene NAME] [--level N] [--frames N] [--data-dir DIR] [--screenshot FILE.png] [--bot]";
+        "usage: Roadworks.Desktop [--headless] [--scene NAME] [--level N] [--frames N] [--data-dir DIR] [--screenshot FILE.png] [--bot] [--list-scenes]";
 
     public bool Headless { get; private set; }
     public bool Help { get; private set; }
+    public bool ListScenes { get; private set; }
     public string? Scene { get; private set; }
     public int? Level { get; private set; }
     public int? Frames { get; private set; }
@@ -36,6 +37,7 @@ public sealed class ProgramOptions
                 case "--headless": options.Headless = true; break;
                 case "--bot": options.Bot = true; break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--list-scenes": options.ListScenes = true; break;
                 case "--scene":
                     options.Scene = Value();
                     if (string.IsNullOrEmpty(options.Scene)) { error = "--scene needs a scene name"; return false; }

@@ -1,4 +1,3 @@
-using Roadworks.Desktop;
 
 namespace Roadworks.Desktop.Tests;
 

@@ -15,4 +15,18 @@ public sealed class ProgramOptionsTests
         Assert.Equal(accepted, error.Length == 0);
         if (ok && args.Contains("--screenshot")) Assert.Equal("demo.png", options.Screenshot);
     }
+
+    [Fact]
+    public void The_scene_list_names_every_registered_scene_in_load_order_one_a_line()
+    {
+        Assert.True(ProgramOptions.TryParse(new[] { "--list-scenes" }, out var options, out _));
+        Assert.True(options.ListScenes);
+        var output = new StringWriter();
+        Assert.Equal(0, SceneList.Write(output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(SceneList.Names(), lines);
+        Assert.Equal("AdsStartup", lines[0]);
+        Assert.Contains("GamePlay", lines);
+        Assert.Contains("Yard", lines);
+    }
 }

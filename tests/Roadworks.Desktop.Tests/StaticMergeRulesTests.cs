@@ -1,25 +1,17 @@
 using System.Numerics;
-using System.Reflection;
 using Roadworks.Engine;
 
 namespace Roadworks.Desktop.Tests;
 
 /// <summary>
-/// The rules the renderer merges static parts by, called on their own: the renderer itself needs a GL
+/// The rules the renderer merges and picks shapes by, called on their own: the renderer itself needs a GL
 /// context to be made, these do not.
 /// </summary>
 public sealed class StaticMergeRulesTests
 {
-    private static T Call<T>(string name, params object[] args)
-    {
-        var method = typeof(SceneRenderer).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static);
-        Assert.NotNull(method);
-        return (T)method.Invoke(null, args)!;
-    }
+    private static bool SmallRound(Mesh mesh, Matrix4x4 place) => DetailRules.SmallRound(mesh, place);
 
-    private static bool SmallRound(Mesh mesh, Matrix4x4 place) => Call<bool>("SmallRound", mesh, place);
-
-    private static bool Transparent(Material m) => Call<bool>("IsTransparent", m);
+    private static bool Transparent(Material m) => DetailRules.IsTransparent(m);
 
     [Theory]
     [InlineData(1f, 1f, 1f, 0f, true)] // a unit post, 1 m across

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Roadworks.Engine;
 
 /// <summary>
@@ -110,7 +108,10 @@ public sealed class Animator : Component
         Enter(s);
     }
 
-    public override void Update() => Advance(Time.DeltaTime);
+    // Advanced by the world's animation subsystem after Update, while enabled.
+    public override void OnEnable() => Runtime.Animation.Add(this);
+
+    public override void OnDisable() => Runtime.Animation.Remove(this);
 
     /// <summary>Runs the state machine <paramref name="dt"/> seconds on and poses the nodes.</summary>
     public void Advance(float dt)

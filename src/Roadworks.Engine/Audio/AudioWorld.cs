@@ -1,7 +1,7 @@
 namespace Roadworks.Engine;
 
 /// <summary>The sounds of one runtime: the enabled sources, the one-shots still sounding, the pause and volume.</summary>
-public sealed class AudioWorld
+public sealed class AudioWorld : IRuntimeSubsystem
 {
     private readonly List<AudioSource> sources = new();
     private readonly List<OneShot> oneShots = new();
@@ -49,6 +49,11 @@ public sealed class AudioWorld
         if (oneShots.Count >= 64) oneShots.RemoveAt(0);
         oneShots.Add(new OneShot(nextOneShotId++, clip, volumeScale, pitch, source));
     }
+
+    // Sound runs on real time: a paused game still plays its menus' clicks.
+    void IRuntimeSubsystem.FrameEnd(TimeState time) => Frame(time.UnscaledDeltaTime);
+
+    void IRuntimeSubsystem.Shutdown() => Clear();
 
     /// <summary>Advances playback by <paramref name="dt"/> real seconds unless paused.</summary>
     internal void Frame(float dt)

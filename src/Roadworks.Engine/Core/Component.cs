@@ -25,7 +25,7 @@ public abstract class Component
     internal bool StartQueued;
     internal bool LiveEnabled; // OnEnable has run without a matching OnDisable
     internal ComponentHooks Hooks = null!;
-    internal int[] Slots = { -1, -1, -1 }; // positions in the update, fixed-update and late-update lists
+    internal int[] Slots = { -1, -1, -1, -1 }; // positions in the update, fixed-update and late-update lists and a subsystem's pass
 
     public bool Enabled
     {
@@ -100,6 +100,6 @@ public abstract class Component
     {
         Awoken = Started = StartQueued = LiveEnabled = false;
         IsDestroyed = false;
-        Slots = new[] { -1, -1, -1 };
+        Slots = new[] { -1, -1, -1, -1 };
     }
 }

@@ -3,12 +3,14 @@ using System.Collections;
 namespace Roadworks.Engine;
 
 /// <summary>Advances routines once per frame after the scheduled calls.</summary>
-internal sealed class CoroutineRunner
+internal sealed class CoroutineRunner : IRuntimeSubsystem
 {
     private readonly Runtime runtime;
     private readonly List<Coroutine> running = new();
 
     public CoroutineRunner(Runtime runtime) => this.runtime = runtime;
+
+    void IRuntimeSubsystem.AfterUpdate(TimeState time) => Run();
 
     public int Count => running.Count;
 

@@ -8,7 +8,7 @@ public sealed class GameObject
     public const string Untagged = "Untagged";
 
     private bool activeSelf = true;
-    internal readonly List<Component> components = new();
+    internal readonly List<Component> ComponentList = new();
 
     public GameObject(string name = "GameObject")
         : this(name, Runtime.Current ?? throw new InvalidOperationException("No runtime is current on this thread."))
@@ -58,7 +58,7 @@ public sealed class GameObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => ComponentList;
 
     public void SetActive(bool value)
     {
@@ -94,13 +94,13 @@ public sealed class GameObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.GameObject = this;
-        components.Add(c);
+        ComponentList.Add(c);
         Runtime.Lifecycle.Added(c);
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in ComponentList)
         {
             if (c is T t && !c.IsDestroyed) return t;
         }
@@ -116,7 +116,7 @@ public sealed class GameObject
 
     public void GetComponents<T>(List<T> into) where T : class
     {
-        foreach (var c in components)
+        foreach (var c in ComponentList)
         {
             if (c is T t && !c.IsDestroyed) into.Add(t);
         }
@@ -212,8 +212,8 @@ public sealed class GameObject
     public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
         var copy = Instantiate(template.GameObject, position, rotation, parent);
-        var index = template.GameObject.components.IndexOf(template);
-        return (T)copy.components[index];
+        var index = template.GameObject.ComponentList.IndexOf(template);
+        return (T)copy.ComponentList[index];
     }
 
     /// <summary>Keeps the object's root alive across scene loads.</summary>

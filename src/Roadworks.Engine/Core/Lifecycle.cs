@@ -129,7 +129,7 @@ internal sealed class Lifecycle
     private List<Component> Snapshot(GameObject go)
     {
         var list = snapshots.Count > 0 ? snapshots.Pop() : new List<Component>();
-        list.AddRange(go.components);
+        list.AddRange(go.ComponentList);
         return list;
     }
 

@@ -1,19 +1,20 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Roadworks.Engine;
 
 /// <summary>
-/// One game world: its objects, clocks, scheduling, scenes and services, stepped frame by frame.
-/// Frame order: input, physics steps (FixedUpdate, simulation, callbacks), Update, scheduled calls,
-/// routines, LateUpdate, destroy queue, scene switch. Drawing happens outside, after the frame.
+/// One game world: its objects, clocks, scenes and subsystems, stepped frame by frame.
+/// Frame order: input, subsystems' frame start (pointer dispatch), physics steps (FixedUpdate, then each
+/// subsystem's step: the simulation and its callbacks), Update, subsystems' after-update (scheduled calls,
+/// routines, animation), LateUpdate, destroy queue, scene switch, subsystems' frame end (sound).
+/// Drawing happens outside, after the frame.
 /// </summary>
-public sealed partial class Runtime : IDisposable
+public sealed class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? current;
 
-    private readonly List<GameObject> roots = new();
-    private readonly List<GameObject> objects = new();
+    private readonly List<IRuntimeSubsystem> subsystems = new();
+    private IRuntimeSubsystem?[] slots = Array.Empty<IRuntimeSubsystem?>();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(GameObject Obj, double Due)> delayedDestroys = new();
@@ -26,13 +27,12 @@ public sealed partial class Runtime : IDisposable
         Log = new Logger(options.EchoLogToConsole);
         App = new AppServices(this, options.DataDirectory);
         if (options.LogToFile) Log.OpenFile(Path.Combine(App.PersistentDataPath, "Player.log"));
+        ResourcesRoot = options.ResourcesRoot ?? Resources.DefaultRoot;
         Lifecycle = new Lifecycle(this);
-        Scheduler = new Scheduler(this);
-        Coroutines = new CoroutineRunner(this);
         Scenes = new SceneLoader(this);
         Input = new InputState();
         MakeCurrent();
-        InitSubsystems();
+        foreach (var make in EngineSubsystems.All) Add(make(this));
     }
 
     /// <summary>The runtime that component code on this thread talks to.</summary>
@@ -46,35 +46,45 @@ public sealed partial class Runtime : IDisposable
     public SceneLoader Scenes { get; }
     public InputState Input { get; }
     internal Lifecycle Lifecycle { get; }
-    internal Scheduler Scheduler { get; }
-    internal CoroutineRunner Coroutines { get; }
 
-    public IReadOnlyList<GameObject> Roots => roots;
-    public int ObjectCount => objects.Count;
-    public int ScheduledCallCount => Scheduler.Count;
-    public int RoutineCount => Coroutines.Count;
+    /// <summary>The live objects and the look-ups over them.</summary>
+    public ObjectIndex Objects { get; } = new();
+
+    /// <summary>The folder this world's <see cref="Resources"/> are read from.</summary>
+    public string ResourcesRoot { get; set; }
+
+    /// <summary>The subsystems in the order their frame hooks run.</summary>
+    public IReadOnlyList<IRuntimeSubsystem> Subsystems => subsystems;
+
+    public IReadOnlyList<GameObject> Roots => Objects.Roots;
+    public int ObjectCount => Objects.Count;
+    public int ScheduledCallCount => this.Scheduler.Count;
+    public int RoutineCount => this.Coroutines.Count;
 
     public void MakeCurrent() => current = this;
 
-    // Subsystems hook in here from their own files (Runtime.Physics.cs, Runtime.Ui.cs, Runtime.Presentation.cs).
-    partial void InitPhysics();
-    partial void PhysicsStep(float dt);
-    partial void DisposePhysics();
-    partial void InitUi();
-    partial void UiFrame();
-    partial void InitPresentation();
-    partial void PresentationFrame();
-    partial void DisposePresentation();
-    partial void ResetPresentationForScene();
+    /// <summary>Adds a subsystem; its hooks run after those of the subsystems added before it.</summary>
+    public void Add(IRuntimeSubsystem subsystem)
+    {
+        ArgumentNullException.ThrowIfNull(subsystem);
+        var slot = SubsystemSlot.Of(subsystem.GetType());
+        if (slot < slots.Length && slots[slot] != null) throw new InvalidOperationException($"A {subsystem.GetType().Name} is already added.");
+        if (slot >= slots.Length) Array.Resize(ref slots, slot + 1);
+        slots[slot] = subsystem;
+        subsystems.Add(subsystem);
+    }
+
+    /// <summary>This world's subsystem of type <typeparamref name="T"/>.</summary>
+    public T Get<T>() where T : class, IRuntimeSubsystem
+    {
+        var slot = SubsystemSlot<T>.Index;
+        return slot < slots.Length && slots[slot] is T s ? s : throw new InvalidOperationException($"No {typeof(T).Name} in this runtime.");
+    }
 
     /// <summary>A new scene starts from default sky, light and fog rather than the last scene's.</summary>
-    internal void SceneBuildStarting() => ResetPresentationForScene();
-
-    private void InitSubsystems()
+    internal void SceneBuildStarting()
     {
-        InitPhysics();
-        InitUi();
-        InitPresentation();
+        foreach (var s in subsystems) s.SceneStarting();
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
@@ -89,7 +99,7 @@ public sealed partial class Runtime : IDisposable
         t.Time += t.DeltaTime;
 
         Input.BeginFrame(unscaledDelta);
-        UiFrame();
+        foreach (var s in subsystems) s.FrameStart(t);
         Lifecycle.RunStarts();
 
         t.FixedAccumulator += t.DeltaTime;
@@ -107,27 +117,25 @@ public sealed partial class Runtime : IDisposable
             t.InFixedStep = true;
             Lifecycle.RunStarts();
             Lifecycle.FixedUpdates.Run(Lifecycle, static c => c.FixedUpdate());
-            PhysicsStep(t.FixedDeltaTime);
+            foreach (var s in subsystems) s.FixedStep(t);
             t.InFixedStep = false;
         }
 
         Lifecycle.RunStarts();
         Lifecycle.Updates.Run(Lifecycle, static c => c.Update());
-        Scheduler.Run(t.Time);
-        Coroutines.Run();
+        foreach (var s in subsystems) s.AfterUpdate(t);
         Lifecycle.LateUpdates.Run(Lifecycle, static c => c.LateUpdate());
 
         FlushDestroys();
         Scenes.EndOfFrame();
-        PresentationFrame();
+        foreach (var s in subsystems) s.FrameEnd(t);
     }
 
     // ---- Objects ----
 
     internal void RegisterObject(GameObject go)
     {
-        objects.Add(go);
-        roots.Add(go);
+        Objects.Add(go);
         if (stagingDepth > 0)
         {
             go.Staged = true;
@@ -135,8 +143,8 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
-    internal void AddRoot(GameObject go) => roots.Add(go);
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void AddRoot(GameObject go) => Objects.AddRoot(go);
+    internal void RemoveRoot(GameObject go) => Objects.RemoveRoot(go);
 
     /// <summary>
     /// Builds objects that wake together once <paramref name="build"/> returns, the way a loaded
@@ -200,58 +208,14 @@ public sealed partial class Runtime : IDisposable
         staged.Clear();
     }
 
-    public GameObject? FindByName(string name)
-    {
-        foreach (var go in objects)
-        {
-            if (go.Name == name && go.ActiveInHierarchy) return go;
-        }
-        return null;
-    }
-
-    public GameObject? FindByTag(string tag)
-    {
-        foreach (var go in objects)
-        {
-            if (go.Tag == tag && go.ActiveInHierarchy) return go;
-        }
-        return null;
-    }
-
-    public GameObject[] FindAllByTag(string tag)
-    {
-        var list = new List<GameObject>();
-        foreach (var go in objects)
-        {
-            if (go.Tag == tag && go.ActiveInHierarchy) list.Add(go);
-        }
-        return list.ToArray();
-    }
-
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var go in objects)
-        {
-            if (go.IsDestroyed || go.Staged || (!includeInactive && !go.ActiveInHierarchy)) continue;
-            var c = go.GetComponent<T>();
-            if (c != null) return c;
-        }
-        return null;
-    }
-
-    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        foreach (var go in objects)
-        {
-            if (go.IsDestroyed || go.Staged || (!includeInactive && !go.ActiveInHierarchy)) continue;
-            go.GetComponents(list);
-        }
-        return list.ToArray();
-    }
+    public GameObject? FindByName(string name) => Objects.FindByName(name);
+    public GameObject? FindByTag(string tag) => Objects.FindByTag(tag);
+    public GameObject[] FindAllByTag(string tag) => Objects.FindAllByTag(tag);
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Objects.FindObjectOfType<T>(includeInactive);
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => Objects.FindObjectsOfType<T>(includeInactive);
 
     /// <summary>Every live object, in creation order (for renderers and tools; not for per-frame game look-ups).</summary>
-    public IReadOnlyList<GameObject> AllObjects => objects;
+    public IReadOnlyList<GameObject> AllObjects => Objects.All;
 
     // ---- Destroy ----
 
@@ -295,7 +259,7 @@ public sealed partial class Runtime : IDisposable
                 foreach (var c in batch)
                 {
                     Lifecycle.DestroyComponent(c);
-                    c.GameObject.components.Remove(c);
+                    c.GameObject.ComponentList.Remove(c);
                 }
             }
             if (destroyQueue.Count > 0)
@@ -315,121 +279,26 @@ public sealed partial class Runtime : IDisposable
         DestroySubtree(go);
         var parent = go.Transform.Parent;
         if (parent != null) parent.Children.Remove(go.Transform);
-        else roots.Remove(go);
+        else Objects.RemoveRoot(go);
     }
 
     private void DestroySubtree(GameObject go)
     {
-        foreach (var c in go.components.ToArray()) Lifecycle.DestroyComponent(c);
+        foreach (var c in go.ComponentList.ToArray()) Lifecycle.DestroyComponent(c);
         go.IsDestroyed = true;
-        objects.Remove(go);
+        Objects.Remove(go);
         foreach (var child in go.Transform.Children) DestroySubtree(child.GameObject);
     }
 
-    // ---- Instantiate ----
-
-    internal GameObject Instantiate(GameObject template, Vector3? position, Quaternion? rotation, Transform? parent)
-    {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        BeginStaging();
-        GameObject copy;
-        try
-        {
-            copy = CopyTree(template, map);
-            if (parent != null) copy.Transform.SetParent(parent, false);
-            if (position.HasValue) copy.Transform.Position = position.Value;
-            if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
-            foreach (var pair in map)
-            {
-                if (pair.Value is Component c) Remap(c, map);
-            }
-        }
-        finally
-        {
-            EndStaging(activate: true);
-        }
-        return copy;
-    }
-
-    private GameObject CopyTree(GameObject src, Dictionary<object, object> map)
-    {
-        var go = new GameObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
-        if (!src.ActiveSelf) go.SetActive(false);
-        go.Transform.CopyLocalFrom(src.Transform);
-        map[src] = go;
-        map[src.Transform] = go.Transform;
-        foreach (var c in src.components)
-        {
-            if (c.IsDestroyed) continue;
-            var clone = c.CloneShallow();
-            clone.ResetLifecycleForCopy();
-            clone.GameObject = go;
-            map[c] = clone;
-            go.components.Add(clone);
-        }
-        foreach (var child in src.Transform.Children)
-        {
-            var cc = CopyTree(child.GameObject, map);
-            cc.Transform.SetParent(go.Transform, false);
-        }
-        // Registered with the lifecycle only now, so nothing wakes before the references are remapped.
-        foreach (var c in go.components) c.Hooks = ComponentHooks.For(c.GetType());
-        return go;
-    }
-
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> RefFields = new();
-
-    // Arrays and lists are copied (a copy owns its collections, as a template's serialized data would be);
-    // references into the copied tree are remapped, references outside it are kept.
-    private static void Remap(Component c, Dictionary<object, object> map)
-    {
-        var fields = RefFields.GetOrAdd(c.GetType(), static t =>
-        {
-            var list = new List<FieldInfo>();
-            for (var type = t; type != null && type != typeof(Component); type = type.BaseType)
-            {
-                foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    var ft = f.FieldType;
-                    if (ft.IsValueType || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft)) continue;
-                    list.Add(f);
-                }
-            }
-            return list.ToArray();
-        });
-        foreach (var f in fields)
-        {
-            var v = f.GetValue(c);
-            if (v == null) continue;
-            if (map.TryGetValue(v, out var mapped))
-            {
-                f.SetValue(c, mapped);
-            }
-            else if (v is Array arr)
-            {
-                var copy = (Array)arr.Clone();
-                for (var i = 0; i < copy.Length; i++)
-                {
-                    var e = copy.GetValue(i);
-                    if (e != null && map.TryGetValue(e, out var me)) copy.SetValue(me, i);
-                }
-                f.SetValue(c, copy);
-            }
-            else if (v is System.Collections.IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
-            {
-                var copy = (System.Collections.IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var e in list) copy.Add(e != null && map.TryGetValue(e, out var me) ? me : e);
-                f.SetValue(c, copy);
-            }
-        }
-    }
+    internal GameObject Instantiate(GameObject template, Vector3? position, Quaternion? rotation, Transform? parent) =>
+        ObjectCopier.Copy(this, template, position, rotation, parent);
 
     // ---- Scene unload ----
 
     /// <summary>Destroys every root not marked to survive loads, with callbacks.</summary>
     internal void UnloadSceneObjects()
     {
-        foreach (var go in roots.ToArray())
+        foreach (var go in Objects.RootsSnapshot())
         {
             if (!go.SurvivesLoads && !go.Staged) DestroyNow(go);
         }
@@ -440,8 +309,7 @@ public sealed partial class Runtime : IDisposable
 
     public void Dispose()
     {
-        DisposePhysics();
-        DisposePresentation();
+        foreach (var s in subsystems) s.Shutdown();
         Log.Dispose();
         if (current == this) current = null;
     }

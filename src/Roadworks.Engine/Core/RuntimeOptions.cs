@@ -6,4 +6,7 @@ public sealed class RuntimeOptions
     public string? DataDirectory { get; set; }
     public bool EchoLogToConsole { get; set; } = true;
     public bool LogToFile { get; set; } = true;
+
+    /// <summary>The folder resources are read from; null means "Resources" beside the program.</summary>
+    public string? ResourcesRoot { get; set; }
 }

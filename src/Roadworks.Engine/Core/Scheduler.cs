@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Roadworks.Engine;
 
 /// <summary>Calls of a component's parameterless method by name, after a delay or repeatedly, in game time.</summary>
-internal sealed class Scheduler
+internal sealed class Scheduler : IRuntimeSubsystem
 {
     private sealed class Entry
     {
@@ -21,6 +21,8 @@ internal sealed class Scheduler
     private readonly List<Entry> entries = new();
 
     public Scheduler(Runtime runtime) => this.runtime = runtime;
+
+    void IRuntimeSubsystem.AfterUpdate(TimeState time) => Run(time.Time);
 
     public int Count => entries.Count;
 

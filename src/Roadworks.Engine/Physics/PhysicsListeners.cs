@@ -43,9 +43,9 @@ internal static class PhysicsListeners
             return c.Listeners;
         }
         c.ListenStamp = stamp;
-        var own = c.GameObject.components;
+        var own = c.GameObject.ComponentList;
         var ownLast = own.Count > 0 ? own[^1] : null;
-        var other = holder?.components;
+        var other = holder?.ComponentList;
         var otherLast = other is { Count: > 0 } ? other[^1] : null;
         if (c.ListenOwnCount != own.Count || c.ListenOwnLast != ownLast || c.ListenHolder != holder ||
             c.ListenHolderCount != (other?.Count ?? -1) || c.ListenHolderLast != otherLast)

@@ -21,7 +21,7 @@ namespace Roadworks.Engine;
 /// objects and of their rigid bodies' objects. Triggers overlap solids and triggers; two static colliders
 /// that never moved report nothing.
 /// </remarks>
-public sealed partial class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
 {
     private const float TeleportDistanceSq = 25f; // a kinematic jump longer than 5 m in one step is a teleport
 
@@ -215,7 +215,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
-            var comps = t.GameObject.components;
+            var comps = t.GameObject.ComponentList;
             for (var i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is Rigidbody rb && rb.World == this && rb.Body != null) return rb;
@@ -529,6 +529,10 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveWheel(WheelCollider w) => wheels.Remove(w);
 
     // ---- Stepping ----
+
+    void IRuntimeSubsystem.FixedStep(TimeState time) => Step(time.FixedDeltaTime);
+
+    void IRuntimeSubsystem.Shutdown() => Dispose();
 
     internal void Step(float dt)
     {

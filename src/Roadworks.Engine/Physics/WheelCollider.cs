@@ -95,7 +95,7 @@ public sealed class WheelCollider : Component
             body = null;
             for (var t = Transform; t != null && body == null; t = t.Parent)
             {
-                var comps = t.GameObject.components;
+                var comps = t.GameObject.ComponentList;
                 for (var i = 0; i < comps.Count; i++)
                 {
                     if (comps[i] is Rigidbody rb && rb.Body != null) { body = rb; break; }

@@ -4,7 +4,7 @@ namespace Roadworks.Engine;
 /// How the window shows the game, as the player set it: full screen, vsync and the graphics quality.
 /// The desktop reads these every frame; headless they only hold the values.
 /// </summary>
-public sealed class DisplayOptions
+public sealed class DisplayOptions : IRuntimeSubsystem
 {
     public bool FullScreen { get; set; }
     public bool VSync { get; set; } = true;

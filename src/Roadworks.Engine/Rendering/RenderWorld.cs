@@ -4,7 +4,7 @@ namespace Roadworks.Engine;
 /// What the window draws for one runtime: the enabled renderers, cameras and particle emitters, kept
 /// as they are switched on and off so drawing never searches the scene.
 /// </summary>
-public sealed class RenderWorld
+public sealed class RenderWorld : IRuntimeSubsystem
 {
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
@@ -12,6 +12,8 @@ public sealed class RenderWorld
     private readonly List<BlobShadow> shadows = new();
 
     public RenderSettings Settings { get; } = new();
+
+    void IRuntimeSubsystem.SceneStarting() => Settings.Reset();
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Camera> Cameras => cameras;

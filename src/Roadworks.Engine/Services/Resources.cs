@@ -9,8 +9,11 @@ public static class Resources
     private static readonly string[] TextExtensions = { ".xml", ".txt", ".json", "" };
     private static readonly string[] PictureExtensions = { ".png", ".jpg", ".jpeg", "" };
 
-    /// <summary>The folder resources are read from; defaults to "Resources" beside the program.</summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    /// <summary>"Resources" beside the program: where a runtime reads from unless told otherwise.</summary>
+    public static string DefaultRoot { get; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>The current runtime's resources folder (<see cref="Runtime.ResourcesRoot"/>), or the default one without a runtime.</summary>
+    public static string Root => Runtime.Current?.ResourcesRoot ?? DefaultRoot;
 
     /// <summary>The text of a resource, or null when there is none (or the path tries to leave the folder).</summary>
     public static string? LoadText(string path)

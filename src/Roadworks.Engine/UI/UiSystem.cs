@@ -7,7 +7,7 @@ namespace Roadworks.Engine;
 /// keeps the drawing order (canvases by sort order, then the tree depth first: later draws on top) and
 /// sends the pointer to the topmost widget under it.
 /// </summary>
-public sealed partial class UiSystem
+public sealed partial class UiSystem : IRuntimeSubsystem
 {
     private readonly Runtime runtime;
     private readonly List<Canvas> canvases = new();
@@ -28,6 +28,7 @@ public sealed partial class UiSystem
     public float Scale { get; private set; } = 1f;
 
     /// <summary>The pointer in canvas space this frame.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The mouse pointer, not a pointer type.")]
     public Vector2 Pointer { get; private set; }
 
     /// <summary>Whether the pointer is over a widget that blocks it (world clicks should be ignored).</summary>
@@ -56,6 +57,8 @@ public sealed partial class UiSystem
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
 
     /// <summary>Runs after input each frame: layout, then pointer and key events.</summary>
+    void IRuntimeSubsystem.FrameStart(TimeState time) => Frame();
+
     internal void Frame()
     {
         Layout();
@@ -144,7 +147,7 @@ public sealed partial class UiSystem
     private void Visit(GameObject go, UiBounds parent, float alpha, bool interactable, bool blocks, int canvasOrder, bool isCanvasRoot, FocusScope? scope)
     {
         var bounds = parent;
-        var comps = go.components;
+        var comps = go.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -204,7 +207,7 @@ public sealed partial class UiSystem
         if (w.HandlesPointer) return w;
         for (var t = w.Transform.Parent; t != null; t = t.Parent)
         {
-            var comps = t.GameObject.components;
+            var comps = t.GameObject.ComponentList;
             for (var i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is Widget pw && pw.HandlesPointer && pw.Enabled && !pw.IsDestroyed) return pw;

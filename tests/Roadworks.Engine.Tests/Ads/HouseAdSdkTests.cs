@@ -1,4 +1,3 @@
-using Roadworks.Engine;
 
 namespace Roadworks.Engine.Tests.Ads;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Roadworks.Engine;
 
 namespace Roadworks.Engine.Tests.Animation;
 
@@ -163,5 +162,30 @@ public sealed class AnimatorTests : IDisposable
         });
         Assert.Equal(1f, a!.StateTime, 3);
         Assert.Equal(-45f, Mathf.DeltaAngle(0f, lid!.LocalEulerAngles.X), 1);
+    }
+
+    /// <summary>Reads the door's angle in Update and in LateUpdate.</summary>
+    private sealed class DoorWatch : Component
+    {
+        public Transform Door = null!;
+        public float InUpdate, InLateUpdate;
+        public override void Update() => InUpdate = Door.LocalEulerAngles.Y;
+        public override void LateUpdate() => InLateUpdate = Door.LocalEulerAngles.Y;
+    }
+
+    [Fact]
+    public void Animators_pose_after_update_so_late_update_sees_this_frames_pose()
+    {
+        var truck = Truck(out var door, out _);
+        var a = DoorAnimator(truck);
+        var watch = new GameObject("Watch").AddComponent<DoorWatch>();
+        watch.Door = door;
+        a.SetTrigger("Open");
+        host.StepSeconds(0.25f);
+        Assert.Equal(1, host.Runtime.Animation.Count);
+        Assert.NotEqual(watch.InUpdate, watch.InLateUpdate);
+        Assert.Equal(door.LocalEulerAngles.Y, watch.InLateUpdate, 3);
+        a.Enabled = false;
+        Assert.Equal(0, host.Runtime.Animation.Count);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Roadworks.Engine;
 
 namespace Roadworks.Engine.Tests.Core;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Xml;
-using Roadworks.Engine;
 
 namespace Roadworks.Engine.Tests.Core;
 
@@ -107,5 +106,31 @@ public sealed class ServicesTests
     public void Resources_refuse_paths_that_leave_the_folder(string path)
     {
         Assert.Null(Resources.LoadText(path));
+    }
+
+    [Fact]
+    public void Each_runtime_reads_resources_from_its_own_folder()
+    {
+        var a = Directory.CreateTempSubdirectory("roadworks-res-a-").FullName;
+        var b = Directory.CreateTempSubdirectory("roadworks-res-b-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(a, "Note.txt"), "from a");
+            File.WriteAllText(Path.Combine(b, "Note.txt"), "from b");
+            using var first = new HeadlessHost();
+            first.Runtime.ResourcesRoot = a;
+            using var second = new HeadlessHost();
+            second.Runtime.ResourcesRoot = b;
+            Assert.Equal("from b", Resources.LoadText("Note"));
+            first.Runtime.MakeCurrent();
+            Assert.Equal("from a", Resources.LoadText("Note"));
+            using var third = new Runtime(new RuntimeOptions { DataDirectory = a, LogToFile = false, EchoLogToConsole = false });
+            Assert.Equal(Resources.DefaultRoot, third.ResourcesRoot);
+        }
+        finally
+        {
+            Directory.Delete(a, true);
+            Directory.Delete(b, true);
+        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Roadworks.Engine;
 
 namespace Roadworks.Engine.Tests.Core;
 
@@ -15,14 +14,14 @@ public sealed class TransformTests
     [InlineData(10f, 10f, 10f)]
     [InlineData(360f, 0f, 0f)]
     [InlineData(720f + 45f, 45f, 45f)]
-    public void Euler_angles_read_back_in_0_to_360(float set, float read, float signed)
+    public void Euler_angles_read_back_in_0_to_360(float set, float read, float signedAngle)
     {
         using var host = new HeadlessHost();
         var t = new GameObject("a").Transform;
         t.LocalEulerAngles = new Vector3(set, 0, 0);
         var x = t.LocalEulerAngles.X;
         Assert.Equal(read, x, 3);
-        Assert.Equal(signed, x > 180f ? x - 360f : x, 3);
+        Assert.Equal(signedAngle, x > 180f ? x - 360f : x, 3);
     }
 
     [Fact]

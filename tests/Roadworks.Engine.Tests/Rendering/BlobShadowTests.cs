@@ -1,5 +1,4 @@
 using System.Numerics;
-using Roadworks.Engine;
 using static Roadworks.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Roadworks.Engine.Tests.Rendering;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Roadworks.Engine;
 
 namespace Roadworks.Engine.Tests.Services;
 

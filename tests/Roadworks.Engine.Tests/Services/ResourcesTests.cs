@@ -1,11 +1,9 @@
-using Roadworks.Engine;
 
 namespace Roadworks.Engine.Tests.Services;
 
 [Collection(nameof(ResourcesRootCollection))]
 public sealed class ResourcesTests : IDisposable
 {
-    private readonly string originalRoot = Resources.Root;
     private readonly string top = Path.Combine(Path.GetTempPath(), "roadworks-res-" + Guid.NewGuid().ToString("N"));
     private readonly string root;
 
@@ -16,13 +14,16 @@ public sealed class ResourcesTests : IDisposable
         Directory.CreateDirectory(Path.Combine(top, "outside"));
         File.WriteAllText(Path.Combine(top, "outside", "secret.txt"), "secret");
         File.WriteAllText(Path.Combine(root, "Lists", "real.txt"), "inside");
-        Resources.Root = root;
     }
 
-    public void Dispose()
+    public void Dispose() => Directory.Delete(top, true);
+
+    // A world that reads its resources from this test's folder.
+    private HeadlessHost Host(string? resourcesRoot = null)
     {
-        Resources.Root = originalRoot;
-        Directory.Delete(top, true);
+        var host = new HeadlessHost();
+        host.Runtime.ResourcesRoot = resourcesRoot ?? root;
+        return host;
     }
 
     [Theory]
@@ -30,7 +31,7 @@ public sealed class ResourcesTests : IDisposable
     [InlineData("ABSOLUTE")]                 // absolute link out
     public void A_link_inside_the_folder_that_leads_outside_is_not_followed(string target)
     {
-        using var host = new HeadlessHost();
+        using var host = Host();
         var link = Path.Combine(root, "Lists", "leak.txt");
         File.CreateSymbolicLink(link, target == "ABSOLUTE" ? Path.Combine(top, "outside", "secret.txt") : target);
 
@@ -41,7 +42,7 @@ public sealed class ResourcesTests : IDisposable
     [Fact]
     public void A_linked_folder_that_leads_outside_is_not_followed_either()
     {
-        using var host = new HeadlessHost();
+        using var host = Host();
         Directory.CreateSymbolicLink(Path.Combine(root, "Elsewhere"), Path.Combine(top, "outside"));
         Assert.Null(Resources.LoadText("Elsewhere/secret"));
     }
@@ -49,7 +50,7 @@ public sealed class ResourcesTests : IDisposable
     [Fact]
     public void A_link_that_stays_inside_the_folder_is_read()
     {
-        using var host = new HeadlessHost();
+        using var host = Host();
         File.CreateSymbolicLink(Path.Combine(root, "Lists", "alias.txt"), "real.txt");
         Assert.Equal("inside", Resources.LoadText("Lists/alias"));
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
@@ -58,10 +59,9 @@ public sealed class ResourcesTests : IDisposable
     [Fact]
     public void A_resources_folder_that_is_itself_a_link_still_reads_its_own_files()
     {
-        using var host = new HeadlessHost();
         var linkedRoot = Path.Combine(top, "LinkedResources");
         Directory.CreateSymbolicLink(linkedRoot, root);
-        Resources.Root = linkedRoot;
+        using var host = Host(linkedRoot);
         Assert.Equal("inside", Resources.LoadText("Lists/real"));
     }
 }

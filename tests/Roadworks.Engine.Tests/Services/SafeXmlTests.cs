@@ -1,6 +1,5 @@
 using System.Text;
 using System.Xml;
-using Roadworks.Engine;
 
 namespace Roadworks.Engine.Tests.Services;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Roadworks.Engine;
 
 namespace Roadworks.Engine.Tests.UI;
 

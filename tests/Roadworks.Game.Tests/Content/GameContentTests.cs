@@ -1,4 +1,3 @@
-using Roadworks.Engine;
 using Roadworks.Game.Content;
 
 namespace Roadworks.Game.Tests.Content;

@@ -9,18 +9,17 @@ public sealed class CrossPromotionLimitsTests : IDisposable
 {
     private const string ReadError = "Cross-promotion list 'CrossPromotion/Developers/Halvane' could not be read";
 
-    private readonly string originalRoot = Resources.Root;
+    private string resourcesRoot = Resources.DefaultRoot; // what each test's world reads from
     private readonly string root = Path.Combine(Path.GetTempPath(), "roadworks-promo-limits-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        Resources.Root = originalRoot;
         if (Directory.Exists(root)) Directory.Delete(root, true);
     }
 
     private void WriteList(string xml)
     {
-        Resources.Root = root;
+        resourcesRoot = root;
         var dir = Path.Combine(root, "CrossPromotion", "Developers");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "Halvane.xml"), xml);
@@ -28,8 +27,9 @@ public sealed class CrossPromotionLimitsTests : IDisposable
 
     private const string OneGame = "<game><name>Alpha</name><bundleid>com.test.alpha</bundleid><appid>1</appid></game>";
 
-    private static (Tarn_CrossPromotion Promo, GameObject Panel, Text Name) Build(HeadlessHost host)
+    private (Tarn_CrossPromotion Promo, GameObject Panel, Text Name) Build(HeadlessHost host)
     {
+        host.Runtime.ResourcesRoot = resourcesRoot;
         Tarn_CrossPromotion? promo = null;
         GameObject? panel = null;
         Text? name = null;

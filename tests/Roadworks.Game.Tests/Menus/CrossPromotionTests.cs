@@ -6,18 +6,17 @@ namespace Roadworks.Game.Tests.Menus;
 
 public sealed class CrossPromotionTests : IDisposable
 {
-    private readonly string originalRoot = Resources.Root;
+    private string resourcesRoot = Resources.DefaultRoot; // what each test's world reads from
     private readonly string root = Path.Combine(Path.GetTempPath(), "roadworks-promo-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        Resources.Root = originalRoot;
         if (Directory.Exists(root)) Directory.Delete(root, true);
     }
 
     private void WriteList(Developers developer, string xml)
     {
-        Resources.Root = root;
+        resourcesRoot = root;
         var dir = Path.Combine(root, "CrossPromotion", "Developers");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, developer + ".xml"), xml);
@@ -28,8 +27,9 @@ public sealed class CrossPromotionTests : IDisposable
 
     private sealed record Fixture(Tarn_CrossPromotion Promo, GameObject Panel, GameObject Banner, GameObject Frame, Image BannerIcon, Image FrameIcon, Text Name);
 
-    private static Fixture Build(HeadlessHost host, Promo layout = Promo.Banner, bool enabled = true, float rate = 5f, Developers developer = Developers.Halvane)
+    private Fixture Build(HeadlessHost host, Promo layout = Promo.Banner, bool enabled = true, float rate = 5f, Developers developer = Developers.Halvane)
     {
+        host.Runtime.ResourcesRoot = resourcesRoot;
         Fixture? f = null;
         host.Runtime.BuildStaged(() =>
         {
@@ -126,7 +126,7 @@ public sealed class CrossPromotionTests : IDisposable
     [Fact]
     public void The_banner_layout_shows_the_name_and_the_frame_layout_only_the_icon()
     {
-        Resources.Root = originalRoot; // the shipped lists and icons
+        resourcesRoot = Resources.DefaultRoot; // the shipped lists and icons
         using var host = MenuWorld.Host();
         var banner = Build(host, Promo.Banner, developer: Developers.Oxbury);
         host.StepSeconds(1.1f);
@@ -195,7 +195,7 @@ public sealed class CrossPromotionTests : IDisposable
     [Fact]
     public void A_missing_list_is_an_error_and_the_next_promotion_tries_again()
     {
-        Resources.Root = root;
+        resourcesRoot = root;
         Directory.CreateDirectory(root);
         using var host = MenuWorld.Host();
         Build(host);
@@ -215,7 +215,7 @@ public sealed class CrossPromotionTests : IDisposable
     [InlineData(Developers.Peltra)]
     public void Every_shipped_publisher_list_reads_with_an_icon_per_game(Developers developer)
     {
-        Resources.Root = originalRoot;
+        resourcesRoot = Resources.DefaultRoot;
         using var host = MenuWorld.Host();
         Build(host, developer: developer);
         host.Step(1);

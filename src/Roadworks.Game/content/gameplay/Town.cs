@@ -151,7 +151,7 @@ public static class Town
     private static Vector3 At(Street s, float along, float across, float y) =>
         s.AlongX ? new Vector3(along, y, s.C + across) : new Vector3(s.C + across, y, along);
 
-    /// <summary>A box along a street: <paramref name="length"/> along it, <paramref name="width"/> across.</summary>
+    /// <summary>A box along a street from <paramref name="from"/> to <paramref name="to"/>, <paramref name="width"/> across.</summary>
     private static GameObject AlongBox(Transform parent, string name, Street s, float from, float to, float across, float width, float top, float height, Material m, bool solid)
     {
         var centre = At(s, (from + to) * 0.5f, across, top - height * 0.5f);

@@ -294,7 +294,7 @@ public static class LevelBuilder
 
     private static GameObject[] Collect(BuiltLevel level, string id, int count)
     {
-        var list = new GameObject[0];
+        var list = Array.Empty<GameObject>();
         var found = new List<GameObject>();
         for (var i = 1; i <= count; i++)
         {

@@ -175,7 +175,7 @@ public static class YardWorld
         for (var i = 0; i < 2; i++)
         {
             var p = AtSwing(32f + i * 14f, 6.0f);
-            var block = MachineParts.Box(root, "CutBlock" + i, p + new Vector3(0f, 0.45f, 0f), new Vector3(1.1f, 0.9f, 1.1f), Color.FromHex("#E0B43C"));
+            MachineParts.Box(root, "CutBlock" + i, p + new Vector3(0f, 0.45f, 0f), new Vector3(1.1f, 0.9f, 1.1f), Color.FromHex("#E0B43C"));
             var target = MachineParts.Node(root, "CutTarget" + i, p);
             target.Tag = CutterTargetTag;
             var zone = target.AddComponent<BoxCollider>();

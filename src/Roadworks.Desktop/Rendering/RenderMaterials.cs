@@ -1,0 +1,71 @@
+using System.Numerics;
+using Raylib_cs;
+using Roadworks.Engine;
+using RMaterial = Raylib_cs.Material;
+
+namespace Roadworks.Desktop;
+
+/// <summary>
+/// The lit shaders (instanced or merged with baked light, plain or textured) and a GPU material per picture
+/// for each, shared by the passes that draw meshes.
+/// </summary>
+public sealed class RenderMaterials : IDisposable
+{
+    private readonly LitShader[] shaders;
+    private readonly Dictionary<Picture, RMaterial> bakedMaterials = new();
+    private readonly Dictionary<Picture, RMaterial> texturedMaterials = new();
+    private readonly RMaterial bakedPlainMaterial;
+    private readonly RMaterial plainMaterial;
+
+    public RenderMaterials()
+    {
+        Plain = new LitShader(instanced: true);
+        Textured = new LitShader(instanced: true, textured: true);
+        Baked = new LitShader(instanced: false, baked: true);
+        BakedTextured = new LitShader(instanced: false, textured: true, baked: true);
+        shaders = new[] { Plain, Textured, Baked, BakedTextured };
+        bakedPlainMaterial = Raylib.LoadMaterialDefault();
+        bakedPlainMaterial.Shader = Baked.Shader;
+        plainMaterial = Raylib.LoadMaterialDefault();
+        plainMaterial.Shader = Plain.Shader;
+    }
+
+    /// <summary>Instanced, lit per pixel.</summary>
+    public LitShader Plain { get; }
+    public LitShader Textured { get; }
+
+    /// <summary>Merged static meshes whose vertex colours carry their light.</summary>
+    public LitShader Baked { get; }
+    public LitShader BakedTextured { get; }
+
+    public bool Ok => Plain.IsValid && Textured.IsValid && Baked.IsValid && BakedTextured.IsValid;
+
+    public RMaterial For(Picture? picture, bool baked = false)
+    {
+        if (picture == null) return baked ? bakedPlainMaterial : plainMaterial;
+        var cache = baked ? bakedMaterials : texturedMaterials;
+        if (cache.TryGetValue(picture, out var m)) return m;
+        m = Raylib.LoadMaterialDefault();
+        m.Shader = baked ? BakedTextured.Shader : Textured.Shader;
+        Raylib.SetMaterialTexture(ref m, MaterialMapIndex.Albedo, GpuTextures.For(picture));
+        cache[picture] = m;
+        return m;
+    }
+
+    /// <summary>Sets the light, fog and eye for the next draws.</summary>
+    public void SetScene(RenderSettings s, Vector3 eyeRh, Vector3 forwardRh, bool fog, float fogScale, Engine.Camera camera)
+    {
+        foreach (var sh in shaders)
+        {
+            sh.SetProjection(camera.Orthographic, camera.Near, camera.Far);
+            sh.SetLight(Handedness.ToRight(s.LightDirection), s.LightColor, s.Ambient);
+            sh.SetFog(fog && s.Fog, s.FogColor, s.FogStart * fogScale, s.FogEnd * fogScale);
+            sh.SetView(eyeRh, forwardRh);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var sh in shaders) sh.Dispose();
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Raylib_cs;
+using Roadworks.Engine;
+using EColor = Roadworks.Engine.Color;
+
+namespace Roadworks.Desktop;
+
+/// <summary>
+/// Draws a runtime's world through its passes, in this order: the merged static batches and the instanced
+/// moving parts, opaque; the sky where they left it showing; then, without depth writes, the shadow patches
+/// and the see-through batches and parts; the particles last. Each pass lives in its own file.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly RenderMaterials materials = new();
+    private readonly GpuMeshCache meshes = new();
+    private readonly StaticBatcher batcher = new();
+    private readonly StaticPass statics;
+    private readonly InstanceGroups groups = new();
+    private readonly InstancedPass instanced;
+    private readonly SkyPass sky = new();
+    private readonly ParticlePass particlePass = new();
+    private readonly ViewFrustum view = new();
+    private readonly DrawState state = new();
+    private readonly Func<Engine.Mesh, bool> notUploaded;
+    private bool fogOn; // this view has fog (the map's has none)
+
+    public SceneRenderer()
+    {
+        statics = new StaticPass(materials);
+        instanced = new InstancedPass(materials, meshes);
+        notUploaded = m => !meshes.Contains(m);
+    }
+
+    /// <summary>Scales the two detail distances (the round-shape setting: 1 high, less for coarser shapes nearer).</summary>
+    public float DetailScale { get; set; } = 1f;
+
+    /// <summary>Draws the soft shadow patches (the shadows setting).</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Brings the fog in with a shorter view distance.</summary>
+    public float FogScale { get; set; } = 1f;
+
+    public bool ShaderOk => materials.Ok;
+    public int ChunksDrawn { get; private set; }
+    public int StaticChunkCount => statics.ChunkCount;
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Triangles handed to the GPU last frame (before it drops the back faces).</summary>
+    public int LastTriangles { get; private set; }
+
+    public int UploadedMeshCount => meshes.Count;
+
+    /// <summary>Moving parts left out last time because they were out of view.</summary>
+    public int Culled => groups.Culled;
+
+    /// <summary>Milliseconds the last merge of static parts took.</summary>
+    public double LastMergeMs => batcher.LastMergeMs;
+
+    /// <summary>
+    /// Re-merges static parts if they changed and gathers the moving parts <paramref name="camera"/> can see
+    /// (its view-projection <paramref name="viewProjection"/>), in coarser shapes far from it.
+    /// </summary>
+    public void Prepare(RenderWorld world, Engine.Camera camera, in Matrix4x4 viewProjection)
+    {
+        view.Set(viewProjection);
+        if (!batcher.IsCurrent(world))
+        {
+            batcher.Rebuild(world);
+            statics.Sync(batcher);
+        }
+        if (meshes.NextFrame()) groups.DropWhere(notUploaded);
+        groups.Gather(world, camera.Transform.Position, view, DetailScale);
+    }
+
+    /// <summary>Sets the light, fog and eye for the next draws.</summary>
+    public void SetScene(RenderSettings s, Vector3 eyeRh, Vector3 forwardRh, bool fog, Engine.Camera camera)
+    {
+        fogOn = fog;
+        materials.SetScene(s, eyeRh, forwardRh, fog, FogScale, camera);
+    }
+
+    /// <summary>Has the next <see cref="Draw"/> paint the sky gradient behind the opaque parts.</summary>
+    public void SetSky(bool on, EColor top, EColor horizon, float aspect, float far) => sky.Set(on, top, horizon, aspect, far);
+
+    /// <summary>Draws the prepared world inside BeginMode3D.</summary>
+    public void Draw(Camera3D camera, RenderWorld world, bool particles, in Matrix4x4 viewProjection)
+    {
+        var eye = Handedness.ToRight(camera.Position); // the mirror is its own inverse
+        var forward = Handedness.ToRight(Vector3.Normalize(camera.Target - camera.Position));
+        var ortho = camera.Projection == CameraProjection.Orthographic;
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        state.Begin();
+        statics.OrderNearFirst(eye);
+
+        statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale);
+        instanced.Draw(groups, transparent: false, state);
+
+        if (sky.On)
+        {
+            state.Blend(false);
+            sky.Draw(camera);
+        }
+
+        state.Blend(true);
+        Rlgl.DisableDepthMask();
+        if (particles && Shadows) ShadowPatches.Draw(world.Shadows, eye, fogOn ? world.Settings : null);
+        statics.Draw(transparent: true, state, eye, ortho, forward, mvp, viewProjection, DetailScale);
+        instanced.Draw(groups, transparent: true, state);
+        Rlgl.EnableDepthMask();
+        instanced.End();
+
+        if (particles) particlePass.Draw(camera, world);
+
+        LastDrawCalls = state.Calls;
+        LastTriangles = state.Triangles;
+        ChunksDrawn = state.ChunksDrawn;
+    }
+
+    public void Dispose()
+    {
+        statics.Dispose();
+        meshes.Dispose();
+        particlePass.Dispose();
+        materials.Dispose();
+    }
+}

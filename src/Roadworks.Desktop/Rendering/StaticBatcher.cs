@@ -1,0 +1,227 @@
+using System.Numerics;
+using Roadworks.Engine;
+using EMesh = Roadworks.Engine.Mesh;
+using EColor = Roadworks.Engine.Color;
+
+namespace Roadworks.Desktop;
+
+/// <summary>
+/// Merges whatever never moves into a few large meshes: per square of <see cref="CellSize"/> metres and per
+/// picture, see-through and light flag; light baked in (the sun does not move while a scene runs); faces
+/// resting on another part's floor and the hidden fan caps left out; three detail levels. Only squares whose
+/// parts came or went are merged again; a change of light or a full static change redoes all. Plain code:
+/// no GL, so it is tested on its own.
+/// </summary>
+public sealed class StaticBatcher
+{
+    /// <summary>Static parts are merged per square of this many metres, so squares out of view can be skipped.</summary>
+    public const float CellSize = 48f;
+
+    private sealed class Cell
+    {
+        public readonly List<MeshRenderer> Members = new();
+        public readonly List<StaticBatch> Batches = new();
+        public float Largest;
+    }
+
+    private readonly Dictionary<StaticBatchKey, Cell> cells = new();
+    private readonly FloorMap floors = new();
+    private readonly Dictionary<StaticBatchKey, List<(float Size, MeshRenderer R)>> gathering = new();
+    private readonly Dictionary<EMesh, EMesh> trimmed = new();
+    private readonly List<StaticBatch> batches = new();
+    private readonly List<StaticBatch> dropped = new();
+    private RenderWorld? builtFor;
+    private int builtStaticVersion = -1;
+    private int builtStaticEdits = -1;
+    private (Vector3, EColor, EColor) bakedLight;
+
+    /// <summary>Every batch, the squares with smaller parts first.</summary>
+    public IReadOnlyList<StaticBatch> Batches => batches;
+
+    /// <summary>Batches the last merge let go (their GPU copies can be freed).</summary>
+    public IReadOnlyList<StaticBatch> Dropped => dropped;
+
+    /// <summary>Milliseconds the last merge took.</summary>
+    public double LastMergeMs { get; private set; }
+
+    public bool IsCurrent(RenderWorld world)
+    {
+        var st = world.Settings;
+        return ReferenceEquals(builtFor, world) && builtStaticVersion == world.StaticVersion && (st.LightDirection, st.LightColor, st.Ambient) == bakedLight;
+    }
+
+    /// <summary>Merges the world's static parts again where they changed.</summary>
+    public void Rebuild(RenderWorld world)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        dropped.Clear();
+        var st = world.Settings;
+        var light = (st.LightDirection, st.LightColor, st.Ambient);
+        var all = !ReferenceEquals(builtFor, world) || light != bakedLight || builtStaticEdits != world.StaticEdits;
+        if (all)
+        {
+            foreach (var cell in cells.Values) dropped.AddRange(cell.Batches);
+            cells.Clear();
+            floors.Clear();
+        }
+        builtFor = world;
+        builtStaticVersion = world.StaticVersion;
+        builtStaticEdits = world.StaticEdits;
+        bakedLight = light;
+
+        foreach (var list in gathering.Values) list.Clear();
+        foreach (var r in world.Renderers)
+        {
+            if (!r.IsStatic || r.Mesh == null) continue;
+            var mat = r.Material;
+            // The floors are gathered with a full merge only: a floor gone since hides nothing seen from above it,
+            // and one come since only leaves a few bottoms in that were not needed.
+            if (all && !DetailRules.IsTransparent(mat)) floors.Add(r.Mesh, r.Transform.LocalToWorldMatrix, r);
+            var at = r.Transform.Position;
+            var key = new StaticBatchKey(mat.Picture, DetailRules.IsTransparent(mat), mat.Unlit,
+                (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
+            if (!gathering.TryGetValue(key, out var list)) gathering[key] = list = new List<(float, MeshRenderer)>();
+            var (min, max) = r.Mesh.Bounds;
+            list.Add(((max - min).Length() * r.Transform.LossyScale.Length(), r));
+        }
+
+        var gone = new List<StaticBatchKey>();
+        foreach (var (key, cell) in cells)
+        {
+            if (!gathering.TryGetValue(key, out var list) || list.Count == 0) gone.Add(key);
+        }
+        foreach (var key in gone)
+        {
+            dropped.AddRange(cells[key].Batches);
+            cells.Remove(key);
+        }
+        foreach (var (key, list) in gathering)
+        {
+            if (list.Count == 0) continue;
+            // Small things first, the ground last: the depth test then spares most of the ground's pixels.
+            list.Sort(static (a, b) => a.Size.CompareTo(b.Size));
+            if (cells.TryGetValue(key, out var cell) && Same(cell.Members, list)) continue;
+            if (cell != null) dropped.AddRange(cell.Batches);
+            cell = new Cell { Largest = list[^1].Size };
+            foreach (var (_, r) in list) cell.Members.Add(r);
+            Build(key, cell, st);
+            cells[key] = cell;
+        }
+
+        trimmed.Clear();
+        batches.Clear();
+        var ordered = new List<Cell>(cells.Values);
+        ordered.Sort(static (a, b) => a.Largest.CompareTo(b.Largest));
+        foreach (var cell in ordered)
+        {
+            foreach (var b in cell.Batches) b.Huge = cell.Largest > CellSize;
+            batches.AddRange(cell.Batches);
+        }
+        LastMergeMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>Forgets every batch (they all count as dropped).</summary>
+    public void Clear()
+    {
+        dropped.Clear();
+        foreach (var cell in cells.Values) dropped.AddRange(cell.Batches);
+        cells.Clear();
+        batches.Clear();
+        builtFor = null;
+    }
+
+    private static bool Same(List<MeshRenderer> members, List<(float Size, MeshRenderer R)> list)
+    {
+        if (members.Count != list.Count) return false;
+        for (var i = 0; i < members.Count; i++)
+        {
+            if (!ReferenceEquals(members[i], list[i].R)) return false;
+        }
+        return true;
+    }
+
+    private void Build(StaticBatchKey key, Cell cell, RenderSettings light)
+    {
+        var full = new MeshBuilder();
+        var low = new MeshBuilder();
+        var lowest = new MeshBuilder();
+        foreach (var r in cell.Members)
+        {
+            var mat = r.Material;
+            var mesh = Trimmed(r.Mesh!);
+            var lowMesh = r.Mesh!.LowDetail ?? r.Mesh;
+            var placed = r.Transform.LocalToWorldMatrix;
+            var lowestMesh = lowMesh.LowDetail != null && DetailRules.SmallRound(lowMesh, placed) ? lowMesh.LowDetail : lowMesh;
+            lowMesh = Trimmed(lowMesh);
+            lowestMesh = Trimmed(lowestMesh);
+            if (full.VertexCount + mesh.Vertices.Length > GpuMesh.MaxVertices)
+            {
+                cell.Batches.Add(Flush(key, full, low, lowest, light));
+                full.Clear();
+                low.Clear();
+                lowest.Clear();
+            }
+            // Faces resting on another part's floor are never seen; the software GL would still shade them.
+            full.Add(floors.WithoutHidden(mesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            low.Add(floors.WithoutHidden(lowMesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            lowest.Add(floors.WithoutHidden(lowestMesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+        }
+        if (full.VertexCount > 0) cell.Batches.Add(Flush(key, full, low, lowest, light));
+    }
+
+    private EMesh Trimmed(EMesh mesh)
+    {
+        if (!trimmed.TryGetValue(mesh, out var t)) trimmed[mesh] = t = FanCaps.Trim(mesh);
+        return t;
+    }
+
+    private static StaticBatch Flush(StaticBatchKey key, MeshBuilder b, MeshBuilder low, MeshBuilder lowest, RenderSettings light)
+    {
+        var mesh = b.Build("Static");
+        var (full, clusters) = Prepared(mesh, key.Unlit, light);
+        EMesh? lowMesh = null, lowestMesh = null;
+        FaceCluster[]? lowClusters = null, lowestClusters = null;
+        if (low.VertexCount < b.VertexCount) (lowMesh, lowClusters) = Prepared(low.Build("Static far"), key.Unlit, light);
+        if (lowest.VertexCount < low.VertexCount) (lowestMesh, lowestClusters) = Prepared(lowest.Build("Static farthest"), key.Unlit, light);
+        return new StaticBatch
+        {
+            Key = key,
+            Min = mesh.Bounds.Min,
+            Max = mesh.Bounds.Max,
+            Mesh = full,
+            Clusters = clusters,
+            Low = lowMesh,
+            LowClusters = lowClusters,
+            Lowest = lowestMesh,
+            LowestClusters = lowestClusters,
+        };
+    }
+
+    // Lit and sorted by the way the faces look; a mesh the sorting would make too large stays one cluster.
+    private static (EMesh, FaceCluster[]) Prepared(EMesh mesh, bool unlit, RenderSettings light)
+    {
+        if (!unlit) BakeLight(mesh, light);
+        var sorted = FacingClusters.Sort(mesh, GpuMesh.MaxVertices);
+        if (sorted == null)
+        {
+            var (min, max) = mesh.Bounds;
+            return (mesh, new[] { new FaceCluster(0, mesh.Indices.Length, Vector3.Zero, float.PositiveInfinity, min, max) });
+        }
+        return sorted.Value;
+    }
+
+    private static void BakeLight(EMesh mesh, RenderSettings s)
+    {
+        var colors = mesh.Colors!;
+        var toLight = -Vector3.Normalize(s.LightDirection);
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var d = MathF.Max(Vector3.Dot(mesh.Normals[i], toLight), 0f);
+            var c = colors[i];
+            colors[i] = new Color32(
+                (byte)Math.Clamp(c.R * (s.Ambient.R + s.LightColor.R * d), 0f, 255f),
+                (byte)Math.Clamp(c.G * (s.Ambient.G + s.LightColor.G * d), 0f, 255f),
+                (byte)Math.Clamp(c.B * (s.Ambient.B + s.LightColor.B * d), 0f, 255f), c.A);
+        }
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Raylib_cs;
+using RMaterial = Raylib_cs.Material;
+
+namespace Roadworks.Desktop;
+
+/// <summary>
+/// Draws the merged static batches: the squares out of view left out, nearer squares first (the ground's
+/// last), coarser forms far away, face clusters turned away from the eye not sent, and a flush every
+/// <see cref="FlushTriangles"/> opaque triangles so the software GL fills the near ones while the rest follow.
+/// </summary>
+public sealed class StaticPass : IDisposable
+{
+    /// <summary>Opaque triangles sent between two flushes.</summary>
+    public const int FlushTriangles = 6000;
+
+    private sealed class Chunk
+    {
+        public Raylib_cs.Mesh Mesh;
+        public Raylib_cs.Mesh? Low; // coarser shapes, for far away
+        public Raylib_cs.Mesh? Lowest; // small round parts coarser still, for farther yet
+        public StaticBatch Batch = null!;
+        public RMaterial Material;
+        public float Key; // this frame's drawing order
+    }
+
+    private readonly RenderMaterials materials;
+    private readonly List<Chunk> chunks = new();
+
+    public StaticPass(RenderMaterials materials) => this.materials = materials;
+
+    public int ChunkCount => chunks.Count;
+
+    /// <summary>Uploads the batches that are new, frees the dropped ones and takes the batcher's order.</summary>
+    public void Sync(StaticBatcher batcher)
+    {
+        foreach (var b in batcher.Dropped) Unload(b);
+        chunks.Clear();
+        foreach (var b in batcher.Batches) chunks.Add(b.GpuHandle as Chunk ?? Upload(b));
+    }
+
+    private Chunk Upload(StaticBatch b)
+    {
+        var c = new Chunk
+        {
+            Batch = b,
+            Mesh = GpuMesh.Upload(b.Mesh!, mirrored: true),
+            Low = b.Low == null ? null : GpuMesh.Upload(b.Low, mirrored: true),
+            Lowest = b.Lowest == null ? null : GpuMesh.Upload(b.Lowest, mirrored: true),
+            Material = materials.For(b.Key.Picture, baked: true),
+        };
+        b.GpuHandle = c;
+        b.ReleaseMeshes();
+        return c;
+    }
+
+    private static void Unload(StaticBatch b)
+    {
+        if (b.GpuHandle is not Chunk c) return;
+        Raylib.UnloadMesh(c.Mesh);
+        if (c.Low.HasValue) Raylib.UnloadMesh(c.Low.Value);
+        if (c.Lowest.HasValue) Raylib.UnloadMesh(c.Lowest.Value);
+        b.GpuHandle = null;
+    }
+
+    // Nearer squares first, so the depth test turns away what they hide in the squares behind; squares
+    // holding the ground after all the others. Squares hardly move between frames: an insertion sort.
+    public void OrderNearFirst(Vector3 eye)
+    {
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            c.Key = (c.Batch.Huge && !c.Batch.Key.Transparent ? 1e9f : 0f) + Vector3.DistanceSquared(Vector3.Clamp(eye, c.Batch.Min, c.Batch.Max), eye);
+        }
+        for (var i = 1; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            var j = i - 1;
+            while (j >= 0 && chunks[j].Key > c.Key)
+            {
+                chunks[j + 1] = chunks[j];
+                j--;
+            }
+            chunks[j + 1] = c;
+        }
+    }
+
+    public void Draw(bool transparent, DrawState state, Vector3 eye, bool ortho, Vector3 forward, in Matrix4x4 mvp, in Matrix4x4 viewProjection, float detailScale)
+    {
+        for (var k = 0; k < chunks.Count; k++)
+        {
+            // See-through squares the other way round, the farthest first, as blending wants.
+            var c = chunks[transparent ? chunks.Count - 1 - k : k];
+            var b = c.Batch;
+            if (b.Key.Transparent != transparent || ViewFrustum.Outside(b.Min, b.Max, viewProjection)) continue;
+            var away = Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye);
+            var lowest = c.Lowest.HasValue && away > DetailRules.LowestDetailDistance * detailScale;
+            var lowOnly = !lowest && c.Low.HasValue && away > DetailRules.LowDetailDistance * detailScale;
+            var gm = lowest ? c.Lowest!.Value : lowOnly ? c.Low!.Value : c.Mesh;
+            var clusters = lowest ? b.LowestClusters! : lowOnly ? b.LowClusters! : b.Clusters;
+            state.Blend(transparent);
+            var sent = DrawFacing(gm, clusters, c.Material, eye, ortho, forward, mvp);
+            if (sent == 0) continue;
+            state.Triangles += sent;
+            state.Unflushed += sent;
+            if (!transparent && state.Unflushed >= FlushTriangles)
+            {
+                GlFlush.Now();
+                state.Unflushed = 0;
+            }
+            state.Calls++;
+            state.ChunksDrawn++;
+        }
+    }
+
+    /// <summary>
+    /// Draws a merged mesh as DrawMesh would with no model matrix, leaving out the runs of clusters turned away
+    /// from the eye. Returns the triangles sent.
+    /// </summary>
+    private static unsafe int DrawFacing(in Raylib_cs.Mesh gm, FaceCluster[] clusters, in RMaterial material, Vector3 eye, bool ortho, Vector3 forward, in Matrix4x4 mvp)
+    {
+        var sh = material.Shader;
+        var locs = sh.Locs;
+        var texture = material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+        var sent = 0;
+        var open = false;
+        var runStart = 0;
+        var runEnd = 0;
+        for (var i = 0; i <= clusters.Length; i++)
+        {
+            var shown = i < clusters.Length && !FacingClusters.TurnedAway(clusters[i], eye, ortho, forward);
+            if (shown)
+            {
+                if (!open) runStart = clusters[i].Start;
+                runEnd = clusters[i].Start + clusters[i].Count;
+                open = true;
+                continue;
+            }
+            if (!open) continue;
+            if (sent == 0)
+            {
+                Rlgl.EnableShader(sh.Id);
+                var white = new Vector4(1f);
+                if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+                Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+                if (texture > 0)
+                {
+                    Rlgl.ActiveTextureSlot(0);
+                    Rlgl.EnableTexture(texture);
+                    var slot = 0;
+                    if (locs[(int)ShaderLocationIndex.MapAlbedo] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+                }
+                Rlgl.EnableVertexArray(gm.VaoId);
+            }
+            Rlgl.DrawVertexArrayElements(runStart, runEnd - runStart, null);
+            sent += (runEnd - runStart) / 3;
+            open = false;
+        }
+        if (sent == 0) return 0;
+        Rlgl.DisableVertexArray();
+        if (texture > 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.DisableShader();
+        return sent;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in chunks) Unload(c.Batch);
+        chunks.Clear();
+    }
+}

@@ -1,6 +1,0 @@
-namespace Roadworks.Engine;
-
-public sealed partial class Runtime
-{
-    partial void ResetPresentationForScene() => Rendering.Settings.Reset();
-}
