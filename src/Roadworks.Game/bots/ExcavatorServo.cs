@@ -96,9 +96,10 @@ public sealed class ExcavatorServo
         else if (peck && MathF.Abs(reachError) < 0.4f && MathF.Abs(yawError) < 4f)
         {
             // Across the face and back: down until the point is in, up until it is clear.
-            if (goingDown && at.Y < goal.Y - 0.12f) goingDown = false;
-            else if (!goingDown && at.Y > goal.Y + 0.18f) goingDown = true;
-            wantY = goingDown ? goal.Y - 0.5f : goal.Y + 0.5f;
+            // The point's own volume is a hand wide: it is in well below the face and clear well above it.
+            if (goingDown && at.Y < goal.Y - 0.05f) goingDown = false;
+            else if (!goingDown && at.Y > goal.Y + 0.22f) goingDown = true;
+            wantY = goingDown ? goal.Y - 1f : goal.Y + 1f;
         }
         var dy = wantY - at.Y;
 
