@@ -59,8 +59,14 @@ public sealed class GamePlayDirector : Component
                 Rig.Orbit.target_Car = t.Find("CameraTarget") ?? t;
                 orbitPlaced = false;
                 Driven.CanControl = false;
+                // The car kit's pedals have nothing to drive while the arm is worked.
+                Rig.CarPhysicsControls?.SetActive(false);
             }
-            else if (Driven.GameObject != Rig.Excavator)
+            else if (Driven.GameObject == Rig.Excavator)
+            {
+                Rig.CarPhysicsControls?.SetActive(false);
+            }
+            else
             {
                 // Back from excavating: the excavator is the machine now.
                 Driven = Rig.Excavator.GetComponent<VehiclePhysicsController>()!;

@@ -71,6 +71,10 @@ public static class LevelObjects
         go.Transform.SetPositionAndRotation(at, Rotations.Euler(0f, heading, 0f));
         Zone(go, size);
         DressMarker(go, MathF.Min(size.X, size.Z) * 0.5f);
+        // The point's own mesh, which reaching it hides (its post and flag go with the objective).
+        var band = go.AddComponent<MeshRenderer>();
+        band.Mesh = Mesh.Plane();
+        band.Material = new Material(Yellow.WithAlpha(0.55f)) { Unlit = true, Transparent = true };
         go.AddComponent<AllCollisions>();
         go.AddComponent<MinimapMarker>();
         return go;
