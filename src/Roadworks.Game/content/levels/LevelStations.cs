@@ -180,23 +180,9 @@ public static class LevelStations
     }
 
     /// <summary>The stream of material leaving the tipped body.</summary>
-    public static GameObject TipStream(Transform truck)
-    {
-        var go = new GameObject("TipStream", truck);
-        go.Transform.LocalPosition = new Vector3(0f, 1.0f, -3.6f);
-        var e = go.AddComponent<ParticleEmitter>();
-        e.Direction = new Vector3(0f, -0.6f, -1f);
-        e.Speed = 2.5f;
-        e.Spread = 25f;
-        e.Gravity = 9f;
-        e.Lifetime = 0.8f;
-        e.Rate = 50f;
-        e.StartSize = 0.35f;
-        e.EndSize = 0.6f;
-        e.StartColor = new Color(0.45f, 0.32f, 0.2f, 0.95f);
-        go.SetActive(false);
-        return go;
-    }
+    public static GameObject TipStream(Transform truck) =>
+        Stream(truck, "TipStream", new Vector3(0f, 1.0f, -3.6f), new Vector3(0f, -0.6f, -1f), 2.5f, 25f, 9f, 0.8f, 50f, 0.35f, 0.6f,
+            new Color(0.45f, 0.32f, 0.2f, 0.95f));
 
     /// <summary>A camera beside the truck, looking at its body: the filling and tipping close-up.</summary>
     public static Camera SideCamera(Transform truck)
@@ -212,20 +198,26 @@ public static class LevelStations
     }
 
     /// <summary>The water tanker's spray under its bar.</summary>
-    public static GameObject Spray(Transform truck)
+    public static GameObject Spray(Transform truck) =>
+        Stream(truck, "Spray", new Vector3(0f, 0.8f, -3.4f), new Vector3(0f, -1f, -0.4f), 3f, 50f, 6f, 0.6f, 80f, 0.2f, 0.5f,
+            new Color(0.75f, 0.88f, 1f, 0.7f));
+
+    /// <summary>A falling stream of particles on a machine, off until its task starts it.</summary>
+    private static GameObject Stream(Transform holder, string name, Vector3 at, Vector3 direction, float speed, float spread, float gravity,
+        float lifetime, float rate, float startSize, float endSize, Color color)
     {
-        var go = new GameObject("Spray", truck);
-        go.Transform.LocalPosition = new Vector3(0f, 0.8f, -3.4f);
+        var go = new GameObject(name, holder);
+        go.Transform.LocalPosition = at;
         var e = go.AddComponent<ParticleEmitter>();
-        e.Direction = new Vector3(0f, -1f, -0.4f);
-        e.Speed = 3f;
-        e.Spread = 50f;
-        e.Gravity = 6f;
-        e.Lifetime = 0.6f;
-        e.Rate = 80f;
-        e.StartSize = 0.2f;
-        e.EndSize = 0.5f;
-        e.StartColor = new Color(0.75f, 0.88f, 1f, 0.7f);
+        e.Direction = direction;
+        e.Speed = speed;
+        e.Spread = spread;
+        e.Gravity = gravity;
+        e.Lifetime = lifetime;
+        e.Rate = rate;
+        e.StartSize = startSize;
+        e.EndSize = endSize;
+        e.StartColor = color;
         go.SetActive(false);
         return go;
     }
