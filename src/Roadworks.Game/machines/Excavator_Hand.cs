@@ -6,6 +6,7 @@ namespace Roadworks.Game.Machines;
 /// <summary>
 /// Pitches the hand under its slider and carries one object: picks up an <see cref="AttachTag"/> object
 /// its volume touches and puts it down at <see cref="Detach_T"/> when the volume touches a <see cref="DetachTag"/> one.
+/// Like the other joints, the hand does not turn a tool's tip under the ground.
 /// </summary>
 public sealed class Excavator_Hand : Component
 {
@@ -18,6 +19,11 @@ public sealed class Excavator_Hand : Component
     public string DetachTag = "";
     public Transform Object_T = null!;
     public Transform Detach_T = null!;
+
+    /// <summary>Working points of the tools on the hand that stop at the ground, as on <see cref="ExcavatorControls"/>.</summary>
+    public Transform[] ToolTips = [];
+    private readonly GroundProbe ground = new();
+    private Transform? machine;
     private GameObject? Stone;
     private float angle;
     private bool reported;
@@ -34,7 +40,9 @@ public sealed class Excavator_Hand : Component
             SceneFields.Missing(this, ref reported, Hand_T == null ? nameof(Hand_T) : nameof(Hand_Slider));
             return;
         }
-        var a = JointMath.Step(Hand_T, Hand_Slider, 0, minHand, maxHand, Hand_Speed, MechanicalMove);
+        // The machine's own colliders are no ground: the whole excavator, not only the hand.
+        machine ??= GetComponentInParent<ExcavatorControls>()?.Transform ?? Transform.Root;
+        var a = JointMath.Step(Hand_T, Hand_Slider, 0, minHand, maxHand, Hand_Speed, MechanicalMove, ground, ToolTips, machine);
         if (!float.IsNaN(a)) angle = a;
     }
 

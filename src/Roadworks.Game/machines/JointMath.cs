@@ -27,33 +27,35 @@ internal static class JointMath
 
     /// <summary>
     /// One joint step: the slider picks the direction, the limit is tested on the angle before the step
-    /// and the step is never cut short. Returns the signed angle read, or NaN when the slider rests at 0.5.
+    /// and the step is never cut short. With a <paramref name="ground"/> probe, a step that would take a tool's
+    /// tip under the ground is taken back and the joint is held there as at a limit.
+    /// Returns the signed angle read, or NaN when the slider rests at 0.5.
     /// </summary>
-    public static float Step(Transform node, Slider slider, int axis, float min, float max, float speed, AudioSource? sound)
+    public static float Step(Transform node, Slider slider, int axis, float min, float max, float speed, AudioSource? sound,
+        GroundProbe? ground = null, Transform[]? tips = null, Transform? machine = null)
     {
         var v = slider.Value;
         if (v == 0.5f) return float.NaN;
         var e = node.LocalEulerAngles;
         var raw = Component(e, axis);
         var a = Signed(raw);
-        if (v > 0.5f)
+        var up = v > 0.5f;
+        if (up ? a >= max : a <= min)
         {
-            if (a < max)
-            {
-                node.LocalEulerAngles = WithComponent(e, axis, raw + speed);
-                StartSound(sound);
-            }
-            else StopSound(sound);
+            StopSound(sound);
+            return a;
         }
-        else
+        var checkGround = ground != null && tips != null && tips.Length > 0 && machine != null;
+        var before = checkGround ? ground!.Depth(tips!, machine!) : 0f;
+        var rotation = node.LocalRotation;
+        node.LocalEulerAngles = WithComponent(e, axis, up ? raw + speed : raw - speed);
+        if (checkGround && GroundProbe.WentUnder(before, ground!.Depth(tips!, machine!)))
         {
-            if (a > min)
-            {
-                node.LocalEulerAngles = WithComponent(e, axis, raw - speed);
-                StartSound(sound);
-            }
-            else StopSound(sound);
+            node.LocalRotation = rotation;
+            StopSound(sound);
+            return a;
         }
+        StartSound(sound);
         return a;
     }
 }

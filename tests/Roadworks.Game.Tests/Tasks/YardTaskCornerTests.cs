@@ -58,7 +58,11 @@ public sealed class YardTaskCornerTests : IDisposable
         Hold(KeyCode.I, 40);
         Hold(KeyCode.S, 30);
         var heap = Obj("MudHeap");
-        Hold(KeyCode.D, 74); // to about 92 degrees: into the heap
+        // The bucket stops at the stone skip's walls: lift it over the skip, then lower it into the heap.
+        Hold(KeyCode.D, 40);
+        Hold(KeyCode.W, 30);
+        Hold(KeyCode.D, 36); // to about 92 degrees: over the heap
+        Hold(KeyCode.S, 40);
         Assert.Equal(1, Reports);
         Assert.Equal(0.7f, heap.Transform.LocalScale.X, 3);
         Assert.True(ExcavatorController.Instance!.ispicked);

@@ -184,6 +184,8 @@ public static class MachineAssembly
         discSpin.ishorizontal = true;
         discSpin.rotationspeed = 540f;
 
+        controls.ToolTips = hand.ToolTips = MachineToolTips.Build(rig);
+
         var registry = go.AddComponent<Attatchments>();
         registry.BucketAttatchment = rig.Bucket;
         registry.ClawAttatchment = rig.Claw;
