@@ -2,7 +2,10 @@ using Roadworks.Engine;
 
 namespace Roadworks.Game.Machines;
 
-/// <summary>Decides at start whether the excavator carries the drill; the other module pairs are carried for the scene.</summary>
+/// <summary>
+/// Decides at start whether the excavator carries the drill; the other module pairs are carried for the scene. The
+/// drill's own controls show only while the drill is fitted (the drill shows and hides them as it comes and goes).
+/// </summary>
 public sealed class ExcavatorModules : Component
 {
     public bool EnableHand;
@@ -21,6 +24,7 @@ public sealed class ExcavatorModules : Component
     public override void Start()
     {
         Drill?.SetActive(EnableDrill);
-        DrillControls?.SetActive(EnableDrill);
+        var fitted = ExcavatorController.Instance?.VerticalCutterAttatchment;
+        DrillControls?.SetActive(EnableDrill && fitted != null && !fitted.IsDestroyed && fitted.ActiveInHierarchy);
     }
 }

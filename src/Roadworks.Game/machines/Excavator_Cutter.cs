@@ -35,6 +35,16 @@ public sealed class Excavator_Cutter : Component
         else SceneFields.Missing(this, ref reported, nameof(ControlsObj));
     }
 
+    // The cutter's own switch shows only while the cutter is fitted; it keeps its state while hidden.
+    public override void OnEnable() => ShowControls(true);
+
+    public override void OnDisable() => ShowControls(false);
+
+    private void ShowControls(bool show)
+    {
+        if (ControlsObj != null && !ControlsObj.IsDestroyed) ControlsObj.SetActive(show);
+    }
+
     public void ToggleControls()
     {
         if (CutterToggle == null)

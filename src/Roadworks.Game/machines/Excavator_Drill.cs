@@ -40,6 +40,18 @@ public sealed class Excavator_Drill : Component
         else SceneFields.Missing(this, ref reported, nameof(CameraBtn));
     }
 
+    // The drill's own switch and close view belong to the fitted drill: shown while it is out, hidden while another
+    // attachment is (the switch keeps its state meanwhile, like a hidden panel's sliders).
+    public override void OnEnable() => ShowControls(true);
+
+    public override void OnDisable() => ShowControls(false);
+
+    private void ShowControls(bool show)
+    {
+        if (ControlsObj != null && !ControlsObj.IsDestroyed) ControlsObj.SetActive(show);
+        if (CameraBtn != null && !CameraBtn.IsDestroyed) CameraBtn.SetActive(show);
+    }
+
     public void ToggleControls()
     {
         if (DrillToggle == null) SceneFields.Missing(this, ref reported, nameof(DrillToggle));

@@ -291,12 +291,17 @@ public sealed class DrillAndCutterTests : IDisposable
         Assert.Equal(1, Reported);
     }
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_modules_switch_only_the_drill_and_its_panel_at_start(bool enableDrill)
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void The_modules_switch_only_the_drill_and_its_panel_at_start_the_panel_only_with_the_drill_fitted(bool enableDrill, bool fitted)
     {
         var m = rig.Build(() =>
         {
+            var switcher = Rig.Node("ExcavatorController").AddComponent<ExcavatorController>();
+            switcher.VerticalCutterAttatchment = Rig.Node("VerticalCutterAttatchment");
+            switcher.VerticalCutterAttatchment.SetActive(fitted);
             var modules = Rig.Node("Modules").AddComponent<ExcavatorModules>();
             modules.EnableDrill = enableDrill;
             modules.Drill = Rig.Node("DrillModule");
@@ -314,7 +319,7 @@ public sealed class DrillAndCutterTests : IDisposable
         });
         rig.Frame();
         Assert.Equal(enableDrill, m.Drill!.ActiveSelf);
-        Assert.Equal(enableDrill, m.DrillControls!.ActiveSelf);
+        Assert.Equal(enableDrill && fitted, m.DrillControls!.ActiveSelf);
         Assert.True(m.Claw!.ActiveSelf && m.ClawControls!.ActiveSelf);
         Assert.False(m.Cutter!.ActiveSelf);
     }

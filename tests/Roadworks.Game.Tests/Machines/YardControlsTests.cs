@@ -85,10 +85,15 @@ public sealed class YardControlsTests : YardTestBase
         host.Step();
         Assert.Same(stone, hand.Held);
         var logAt = log.Transform.Position;
+        // The drill's switch is on the panel only while the drill is fitted.
+        controller.Swap("Vertical Cutter");
+        host.Step();
         var drillToggle = GameObject.Find("DrillToggle")!.GetComponent<Toggle>()!;
         host.Input.Tap(KeyCode.R);
         host.Step();
         Assert.True(drillToggle.IsOn);
+        controller.Swap("Claw");
+        host.Step();
 
         host.Input.Tap(KeyCode.Tab);
         host.Step(2);

@@ -151,8 +151,8 @@ public sealed class YardControls
         Keys(discSpeed, InputAction.ToolFaster, InputAction.ToolSlower, lever: false);
         UiFactory.Text(cutterPanel, "DiscSpeedLabel", "DISC SPEED", UiAnchor.BottomRight, new Vector2(-210f, -146f), new Vector2(260f, 24f), 18).Color = Accent;
 
-        // Side panel: attachments, tool switches, the drill's close view.
-        var side = UiFactory.Panel(canvas, "SidePanel", PanelTint, UiAnchor.TopRight, new Vector2(-16f, 232f), new Vector2(170f, 470f));
+        // Side panel: attachments, the fitted tool's switch and the drill's close view.
+        var side = UiFactory.Panel(canvas, "SidePanel", PanelTint, UiAnchor.TopRight, new Vector2(-16f, 232f), new Vector2(170f, 410f));
         var names = new[] { (Tags.Bucket, "BUCKET", InputAction.Bucket), (Tags.Claw, "CLAW", InputAction.Claw), (Tags.VerticalCutter, "DRILL", InputAction.Drill),
             (Tags.HorizontalCutter, "CUTTER", InputAction.Cutter), (Tags.CloseAll, "NONE", InputAction.NoAttachment) };
         var attach = new Button[names.Length];
@@ -163,8 +163,9 @@ public sealed class YardControls
                 () => ExcavatorController.Instance?.Swap(swap));
         }
         var drillToggle = KeyToggle(side, "DrillToggle", "DRILL ON", InputAction.DrillOn, UiAnchor.TopLeft, new Vector2(10f, 300f), new Vector2(150f, 44f));
-        var cutterToggle = KeyToggle(side, "CutterToggle", "CUTTER ON", InputAction.CutterOn, UiAnchor.TopLeft, new Vector2(10f, 352f), new Vector2(150f, 44f));
-        var closeView = KeyButton(side, "DrillViewButton", "CLOSE VIEW", InputAction.CloseView, UiAnchor.TopLeft, new Vector2(10f, 408f), new Vector2(150f, 48f));
+        // A tool's own switches show only while that tool is fitted, so the two switches share a place.
+        var cutterToggle = KeyToggle(side, "CutterToggle", "CUTTER ON", InputAction.CutterOn, UiAnchor.TopLeft, new Vector2(10f, 300f), new Vector2(150f, 44f));
+        var closeView = KeyButton(side, "DrillViewButton", "CLOSE VIEW", InputAction.CloseView, UiAnchor.TopLeft, new Vector2(10f, 352f), new Vector2(150f, 48f));
         drillToggle.GameObject.SetActive(false);
         cutterToggle.GameObject.SetActive(false);
         closeView.GameObject.SetActive(false);
