@@ -212,14 +212,23 @@ public static class LevelObjects
         {
             Part(go.Transform, "Cone", Mesh.Cone(), new Vector3(0f, 0.4f, 0f), new Vector3(0.5f, 0.8f, 0.5f), new Material(new Color(1f, 0.42f, 0.08f), GameTextures.Stripes));
             Part(go.Transform, "Base", Mesh.Box(), new Vector3(0f, 0.03f, 0f), new Vector3(0.6f, 0.06f, 0.6f), new Material(new Color(0.15f, 0.15f, 0.15f)));
+            Solid(go, new Vector3(0f, 0.4f, 0f), new Vector3(0.5f, 0.8f, 0.5f)); // machines stop at it, not pass through
         }
         else
         {
             Part(go.Transform, "Board", Mesh.Box(), new Vector3(0f, 0.7f, 0f), new Vector3(1.4f, 0.3f, 0.08f), new Material(new Color(0.95f, 0.2f, 0.15f), GameTextures.Stripes));
             Part(go.Transform, "LegL", Mesh.Box(), new Vector3(-0.55f, 0.35f, 0f), new Vector3(0.08f, 0.7f, 0.3f), new Material(new Color(0.9f, 0.9f, 0.9f)));
             Part(go.Transform, "LegR", Mesh.Box(), new Vector3(0.55f, 0.35f, 0f), new Vector3(0.08f, 0.7f, 0.3f), new Material(new Color(0.9f, 0.9f, 0.9f)));
+            Solid(go, new Vector3(0f, 0.43f, 0f), new Vector3(1.2f, 0.85f, 0.3f));
         }
         return go;
+    }
+
+    private static void Solid(GameObject go, Vector3 centre, Vector3 size)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = centre;
+        box.Size = size;
     }
 
     /// <summary>A soft patch that is gone once the roller has been over it.</summary>
