@@ -88,7 +88,7 @@ public sealed class DigitalGauge : Component
         }
         var unitWidth = Unit.Length > 0 ? size.X * 0.28f : 0f;
         readout = UiFactory.Text(GameObject, "Readout", "", UiAnchor.TopLeft, new Vector2(pad, size.Y * 0.22f),
-            new Vector2(size.X - 2f * pad - unitWidth, digits * 1.15f), digits, TextAlignment.MiddleRight);
+            new Vector2(size.X - 2f * pad - unitWidth, digits * 1.2f), digits, TextAlignment.MiddleRight);
         readout.Color = DigitColor;
         if (Unit.Length > 0)
         {

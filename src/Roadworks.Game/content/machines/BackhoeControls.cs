@@ -22,9 +22,9 @@ public sealed class BackhoeControls
         var armDown = Hold(panel, "ArmDownButton", "ARM DOWN", Hint(BackhoeKeys.ArmDown), new Vector2(-186f, -10f), size, arrow.downpointerdown1, arrow.uppointerdown1);
         var curl = Hold(panel, "PlateUpButton", "BUCKET UP", Hint(BackhoeKeys.PlateCurl), new Vector2(-20f, -90f), size, arrow.downpointerup2, arrow.uppointerup2);
         var tip = Hold(panel, "PlateDownButton", "BUCKET DOWN", Hint(BackhoeKeys.PlateTip), new Vector2(-20f, -10f), size, arrow.downpointerdown2, arrow.uppointerdown2);
-        var back = UiFactory.Panel(panel, "KeyCardPanel", new Color(0.08f, 0.09f, 0.11f, 0.6f), UiAnchor.Left, new Vector2(12f, -60f), new Vector2(300f, 300f));
+        var back = UiFactory.Panel(panel, "KeyCardPanel", new Color(0.08f, 0.09f, 0.11f, 0.6f), UiAnchor.Left, new Vector2(12f, -60f), new Vector2(300f, 322f));
         back.GetComponent<Image>()!.RaycastTarget = false;
-        var card = UiFactory.Text(back, "KeyCard", BackhoeKeys.Card, UiAnchor.TopLeft, new Vector2(12f, 8f), new Vector2(280f, 290f), 15, TextAlignment.UpperLeft);
+        var card = UiFactory.Text(back, "KeyCard", BackhoeKeys.Card, UiAnchor.TopLeft, new Vector2(12f, 8f), new Vector2(280f, 310f), 15, TextAlignment.UpperLeft);
         card.Color = MachinePalette.Yellow;
         return new BackhoeControls { Panel = panel, ArmUp = armUp, ArmDown = armDown, PlateCurl = curl, PlateTip = tip, Card = card };
     }

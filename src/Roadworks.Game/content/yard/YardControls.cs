@@ -64,6 +64,7 @@ public sealed class YardControls
     private static Toggle KeyToggle(GameObject parent, string name, string label, InputAction key, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var t = UiFactory.Toggle(parent, name, label, anchor, position, size);
+        t.FontSize = 20; // "CUTTER ON" beside its box on the side panel's width
         ActionHint.On(t, key);
         var k = t.GameObject.AddComponent<ToggleKey>();
         k.Toggle = t;
