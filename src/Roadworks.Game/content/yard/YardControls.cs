@@ -64,7 +64,7 @@ public sealed class YardControls
     private static Toggle KeyToggle(GameObject parent, string name, string label, InputAction key, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var t = UiFactory.Toggle(parent, name, label, anchor, position, size);
-        t.FontSize = 20; // "CUTTER ON" beside its box on the side panel's width
+        t.FontSize = 16; // "CUTTER ON" on one line beside its box on the side panel's width
         ActionHint.On(t, key);
         var k = t.GameObject.AddComponent<ToggleKey>();
         k.Toggle = t;
@@ -126,9 +126,9 @@ public sealed class YardControls
         var next = KeyButton(top, "NextMachine", "NEXT MACHINE", InputAction.NextMachine, UiAnchor.TopLeft, new Vector2(16f, 16f), new Vector2(210f, 60f));
         var caption = UiFactory.Text(top, "Caption", "", UiAnchor.Top, new Vector2(0f, 20f), new Vector2(520f, 40f), 26);
 
-        // Excavating panels: swing at the bottom, boom and stick on the left, hand on the right.
+        // Excavating panels: swing at the bottom (its handle clear of the mode hint under it), boom and stick on the left, hand on the right.
         var bodyRotation = Panel(canvas, "BodyRotation");
-        var swing = Lever(bodyRotation, "SwingSlider", "SWING", UiAnchor.Bottom, new Vector2(0f, -46f), new Vector2(420f, 26f), false, InputAction.SwingRight, InputAction.SwingLeft, new Vector2(0f, -84f));
+        var swing = Lever(bodyRotation, "SwingSlider", "SWING", UiAnchor.Bottom, new Vector2(0f, -52f), new Vector2(420f, 26f), false, InputAction.SwingRight, InputAction.SwingLeft, new Vector2(0f, -90f));
         var headArm = Panel(canvas, "HeadArm");
         var boom = Lever(headArm, "BoomSlider", "BOOM", UiAnchor.Left, new Vector2(60f, 20f), new Vector2(28f, 280f), true, InputAction.BoomUp, InputAction.BoomDown, new Vector2(14f, -150f));
         var stick = Lever(headArm, "StickSlider", "STICK", UiAnchor.Left, new Vector2(170f, 20f), new Vector2(28f, 280f), true, InputAction.StickUp, InputAction.StickDown, new Vector2(124f, -150f));
@@ -167,6 +167,7 @@ public sealed class YardControls
         // A tool's own switches show only while that tool is fitted, so the two switches share a place.
         var cutterToggle = KeyToggle(side, "CutterToggle", "CUTTER ON", InputAction.CutterOn, UiAnchor.TopLeft, new Vector2(10f, 300f), new Vector2(150f, 44f));
         var closeView = KeyButton(side, "DrillViewButton", "CLOSE VIEW", InputAction.CloseView, UiAnchor.TopLeft, new Vector2(10f, 352f), new Vector2(150f, 48f));
+        closeView.FontSize = 20; // one line on the panel's width
         drillToggle.GameObject.SetActive(false);
         cutterToggle.GameObject.SetActive(false);
         closeView.GameObject.SetActive(false);
@@ -183,11 +184,11 @@ public sealed class YardControls
             var (trigger, label, key) = moves[i];
             animButtons[i] = KeyButton(animated, label.Replace(" ", "", StringComparison.Ordinal) + "Button", label, key, UiAnchor.TopLeft,
                 new Vector2(i * 112f, 0f), new Vector2(106f, 48f), () => AnimController.Instance?.CallAnimation(trigger));
-            animButtons[i].FontSize = 16;
+            animButtons[i].FontSize = 15;
         }
         var stop = KeyButton(animated, "StopDrillButton", "STOP", InputAction.StopDrilling, UiAnchor.TopLeft, new Vector2(4 * 112f, 0f), new Vector2(106f, 48f),
             () => AnimController.Instance?.CallAnimation("StopDrilling"));
-        stop.FontSize = 16;
+        stop.FontSize = 15;
         var start = animButtons[4];
         start.OnClick.AddListener(() =>
         {
