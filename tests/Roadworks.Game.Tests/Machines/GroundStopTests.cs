@@ -156,4 +156,20 @@ public sealed class GroundStopTests : IDisposable
         Assert.Equal(80f, Angle(c.Arm_T, 0), 3);
         Assert.True(tip.Position.Y < -0.8f, $"tip at {tip.Position}");
     }
+
+    [Fact]
+    public void Probing_the_ground_allocates_nothing()
+    {
+        var (c, _, tip) = Machine();
+        Ground();
+        c.Arm_T.LocalEulerAngles = new Vector3(50f, 0f, 0f); // tip 0.3 m under
+        rig.Frame();
+        var probe = new GroundProbe();
+        var tips = new[] { tip, tip, tip };
+        var depth = probe.Depth(tips, c.Transform);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) depth = probe.Depth(tips, c.Transform);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3f * MathF.Sin(50f * Mathf.Deg2Rad) - 2f, depth, 3);
+    }
 }

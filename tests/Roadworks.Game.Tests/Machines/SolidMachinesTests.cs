@@ -7,7 +7,7 @@ using Roadworks.Game.Tests.Town;
 namespace Roadworks.Game.Tests.Machines;
 
 /// <summary>
-/// The real machines driven flat out into the town's solids and a level's props stop at them: for each kind of
+/// Every real machine driven flat out into the town's solids and a level's props stops at them: for each kind of
 /// thing a clear run-up is found by rays, the machine is put at its start and driven at it with the throttle key.
 /// </summary>
 public sealed class SolidMachinesTests : TownTestBase
@@ -16,7 +16,7 @@ public sealed class SolidMachinesTests : TownTestBase
     public static TheoryData<string, string> Cases()
     {
         var data = new TheoryData<string, string>();
-        foreach (var machine in new[] { "Truck", "Excavator" })
+        foreach (var machine in new[] { LevelMachines.Truck, "Excavator", LevelMachines.Crane, LevelMachines.Roller, LevelMachines.Tanker, LevelMachines.Painter, "Tractor" })
         {
             foreach (var solid in new[] { "House", "SiteFence", "GardenFence", "PipeStack", "TrafficCone", "ParkedCar", "StreetLight", "Tree", "RoadBarrier", "LevelCone", "LevelBarrier", "LevelGate" })
             {
@@ -34,12 +34,15 @@ public sealed class SolidMachinesTests : TownTestBase
     {
         PutLevelProps();
         host.Step(); // the props' colliders join the physics world
-        var (target, face, dir) = Approach(solid, machine == "Truck" ? 1.4f : 1.6f);
+        var (target, face, dir) = Approach(solid, 1.6f);
         var start = face - dir * RunUp;
         var heading = MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg;
-        DrivableVehicle drive = machine == "Truck"
-            ? LevelMachines.Build(LevelMachines.Truck, start, heading)
-            : MachineAssembly.DrivableExcavator(null, start, heading).GetComponent<VehiclePhysicsController>()!;
+        DrivableVehicle drive = machine switch
+        {
+            "Excavator" => MachineAssembly.DrivableExcavator(null, start, heading).GetComponent<VehiclePhysicsController>()!,
+            "Tractor" => BackhoeAssembly.Build(null, start, heading).Car,
+            _ => LevelMachines.Build(machine, start, heading),
+        };
         var box = drive.GetComponent<BoxCollider>()!;
         var halfLength = box.Size.Z * 0.5f + box.Center.Z;
         host.Step();
