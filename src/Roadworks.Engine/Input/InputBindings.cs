@@ -9,7 +9,7 @@ namespace Roadworks.Engine;
 /// </summary>
 public sealed class InputBindings
 {
-    private const int Count = (int)InputAction.StopDrilling + 1;
+    private const int Count = (int)InputAction.CraneTelescopeIn + 1;
 
     /// <summary>The defaults, in the order the settings screen lists them.</summary>
     public static readonly ActionBinding[] Defaults =
@@ -56,6 +56,53 @@ public sealed class InputBindings
         new(InputAction.StickDownMove, ActionGroup.Excavating, "Stick down move", KeyCode.B, KeyCode.None, PadInput.None),
         new(InputAction.StartDrilling, ActionGroup.Excavating, "Start drilling", KeyCode.N, KeyCode.None, PadInput.None),
         new(InputAction.StopDrilling, ActionGroup.Excavating, "Stop drilling", KeyCode.M, KeyCode.None, PadInput.None),
+
+        // Right Shift holds the loader, so the left hand keeps its letters and Left Shift stays the hard brake.
+        new(InputAction.LoaderHold, ActionGroup.Backhoe, "Loader: hold", KeyCode.RightShift, KeyCode.None, PadInput.None),
+        new(InputAction.BackhoeHold, ActionGroup.Backhoe, "Backhoe: hold", KeyCode.LeftControl, KeyCode.None, PadInput.None),
+        new(InputAction.LeftDoor, ActionGroup.Backhoe, "Left door", KeyCode.Alpha1, KeyCode.None, PadInput.None),
+        new(InputAction.RightDoor, ActionGroup.Backhoe, "Right door", KeyCode.Alpha2, KeyCode.None, PadInput.None),
+        new(InputAction.LeftWindow, ActionGroup.Backhoe, "Left window", KeyCode.Alpha3, KeyCode.None, PadInput.None),
+        new(InputAction.RightWindow, ActionGroup.Backhoe, "Right window", KeyCode.Alpha4, KeyCode.None, PadInput.None),
+
+        new(InputAction.LoaderArmUp, ActionGroup.BackhoeLoader, "Loader arm up", KeyCode.R, KeyCode.None, PadInput.None),
+        new(InputAction.LoaderArmDown, ActionGroup.BackhoeLoader, "Loader arm down", KeyCode.F, KeyCode.None, PadInput.None),
+        new(InputAction.LoaderBucketCurl, ActionGroup.BackhoeLoader, "Loader bucket curl", KeyCode.Q, KeyCode.None, PadInput.None),
+        new(InputAction.LoaderBucketTip, ActionGroup.BackhoeLoader, "Loader bucket tip", KeyCode.E, KeyCode.None, PadInput.None),
+        new(InputAction.JawOpen, ActionGroup.BackhoeLoader, "Jaw open", KeyCode.Y, KeyCode.None, PadInput.None),
+        new(InputAction.JawClose, ActionGroup.BackhoeLoader, "Jaw close", KeyCode.H, KeyCode.None, PadInput.None),
+        new(InputAction.FrontLeftUp, ActionGroup.BackhoeLoader, "Left foot up", KeyCode.Z, KeyCode.None, PadInput.None),
+        new(InputAction.FrontLeftDown, ActionGroup.BackhoeLoader, "Left foot down", KeyCode.X, KeyCode.None, PadInput.None),
+        new(InputAction.FrontRightUp, ActionGroup.BackhoeLoader, "Right foot up", KeyCode.C, KeyCode.None, PadInput.None),
+        new(InputAction.FrontRightDown, ActionGroup.BackhoeLoader, "Right foot down", KeyCode.T, KeyCode.None, PadInput.None),
+
+        new(InputAction.RearBoomUp, ActionGroup.BackhoeRear, "Boom up", KeyCode.I, KeyCode.None, PadInput.None),
+        new(InputAction.RearBoomDown, ActionGroup.BackhoeRear, "Boom down", KeyCode.K, KeyCode.None, PadInput.None),
+        new(InputAction.RearStickOut, ActionGroup.BackhoeRear, "Stick out", KeyCode.O, KeyCode.None, PadInput.None),
+        new(InputAction.RearStickIn, ActionGroup.BackhoeRear, "Stick in", KeyCode.U, KeyCode.None, PadInput.None),
+        new(InputAction.RearBucketCurl, ActionGroup.BackhoeRear, "Bucket curl", KeyCode.N, KeyCode.None, PadInput.None),
+        new(InputAction.RearBucketDump, ActionGroup.BackhoeRear, "Bucket dump", KeyCode.M, KeyCode.None, PadInput.None),
+        new(InputAction.RearSwingLeft, ActionGroup.BackhoeRear, "Swing left", KeyCode.J, KeyCode.None, PadInput.None),
+        new(InputAction.RearSwingRight, ActionGroup.BackhoeRear, "Swing right", KeyCode.L, KeyCode.None, PadInput.None),
+        new(InputAction.RearSlideLeft, ActionGroup.BackhoeRear, "Slide left", KeyCode.Q, KeyCode.None, PadInput.None),
+        new(InputAction.RearSlideRight, ActionGroup.BackhoeRear, "Slide right", KeyCode.E, KeyCode.None, PadInput.None),
+        new(InputAction.RearExtendOut, ActionGroup.BackhoeRear, "Stick extend", KeyCode.Y, KeyCode.None, PadInput.None),
+        new(InputAction.RearExtendIn, ActionGroup.BackhoeRear, "Stick retract", KeyCode.H, KeyCode.None, PadInput.None),
+        new(InputAction.ThumbIn, ActionGroup.BackhoeRear, "Thumb in", KeyCode.R, KeyCode.None, PadInput.None),
+        new(InputAction.ThumbOut, ActionGroup.BackhoeRear, "Thumb out", KeyCode.F, KeyCode.None, PadInput.None),
+        new(InputAction.LegLeftUp, ActionGroup.BackhoeRear, "Left leg up", KeyCode.Z, KeyCode.None, PadInput.None),
+        new(InputAction.LegLeftDown, ActionGroup.BackhoeRear, "Left leg down", KeyCode.X, KeyCode.None, PadInput.None),
+        new(InputAction.LegRightUp, ActionGroup.BackhoeRear, "Right leg up", KeyCode.C, KeyCode.None, PadInput.None),
+        new(InputAction.LegRightDown, ActionGroup.BackhoeRear, "Right leg down", KeyCode.T, KeyCode.None, PadInput.None),
+
+        new(InputAction.CraneSwingLeft, ActionGroup.Crane, "Crane swing left", KeyCode.J, KeyCode.None, PadInput.LeftStickLeft),
+        new(InputAction.CraneSwingRight, ActionGroup.Crane, "Crane swing right", KeyCode.L, KeyCode.None, PadInput.LeftStickRight),
+        new(InputAction.CraneLuffUp, ActionGroup.Crane, "Crane luff up", KeyCode.I, KeyCode.None, PadInput.LeftStickUp),
+        new(InputAction.CraneLuffDown, ActionGroup.Crane, "Crane luff down", KeyCode.K, KeyCode.None, PadInput.LeftStickDown),
+        new(InputAction.CraneHoistUp, ActionGroup.Crane, "Crane hoist up", KeyCode.R, KeyCode.None, PadInput.RightStickUp),
+        new(InputAction.CraneHoistDown, ActionGroup.Crane, "Crane hoist down", KeyCode.F, KeyCode.None, PadInput.RightStickDown),
+        new(InputAction.CraneTelescopeOut, ActionGroup.Crane, "Crane telescope out", KeyCode.Q, KeyCode.None, PadInput.RightStickLeft),
+        new(InputAction.CraneTelescopeIn, ActionGroup.Crane, "Crane telescope in", KeyCode.E, KeyCode.None, PadInput.RightStickRight),
     };
 
     private static readonly int[] RowOf = BuildRows();
@@ -79,8 +126,22 @@ public sealed class InputBindings
     public static ActionGroup GroupOf(InputAction a) => Default(a).Group;
     public static string LabelOf(InputAction a) => Default(a).Label;
 
-    /// <summary>Two actions that can be read at the same time may not share a key.</summary>
-    public static bool Overlap(ActionGroup a, ActionGroup b) => a == b || a == ActionGroup.General || b == ActionGroup.General;
+    /// <summary>
+    /// Two actions that can be read at the same time may not share a key. One machine is worked at a time, so the
+    /// excavator's, the backhoe loader's and the crane's keys may match; a machine that drives reads its driving keys
+    /// with its own; the loader's and the backhoe's letters differ by their held modifiers, which clash with both.
+    /// </summary>
+    public static bool Overlap(ActionGroup a, ActionGroup b)
+    {
+        if (a == b || a == ActionGroup.General || b == ActionGroup.General) return true;
+        if (a > b) (a, b) = (b, a);
+        return (a, b) switch
+        {
+            (ActionGroup.Driving, ActionGroup.Backhoe or ActionGroup.BackhoeLoader or ActionGroup.BackhoeRear or ActionGroup.Crane) => true,
+            (ActionGroup.Backhoe, ActionGroup.BackhoeLoader or ActionGroup.BackhoeRear) => true,
+            _ => false,
+        };
+    }
 
     /// <summary>The key's name as the hints print it ("Space", "1", "Esc").</summary>
     public static string KeyName(KeyCode key) => (uint)key < (uint)KeyNames.Length ? KeyNames[(int)key] : key.ToString();

@@ -26,7 +26,7 @@ public sealed class BackhoeAssemblyTests : IDisposable
     private (KeyCode Enable, KeyCode Forward, KeyCode Back, Func<float> Read, float ForwardEnd, float BackEnd) Part(string name)
     {
         var r = loader.Rig;
-        const KeyCode shift = BackhoeKeys.Loader, ctrl = BackhoeKeys.Backhoe;
+        KeyCode shift = BackhoeKeys.Loader, ctrl = BackhoeKeys.Backhoe;
         return name switch
         {
             "arm" => (shift, BackhoeKeys.ArmDown, BackhoeKeys.ArmUp, () => loader.FrontArrow.ArmAngle, BackhoeAssembly.ArmMax, BackhoeAssembly.ArmMin),
@@ -164,12 +164,13 @@ public sealed class BackhoeAssemblyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(BackhoeKeys.LeftDoor, "DoorLeft", 70f)]
-    [InlineData(BackhoeKeys.RightDoor, "DoorRight", -70f)]
-    [InlineData(BackhoeKeys.LeftWindow, "WindowLeft", -50f)]
-    [InlineData(BackhoeKeys.RightWindow, "WindowRight", 50f)]
-    public void The_cabin_panels_open_outwards_on_their_keys_and_close_again(KeyCode key, string panel, float angle)
+    [InlineData(InputAction.LeftDoor, "DoorLeft", 70f)]
+    [InlineData(InputAction.RightDoor, "DoorRight", -70f)]
+    [InlineData(InputAction.LeftWindow, "WindowLeft", -50f)]
+    [InlineData(InputAction.RightWindow, "WindowRight", 50f)]
+    public void The_cabin_panels_open_outwards_on_their_keys_and_close_again(InputAction action, string panel, float angle)
     {
+        var key = InputBindings.Default(action).Key;
         var node = loader.Rig.Root.Transform.FindDeep(panel)!;
         var cab = loader.Rig.Root.Transform.Find("Cabin")!;
         var hingeOut = MathF.Abs(node.Position.X - cab.Position.X);

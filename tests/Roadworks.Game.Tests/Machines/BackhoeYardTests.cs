@@ -32,7 +32,7 @@ public sealed class BackhoeYardTests : YardTestBase
         Assert.Equal(Director.Machines.Length - 1, Director.Current);
         Assert.Equal("Backhoe loader", GameObject.Find("Caption")!.GetComponent<Text>()!.Value);
         Assert.True(panel.ActiveInHierarchy);
-        Assert.Contains("hold Shift", Obj("KeyCard").GetComponent<Text>()!.Value, StringComparison.Ordinal);
+        Assert.Contains("hold R Shift", Obj("KeyCard").GetComponent<Text>()!.Value, StringComparison.Ordinal);
         Assert.Same(backhoe.GameObject, GameObject.FindObjectOfType<CarPhysicsCamera>()!.PlayerVehicle);
 
         host.Input.Tap(KeyCode.V);

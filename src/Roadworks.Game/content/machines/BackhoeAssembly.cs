@@ -33,11 +33,6 @@ public static class BackhoeAssembly
         var loaderNode = MachineParts.Node(t, "LoaderHydraulics", new Vector3(0f, 1.5f, 1.5f));
         MachineAssembly.Sound(loaderNode, GameSounds.HydraulicWhine, loop: true, play: true).Volume = 0.2f;
         var arrow = loaderNode.AddComponent<FrontArrow>();
-        arrow.KeyAB1 = arrow.KeyAB2 = BackhoeKeys.Loader;
-        arrow.KeyFOR1 = BackhoeKeys.ArmDown;
-        arrow.KeyBAK1 = BackhoeKeys.ArmUp;
-        arrow.KeyFOR2 = BackhoeKeys.PlateTip;
-        arrow.KeyBAK2 = BackhoeKeys.PlateCurl;
         arrow.arm = rig.Arm;
         arrow.plate = rig.Plate;
         arrow.Det = rig.Det;
@@ -57,16 +52,12 @@ public static class BackhoeAssembly
         MachineAssembly.Sound(cabinNode, GameSounds.Door, loop: false, play: false);
         var cabin = cabinNode.AddComponent<Cabin>();
         cabin.Door_Left = rig.DoorLeft;
-        cabin.keyLeftDoor = BackhoeKeys.LeftDoor;
         cabin.angelFB_LeftDoor = DoorSwing; // a positive turn swings the left side's back edge outwards
         cabin.Door_Right = rig.DoorRight;
-        cabin.keyRightDoor = BackhoeKeys.RightDoor;
         cabin.angelFB_RightDoor = -DoorSwing;
         cabin.Window_Left = rig.WindowLeft;
-        cabin.keyLeftWindow = BackhoeKeys.LeftWindow;
         cabin.angelFB_LeftWindow = -WindowSwing; // hinged at the back: the front edge swings out
         cabin.Window_Right = rig.WindowRight;
-        cabin.keyRightWindow = BackhoeKeys.RightWindow;
         cabin.angelFB_RightWindow = WindowSwing;
         cabin.doorS = GameSounds.Door;
 
@@ -78,9 +69,6 @@ public static class BackhoeAssembly
         var bucket = rig.Jaw.GameObject.AddComponent<FrontBucket>();
         bucket.target = rig.Jaw;
         bucket.myRotAxis = FrontBucket.RotAxis.XAxis;
-        bucket.KeyAB = BackhoeKeys.Loader;
-        bucket.KeyFOR = BackhoeKeys.JawClose;
-        bucket.KeyBAK = BackhoeKeys.JawOpen;
         bucket.speed = 60f;
         bucket.minValue = 0f;
         bucket.maxValue = 85f;
@@ -91,11 +79,6 @@ public static class BackhoeAssembly
         lift.targetA_L = rig.FrontLiftLeft;
         lift.targetB_R = rig.FrontLiftRight;
         lift.speed = 0.5f;
-        lift.KeyAB_L = lift.KeyAB_R = BackhoeKeys.Loader;
-        lift.KeyFOR_L = BackhoeKeys.FrontLeftUp;
-        lift.KeyBAK_L = BackhoeKeys.FrontLeftDown;
-        lift.KeyFOR_R = BackhoeKeys.FrontRightUp;
-        lift.KeyBAK_R = BackhoeKeys.FrontRightDown;
         lift.forwardPos_L = rig.FrontLiftLeftUp;
         lift.rearPos_L = rig.FrontLiftLeftDown;
         lift.forwardPos_R = rig.FrontLiftRightUp;
@@ -105,9 +88,6 @@ public static class BackhoeAssembly
         var thumb = rig.Thumb.GameObject.AddComponent<Ticks>();
         thumb.target_Ticks = rig.Thumb;
         thumb.myRotAxis = Ticks.RotAxis.XAxis;
-        thumb.KeyAB = BackhoeKeys.Backhoe;
-        thumb.KeyFOR = BackhoeKeys.ThumbIn;
-        thumb.KeyBAK = BackhoeKeys.ThumbOut;
         thumb.speed = 45f;
         thumb.minValue = -100f;
         thumb.maxValue = 0f;
@@ -122,6 +102,9 @@ public static class BackhoeAssembly
             TractorControls = controls.Panel, ArmUp = controls.ArmUp, ArmDown = controls.ArmDown, PlateCurl = controls.PlateCurl,
             PlateTip = controls.PlateTip, KeyCard = controls.Card,
         };
+        // The parts' key fields come from the binding table, now and after every rebinding.
+        BackhoeKeyBinder.Apply(loader, rig.Root.Runtime.Input.Bindings);
+        rig.Root.AddComponent<BackhoeKeyBinder>().Loader = loader;
         SetOperated(loader, false);
         return loader;
     }
@@ -149,22 +132,15 @@ public static class BackhoeAssembly
 
     private static void Rear(RearArron r, BackhoeRig rig)
     {
-        r.KeyAB_L = r.KeyAB_R = r.KeyAB_Arrow = r.KeyAB_Arrow1 = r.KeyAB_Arrow2 = r.KeyAB_Arrow3 = r.KeyAB_Arrow4 = r.KeyAB_Arrow5 = BackhoeKeys.Backhoe;
         r.targetA_L = rig.RearLegLeft;
         r.targetB_R = rig.RearLegRight;
         r.speed = 0.5f;
-        r.KeyFOR_L = BackhoeKeys.LegLeftUp;
-        r.KeyBAK_L = BackhoeKeys.LegLeftDown;
         r.forwardPos_L = rig.RearLegLeftUp;
         r.rearPos_L = rig.RearLegLeftDown;
-        r.KeyFOR_R = BackhoeKeys.LegRightUp;
-        r.KeyBAK_R = BackhoeKeys.LegRightDown;
         r.forwardPos_R = rig.RearLegRightUp;
         r.rearPos_R = rig.RearLegRightDown;
 
         r.arrow0 = rig.SideShift;
-        r.KeyFOR_Arrow = BackhoeKeys.SlideRight;
-        r.KeyBAK_Arrow = BackhoeKeys.SlideLeft;
         r.forwardPos_Arrow = rig.SideShiftRight;
         r.rearPos_Arrow = rig.SideShiftLeft;
         r.speedRear_Arron = 0.5f;
@@ -172,8 +148,6 @@ public static class BackhoeAssembly
         // Swing: a positive turn about Y takes the rear-pointing boom to the machine's left.
         r.Arrow1 = rig.Kingpost;
         r.myRotAxis_Arrow1 = RearArron.RotAxis_Arrow1.YAxis;
-        r.KeyFOR_Arrow1 = BackhoeKeys.SwingLeft;
-        r.KeyBAK_Arrow1 = BackhoeKeys.SwingRight;
         r.speedRear_Arrow1 = 30f;
         r.minValue_Arrow1 = -75f;
         r.maxValue_Arrow1 = 75f;
@@ -181,31 +155,23 @@ public static class BackhoeAssembly
         // Boom: rests folded up for the road; negative turns lower it out behind the machine.
         r.Arrow2 = rig.Boom;
         r.myRotAxis_Arrow2 = RearArron.RotAxis_Arrow2.XAxis;
-        r.KeyFOR_Arrow2 = BackhoeKeys.BoomUp;
-        r.KeyBAK_Arrow2 = BackhoeKeys.BoomDown;
         r.speedRear_Arrow2 = 25f;
         r.minValue_Arrow2 = -75f;
         r.maxValue_Arrow2 = 10f;
 
         r.Arrow3 = rig.Stick;
         r.myRotAxis_Arrow3 = RearArron.RotAxis_Arrow3.XAxis;
-        r.KeyFOR_Arrow3 = BackhoeKeys.StickOut;
-        r.KeyBAK_Arrow3 = BackhoeKeys.StickIn;
         r.speedRear_Arrow3 = 30f;
         r.minValue_Arrow3 = -25f;
         r.maxValue_Arrow3 = 110f;
 
         r.Arrow4 = rig.RearBucket;
         r.myRotAxis_Arrow4 = RearArron.RotAxis_Arrow4.XAxis;
-        r.KeyFOR_Arrow4 = BackhoeKeys.BucketDump;
-        r.KeyBAK_Arrow4 = BackhoeKeys.BucketCurl;
         r.speedRear_Arrow4 = 45f;
         r.minValue_Arrow4 = -100f;
         r.maxValue_Arrow4 = 50f;
 
         r.arrow5 = rig.StickExtension;
-        r.KeyFOR_Arrow5 = BackhoeKeys.ExtendOut;
-        r.KeyBAK_Arrow5 = BackhoeKeys.ExtendIn;
         r.forwardPos_Arrow5 = rig.ExtensionOut;
         r.rearPos_Arrow5 = rig.ExtensionIn;
         r.speedRear_Arron5 = 0.5f;

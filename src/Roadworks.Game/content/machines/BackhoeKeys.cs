@@ -1,55 +1,97 @@
+using System.Text;
 using Roadworks.Engine;
 
 namespace Roadworks.Game.Content;
 
 /// <summary>
-/// The backhoe loader's keys: Shift held with a letter works the loader, Ctrl held with a letter the backhoe, the
-/// digits open and close the cabin. None of them is a driving key (WASD, the arrows, Space) or a key of the
-/// yard's own buttons (V, Tab, G).
+/// The backhoe loader's keys, as named actions of the one binding table: a modifier held with a letter works the
+/// loader (Right Shift) or the backhoe (Left Ctrl), the digits open and close the cabin. The defaults touch no
+/// driving key (WASD, the arrows, Space, Left Shift) and no key of the yard's own buttons (V, Tab, G).
 /// </summary>
 public static class BackhoeKeys
 {
-    public const KeyCode Loader = KeyCode.LeftShift;
-    public const KeyCode Backhoe = KeyCode.LeftControl;
+    private static KeyCode Default(InputAction a) => InputBindings.Default(a).Key;
 
-    // Loader, with Shift: (forward, back) of each part.
-    public const KeyCode ArmDown = KeyCode.F, ArmUp = KeyCode.R;
-    public const KeyCode PlateTip = KeyCode.E, PlateCurl = KeyCode.Q;
-    public const KeyCode JawClose = KeyCode.H, JawOpen = KeyCode.Y;
-    public const KeyCode FrontLeftUp = KeyCode.Z, FrontLeftDown = KeyCode.X;
-    public const KeyCode FrontRightUp = KeyCode.C, FrontRightDown = KeyCode.B;
+    // The default keys, for tests and tools that press them.
+    public static KeyCode Loader => Default(InputAction.LoaderHold);
+    public static KeyCode Backhoe => Default(InputAction.BackhoeHold);
+    public static KeyCode ArmDown => Default(InputAction.LoaderArmDown);
+    public static KeyCode ArmUp => Default(InputAction.LoaderArmUp);
+    public static KeyCode PlateTip => Default(InputAction.LoaderBucketTip);
+    public static KeyCode PlateCurl => Default(InputAction.LoaderBucketCurl);
+    public static KeyCode JawClose => Default(InputAction.JawClose);
+    public static KeyCode JawOpen => Default(InputAction.JawOpen);
+    public static KeyCode FrontLeftUp => Default(InputAction.FrontLeftUp);
+    public static KeyCode FrontLeftDown => Default(InputAction.FrontLeftDown);
+    public static KeyCode FrontRightUp => Default(InputAction.FrontRightUp);
+    public static KeyCode FrontRightDown => Default(InputAction.FrontRightDown);
+    public static KeyCode LegLeftUp => Default(InputAction.LegLeftUp);
+    public static KeyCode LegLeftDown => Default(InputAction.LegLeftDown);
+    public static KeyCode LegRightUp => Default(InputAction.LegRightUp);
+    public static KeyCode LegRightDown => Default(InputAction.LegRightDown);
+    public static KeyCode SlideRight => Default(InputAction.RearSlideRight);
+    public static KeyCode SlideLeft => Default(InputAction.RearSlideLeft);
+    public static KeyCode SwingLeft => Default(InputAction.RearSwingLeft);
+    public static KeyCode SwingRight => Default(InputAction.RearSwingRight);
+    public static KeyCode BoomUp => Default(InputAction.RearBoomUp);
+    public static KeyCode BoomDown => Default(InputAction.RearBoomDown);
+    public static KeyCode StickOut => Default(InputAction.RearStickOut);
+    public static KeyCode StickIn => Default(InputAction.RearStickIn);
+    public static KeyCode BucketDump => Default(InputAction.RearBucketDump);
+    public static KeyCode BucketCurl => Default(InputAction.RearBucketCurl);
+    public static KeyCode ExtendOut => Default(InputAction.RearExtendOut);
+    public static KeyCode ExtendIn => Default(InputAction.RearExtendIn);
+    public static KeyCode ThumbIn => Default(InputAction.ThumbIn);
+    public static KeyCode ThumbOut => Default(InputAction.ThumbOut);
+    public static KeyCode LeftDoor => Default(InputAction.LeftDoor);
+    public static KeyCode RightDoor => Default(InputAction.RightDoor);
+    public static KeyCode LeftWindow => Default(InputAction.LeftWindow);
+    public static KeyCode RightWindow => Default(InputAction.RightWindow);
 
-    // Backhoe, with Ctrl.
-    public const KeyCode LegLeftUp = KeyCode.Z, LegLeftDown = KeyCode.X;
-    public const KeyCode LegRightUp = KeyCode.C, LegRightDown = KeyCode.B;
-    public const KeyCode SlideRight = KeyCode.E, SlideLeft = KeyCode.Q;
-    public const KeyCode SwingLeft = KeyCode.J, SwingRight = KeyCode.L;
-    public const KeyCode BoomUp = KeyCode.I, BoomDown = KeyCode.K;
-    public const KeyCode StickOut = KeyCode.O, StickIn = KeyCode.U;
-    public const KeyCode BucketDump = KeyCode.M, BucketCurl = KeyCode.N;
-    public const KeyCode ExtendOut = KeyCode.Y, ExtendIn = KeyCode.H;
-    public const KeyCode ThumbIn = KeyCode.R, ThumbOut = KeyCode.F;
+    private static readonly (InputAction First, InputAction Second, string What)[] LoaderLines =
+    {
+        (InputAction.LoaderArmUp, InputAction.LoaderArmDown, "arm up / down"),
+        (InputAction.LoaderBucketCurl, InputAction.LoaderBucketTip, "bucket curl / tip"),
+        (InputAction.JawOpen, InputAction.JawClose, "jaw open / close"),
+        (InputAction.FrontLeftUp, InputAction.FrontLeftDown, "left foot up / down"),
+        (InputAction.FrontRightUp, InputAction.FrontRightDown, "right foot up / down"),
+    };
 
-    // Cabin.
-    public const KeyCode LeftDoor = KeyCode.Alpha1, RightDoor = KeyCode.Alpha2, LeftWindow = KeyCode.Alpha3, RightWindow = KeyCode.Alpha4;
+    private static readonly (InputAction First, InputAction Second, string What)[] BackhoeLines =
+    {
+        (InputAction.RearBoomUp, InputAction.RearBoomDown, "boom up / down"),
+        (InputAction.RearStickOut, InputAction.RearStickIn, "stick out / in"),
+        (InputAction.RearBucketCurl, InputAction.RearBucketDump, "bucket curl / dump"),
+        (InputAction.RearSwingLeft, InputAction.RearSwingRight, "swing left / right"),
+        (InputAction.RearSlideLeft, InputAction.RearSlideRight, "slide left / right"),
+        (InputAction.RearExtendOut, InputAction.RearExtendIn, "stick extend / retract"),
+        (InputAction.ThumbIn, InputAction.ThumbOut, "thumb in / out"),
+        (InputAction.LegLeftUp, InputAction.LegLeftDown, "left leg up / down"),
+        (InputAction.LegRightUp, InputAction.LegRightDown, "right leg up / down"),
+    };
 
-    /// <summary>The key card shown beside the loader buttons.</summary>
-    public const string Card =
-        "LOADER: hold Shift\n" +
-        "R / F   arm up / down\n" +
-        "Q / E   bucket curl / tip\n" +
-        "Y / H   jaw open / close\n" +
-        "Z / X   left foot up / down\n" +
-        "C / B   right foot up / down\n" +
-        "BACKHOE: hold Ctrl\n" +
-        "I / K   boom up / down\n" +
-        "O / U   stick out / in\n" +
-        "N / M   bucket curl / dump\n" +
-        "J / L   swing left / right\n" +
-        "Q / E   slide left / right\n" +
-        "Y / H   stick extend / retract\n" +
-        "R / F   thumb in / out\n" +
-        "Z / X   left leg up / down\n" +
-        "C / B   right leg up / down\n" +
-        "CABIN: 1 / 2 doors, 3 / 4 windows";
+    /// <summary>The key card shown beside the loader buttons, on the keys <paramref name="b"/> binds.</summary>
+    public static string Card(InputBindings b)
+    {
+        var s = new StringBuilder();
+        s.Append("LOADER: hold ").Append(InputBindings.KeyName(b.Key(InputAction.LoaderHold))).Append('\n');
+        Lines(s, b, LoaderLines);
+        s.Append("BACKHOE: hold ").Append(InputBindings.KeyName(b.Key(InputAction.BackhoeHold))).Append('\n');
+        Lines(s, b, BackhoeLines);
+        s.Append("CABIN: ").Append(Pair(b, InputAction.LeftDoor, InputAction.RightDoor)).Append(" doors, ")
+            .Append(Pair(b, InputAction.LeftWindow, InputAction.RightWindow)).Append(" windows");
+        return s.ToString();
+    }
+
+    /// <summary>A loader button's hint: the held modifier and the key ("R Shift+R").</summary>
+    public static string Hint(InputBindings b, InputAction modifier, InputAction key) =>
+        InputBindings.KeyName(b.Key(modifier)) + "+" + InputBindings.KeyName(b.Key(key));
+
+    private static void Lines(StringBuilder s, InputBindings b, (InputAction First, InputAction Second, string What)[] lines)
+    {
+        foreach (var (first, second, what) in lines) s.Append(Pair(b, first, second).PadRight(8)).Append(what).Append('\n');
+    }
+
+    private static string Pair(InputBindings b, InputAction first, InputAction second) =>
+        InputBindings.KeyName(b.Key(first)) + " / " + InputBindings.KeyName(b.Key(second));
 }

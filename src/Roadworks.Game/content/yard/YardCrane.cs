@@ -77,9 +77,9 @@ public sealed class YardCrane : Component
 
         var sticks = UiFactory.Group(controls.Canvas, "CraneSticks", UiAnchor.TopLeft, Vector2.Zero, new Vector2(1280f, 720f));
         sticks.GetComponent<UiRect>()!.Stretch();
-        Stick(sticks, "SwingLuffStick", UiAnchor.Left, new Vector2(40f, -40f), "0", "1", KeyCode.J, KeyCode.L, KeyCode.I, KeyCode.K,
+        Stick(sticks, "SwingLuffStick", UiAnchor.Left, new Vector2(40f, -40f), "0", "1", InputAction.CraneSwingLeft, InputAction.CraneSwingRight, InputAction.CraneLuffUp, InputAction.CraneLuffDown,
             "SWING J / L\nLUFF I / K");
-        Stick(sticks, "HoistStick", UiAnchor.Right, new Vector2(-40f, -40f), "3", "2", KeyCode.Q, KeyCode.E, KeyCode.R, KeyCode.F,
+        Stick(sticks, "HoistStick", UiAnchor.Right, new Vector2(-40f, -40f), "3", "2", InputAction.CraneTelescopeOut, InputAction.CraneTelescopeIn, InputAction.CraneHoistUp, InputAction.CraneHoistDown,
             "HOIST R / F\nTELESCOPE Q / E");
         sticks.SetActive(false);
         controller.Enabled = false;
@@ -94,10 +94,9 @@ public sealed class YardCrane : Component
     private static Parts Axis(params PartAttributes[] entries) => new() { attributes = entries };
 
     private static void Stick(GameObject panel, string name, Vector2 anchor, Vector2 at, string horizontal, string vertical,
-        KeyCode left, KeyCode right, KeyCode up, KeyCode down, string caption)
+        InputAction left, InputAction right, InputAction up, InputAction down, string caption)
     {
         var stick = UiFactory.Joystick(panel, name, anchor, at, 170f, horizontal, vertical);
-        stick.KeyHint = $"{left} {right} / {up} {down}";
         stick.BaseColor = new Color(0.08f, 0.09f, 0.11f, 0.45f);
         stick.HandleColor = MachinePalette.Yellow.WithAlpha(0.9f);
         var keys = stick.GameObject.AddComponent<YardCraneKeys>();
@@ -106,6 +105,7 @@ public sealed class YardCrane : Component
         keys.Right = right;
         keys.Up = up;
         keys.Down = down;
+        keys.RefreshHint(panel.Runtime.Input.Bindings);
         var label = UiFactory.Text(panel, name + "Label", caption, anchor, at + new Vector2(0f, 120f), new Vector2(170f, 46f), 16);
         label.Color = MachinePalette.Yellow;
     }
