@@ -6,7 +6,7 @@ namespace Roadworks.Game.Content;
 
 /// <summary>
 /// Builds the settings dialog into a menu or level canvas: sound and ads, display and quality, and the
-/// key bindings on two pages. Hidden until <see cref="SettingsMenu.Open"/>.
+/// key bindings on four pages (driving with the crane, the excavator, the backhoe loader's loader and cabin, its backhoe). Hidden until <see cref="SettingsMenu.Open"/>.
 /// </summary>
 public static class SettingsPanel
 {
@@ -20,13 +20,13 @@ public static class SettingsPanel
         menu.Layer = layer;
         var s = SettingsStore.Current;
 
-        var names = new[] { "Sound & ads", "Display", "Keys: driving", "Keys: excavator" };
+        var names = new[] { "Sound & ads", "Display", "Keys: driving", "Keys: excavator", "Keys: loader", "Keys: backhoe" };
         var pages = new GameObject[names.Length];
         var tabs = new Button[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
             pages[i] = UiFactory.Group(box, "Page" + i, UiAnchor.TopLeft, new Vector2(0, PageTop), new Vector2(Size.X, 400));
-            tabs[i] = MenuStyle.Button(box, "Tab" + i, names[i], UiAnchor.TopLeft, new Vector2(30 + i * 252, 84), new Vector2(240, 52), null, MenuStyle.Kind.Secondary, 22);
+            tabs[i] = MenuStyle.Button(box, "Tab" + i, names[i], UiAnchor.TopLeft, new Vector2(30 + i * 168, 84), new Vector2(160, 52), null, MenuStyle.Kind.Secondary, 18);
         }
         for (var i = 0; i < names.Length; i++)
         {
@@ -53,12 +53,13 @@ public static class SettingsPanel
         var detail = Row(display, 4, "Round shapes (low - high)", "RoundDetail", 0f, 2f, s.RoundDetail, true);
         detail.OnValueChanged.AddListener(v => { s.RoundDetail = (int)v; menu.Changed(); });
 
-        // Keys, each page in two columns.
-        var general = new List<InputAction>();
-        var excavating = new List<InputAction>();
-        foreach (var row in InputBindings.Defaults) (row.Group == ActionGroup.Excavating ? excavating : general).Add(row.Action);
-        KeyRows(pages[2], general, menu, 36f);
-        KeyRows(pages[3], excavating, menu, 27f);
+        // Keys, each page in two columns; the crane is worked like driving, from two sticks, so it shares that page.
+        var keyPages = new[] { new List<InputAction>(), new List<InputAction>(), new List<InputAction>(), new List<InputAction>() };
+        foreach (var row in InputBindings.Defaults) keyPages[KeyPage(row.Group)].Add(row.Action);
+        KeyRows(pages[2], keyPages[0], menu, 36f);
+        KeyRows(pages[3], keyPages[1], menu, 27f);
+        KeyRows(pages[4], keyPages[2], menu, 36f);
+        KeyRows(pages[5], keyPages[3], menu, 36f);
 
         menu.Status = MenuStyle.Label(box, "Status", "", UiAnchor.BottomLeft, new Vector2(30, -96), new Vector2(Size.X - 60, 40), 20, MenuStyle.Yellow,
             TextAlignment.MiddleLeft);
@@ -80,6 +81,14 @@ public static class SettingsPanel
             tabs[i].LabelColor = i == index ? MenuStyle.Asphalt : MenuStyle.TextLight;
         }
     }
+
+    private static int KeyPage(ActionGroup g) => g switch
+    {
+        ActionGroup.Excavating => 1,
+        ActionGroup.Backhoe or ActionGroup.BackhoeLoader => 2,
+        ActionGroup.BackhoeRear => 3,
+        _ => 0,
+    };
 
     private static float RowY(int row) => row * 60f;
 
