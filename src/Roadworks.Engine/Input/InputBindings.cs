@@ -163,8 +163,9 @@ public sealed class InputBindings
 
     /// <summary>
     /// Binds <paramref name="key"/> to <paramref name="action"/>. An action in a shared mode that already had the
-    /// key takes this action's old key instead (returned in <paramref name="clash"/>; None when there was no clash);
-    /// a fixed second key that clashed is dropped.
+    /// key takes this action's old key instead (returned in <paramref name="clash"/>; None when there was no clash),
+    /// or no key when the old key is taken in one of its own shared modes (the modes do not all share with each
+    /// other, so a swap could make a new clash); a fixed second key that clashed is dropped.
     /// </summary>
     public void Rebind(InputAction action, KeyCode key, out InputAction clash)
     {
@@ -173,20 +174,34 @@ public sealed class InputBindings
         var old = keys[(int)action];
         if (old == key) return;
         var group = GroupOf(action);
+        if (altKeys[(int)action] == key) altKeys[(int)action] = KeyCode.None;
+        keys[(int)action] = key;
         foreach (var row in Defaults)
         {
             var other = row.Action;
             if (other == action || !Overlap(group, row.Group)) continue;
             if (keys[(int)other] == key && key != KeyCode.None)
             {
-                keys[(int)other] = old;
+                keys[(int)other] = KeyCode.None;
+                if (FreeFor(other, old)) keys[(int)other] = old;
                 if (clash == InputAction.None) clash = other;
             }
             if (altKeys[(int)other] == key) altKeys[(int)other] = KeyCode.None;
         }
-        if (altKeys[(int)action] == key) altKeys[(int)action] = KeyCode.None;
-        keys[(int)action] = key;
         Version++;
+    }
+
+    // Whether no action read with this one has the key, as its own or its second key.
+    private bool FreeFor(InputAction action, KeyCode key)
+    {
+        if (key == KeyCode.None) return true;
+        var group = GroupOf(action);
+        foreach (var row in Defaults)
+        {
+            if (row.Action == action || !Overlap(group, row.Group)) continue;
+            if (keys[(int)row.Action] == key || altKeys[(int)row.Action] == key) return false;
+        }
+        return true;
     }
 
     /// <summary>Sets a key with no clash rule (loading stored bindings); call <see cref="Clashes"/> afterwards.</summary>

@@ -94,9 +94,10 @@ public sealed class SettingsMenu : Component
         Settings.KeyBindings = bindings.ToEntries();
         RefreshKeys();
         var name = InputBindings.LabelOf(action);
-        SetStatus(clash == InputAction.None
-            ? $"\"{name}\" is now {InputBindings.KeyName(key)}."
-            : $"{InputBindings.KeyName(key)} was the key of \"{InputBindings.LabelOf(clash)}\": the two swap, \"{InputBindings.LabelOf(clash)}\" is now {InputBindings.KeyName(old)}.");
+        var other = clash == InputAction.None ? "" : InputBindings.LabelOf(clash);
+        SetStatus(clash == InputAction.None ? $"\"{name}\" is now {InputBindings.KeyName(key)}."
+            : bindings.Key(clash) == old ? $"{InputBindings.KeyName(key)} was the key of \"{other}\": the two swap, \"{other}\" is now {InputBindings.KeyName(old)}."
+            : $"{InputBindings.KeyName(key)} was the key of \"{other}\": {InputBindings.KeyName(old)} is taken beside it, so \"{other}\" has no key now.");
         Save();
     }
 
