@@ -111,4 +111,19 @@ public sealed class BackhoeRebindTests : IDisposable
         Assert.Equal(KeyCode.Alpha3, loader.Cabin.keyLeftWindow);
         Assert.Contains("3 / 4 windows", loader.KeyCard.Value, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Behind_an_open_dialog_the_keys_move_nothing_and_work_again_once_it_closes()
+    {
+        var dialog = UiFactory.Canvas("DialogCanvas", 50).GameObject.AddComponent<FocusScope>();
+        rig.Frame(2);
+        Assert.True(rig.Host.Input.ActionsBlocked);
+        Assert.Equal(0f, Hold("arm", BackhoeKeys.Loader, BackhoeKeys.ArmUp));
+        Assert.Equal(0f, Hold("boom", BackhoeKeys.Backhoe, BackhoeKeys.BoomDown));
+        Assert.Equal("R Shift+R", loader.ArmUp.KeyHint);
+
+        dialog.GameObject.SetActive(false);
+        rig.Frame(2);
+        Assert.NotEqual(0f, Hold("arm", BackhoeKeys.Loader, BackhoeKeys.ArmUp));
+    }
 }
