@@ -21,4 +21,7 @@ public enum ActionGroup
 
     /// <summary>The yard crane's sticks.</summary>
     Crane,
+
+    /// <summary>The town viewer's free camera, read with the driving keys it flies on.</summary>
+    Viewer,
 }

@@ -105,4 +105,11 @@ public enum InputAction
     CraneHoistDown,
     CraneTelescopeOut,
     CraneTelescopeIn,
+
+    // The town viewer's free camera (it flies on the driving keys too).
+    FlyTurnLeft,
+    FlyTurnRight,
+    FlyUp,
+    FlyDown,
+    FlyFast,
 }

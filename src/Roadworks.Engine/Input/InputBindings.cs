@@ -9,7 +9,7 @@ namespace Roadworks.Engine;
 /// </summary>
 public sealed class InputBindings
 {
-    private const int Count = (int)InputAction.CraneTelescopeIn + 1;
+    private const int Count = (int)InputAction.FlyFast + 1;
 
     /// <summary>The defaults, in the order the settings screen lists them.</summary>
     public static readonly ActionBinding[] Defaults =
@@ -103,6 +103,13 @@ public sealed class InputBindings
         new(InputAction.CraneHoistDown, ActionGroup.Crane, "Crane hoist down", KeyCode.F, KeyCode.None, PadInput.RightStickDown),
         new(InputAction.CraneTelescopeOut, ActionGroup.Crane, "Crane telescope out", KeyCode.Q, KeyCode.None, PadInput.RightStickLeft),
         new(InputAction.CraneTelescopeIn, ActionGroup.Crane, "Crane telescope in", KeyCode.E, KeyCode.None, PadInput.RightStickRight),
+
+        // Left Shift is the hard brake, a driving key the viewer flies beside, so Ctrl flies faster.
+        new(InputAction.FlyTurnLeft, ActionGroup.Viewer, "Town view: turn left", KeyCode.Q, KeyCode.None, PadInput.LeftShoulder),
+        new(InputAction.FlyTurnRight, ActionGroup.Viewer, "Town view: turn right", KeyCode.E, KeyCode.None, PadInput.RightShoulder),
+        new(InputAction.FlyUp, ActionGroup.Viewer, "Town view: climb", KeyCode.R, KeyCode.None, PadInput.RightStickUp),
+        new(InputAction.FlyDown, ActionGroup.Viewer, "Town view: sink", KeyCode.F, KeyCode.None, PadInput.RightStickDown),
+        new(InputAction.FlyFast, ActionGroup.Viewer, "Town view: faster", KeyCode.LeftControl, KeyCode.None, PadInput.A),
     };
 
     private static readonly int[] RowOf = BuildRows();
@@ -137,7 +144,7 @@ public sealed class InputBindings
         if (a > b) (a, b) = (b, a);
         return (a, b) switch
         {
-            (ActionGroup.Driving, ActionGroup.Backhoe or ActionGroup.BackhoeLoader or ActionGroup.BackhoeRear or ActionGroup.Crane) => true,
+            (ActionGroup.Driving, ActionGroup.Backhoe or ActionGroup.BackhoeLoader or ActionGroup.BackhoeRear or ActionGroup.Crane or ActionGroup.Viewer) => true,
             (ActionGroup.Backhoe, ActionGroup.BackhoeLoader or ActionGroup.BackhoeRear) => true,
             _ => false,
         };

@@ -2,7 +2,7 @@ namespace Roadworks.Engine;
 
 public sealed partial class InputState
 {
-    private const int ActionCount = (int)InputAction.CraneTelescopeIn + 1;
+    private const int ActionCount = (int)InputAction.FlyFast + 1;
     private readonly bool[] actionHeld = new bool[ActionCount];
     private readonly bool[] actionPressed = new bool[ActionCount];
     private readonly bool[] actionReleased = new bool[ActionCount];

@@ -146,4 +146,22 @@ public sealed class MachineKeyBindingTests : IDisposable
         Assert.Equal(KeyCode.L, loader.RearArron.KeyFOR_Arrow1);
         Assert.Equal("R Shift+P", loader.ArmUp.KeyHint);
     }
+
+    [Fact]
+    public void The_town_viewer_climbs_on_its_rebound_key_and_not_on_the_old_one()
+    {
+        var cam = new GameObject("ViewerCamera").AddComponent<TownFreeCamera>();
+        host.Step();
+        host.Input.Bindings.Rebind(InputAction.FlyUp, KeyCode.P, out var clash);
+        Assert.Equal(InputAction.None, clash);
+        host.Input.Press(KeyCode.R);
+        host.StepSeconds(1f);
+        host.Input.Release(KeyCode.R);
+        Assert.Equal(0f, cam.Transform.Position.Y, 3);
+        host.Input.Press(KeyCode.P);
+        host.Input.Press(KeyCode.LeftControl);
+        host.StepSeconds(1f);
+        host.Input.ReleaseAll();
+        Assert.InRange(cam.Transform.Position.Y, 0.9f * 4f * cam.Speed, 1.1f * 4f * cam.Speed);
+    }
 }

@@ -4,8 +4,9 @@ using Roadworks.Engine;
 namespace Roadworks.Game.Content;
 
 /// <summary>
-/// The town viewer's camera: W/S and A/D (or the arrows) fly forward and sideways, Q/E turn, R/F climb and sink,
-/// Shift flies faster. It keeps its pitch, so a view set from above stays looking down.
+/// The town viewer's camera: the driving keys (W/S and A/D, or the arrows) fly forward and sideways, and its own
+/// actions (Q/E turn, R/F climb and sink, Ctrl flies faster by default) as bound in the table. It keeps its pitch,
+/// so a view set from above stays looking down.
 /// </summary>
 public sealed class TownFreeCamera : Component
 {
@@ -15,18 +16,17 @@ public sealed class TownFreeCamera : Component
     public override void Update()
     {
         var dt = Time.DeltaTime;
-        var fast = Input.GetKey(KeyCode.LeftShift) ? 4f : 1f;
+        var input = Runtime.Input;
+        var fast = input.GetAction(InputAction.FlyFast) ? 4f : 1f;
         var yaw = Transform.EulerAngles.Y;
         var pitch = Transform.EulerAngles.X;
-        if (Input.GetKey(KeyCode.Q)) yaw -= TurnRate * dt;
-        if (Input.GetKey(KeyCode.E)) yaw += TurnRate * dt;
+        yaw += (input.GetActionValue(InputAction.FlyTurnRight) - input.GetActionValue(InputAction.FlyTurnLeft)) * TurnRate * dt;
         var rotation = Rotations.Euler(pitch, yaw, 0f);
         var flat = Rotations.Euler(0f, yaw, 0f);
         var forward = Vector3.Transform(Vector3.UnitZ, flat);
         var right = Vector3.Transform(Vector3.UnitX, flat);
         var move = forward * Input.GetAxisRaw("Vertical") + right * Input.GetAxisRaw("Horizontal");
-        if (Input.GetKey(KeyCode.R)) move += Vector3.UnitY;
-        if (Input.GetKey(KeyCode.F)) move -= Vector3.UnitY;
+        move += Vector3.UnitY * (input.GetActionValue(InputAction.FlyUp) - input.GetActionValue(InputAction.FlyDown));
         Transform.SetPositionAndRotation(Transform.Position + move * Speed * fast * dt, rotation);
     }
 }

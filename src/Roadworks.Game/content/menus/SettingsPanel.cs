@@ -53,10 +53,10 @@ public static class SettingsPanel
         var detail = Row(display, 4, "Round shapes (low - high)", "RoundDetail", 0f, 2f, s.RoundDetail, true);
         detail.OnValueChanged.AddListener(v => { s.RoundDetail = (int)v; menu.Changed(); });
 
-        // Keys, each page in two columns; the crane is worked like driving, from two sticks, so it shares that page.
+        // Keys, each page in two columns; the crane and the town viewer, worked from sticks like driving, share its page.
         var keyPages = new[] { new List<InputAction>(), new List<InputAction>(), new List<InputAction>(), new List<InputAction>() };
         foreach (var row in InputBindings.Defaults) keyPages[KeyPage(row.Group)].Add(row.Action);
-        KeyRows(pages[2], keyPages[0], menu, 36f);
+        KeyRows(pages[2], keyPages[0], menu, 28f);
         KeyRows(pages[3], keyPages[1], menu, 27f);
         KeyRows(pages[4], keyPages[2], menu, 36f);
         KeyRows(pages[5], keyPages[3], menu, 36f);
