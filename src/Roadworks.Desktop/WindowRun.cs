@@ -5,7 +5,7 @@ using Roadworks.Game.Content;
 namespace Roadworks.Desktop;
 
 /// <summary>
-/// Runs the game in a window: 1280x720 by default, resizable, vsync as set, the full-screen key (F11) or Alt+Enter
+/// Runs the game in a window: 1280x720 unless --window says otherwise, resizable, vsync as set, the full-screen key (F11) or Alt+Enter
 /// for borderless full screen, the screenshot key (F12) for a picture of the window in the data directory's Screenshots folder. Escape reaches
 /// the game (it pauses levels) instead of closing the window.
 /// </summary>
@@ -42,7 +42,7 @@ public static class WindowRun
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Roadworks");
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Roadworks");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("No window could be opened (no display?); run with --headless.");
@@ -51,7 +51,7 @@ public static class WindowRun
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(640, 360);
+            Raylib.SetWindowMinSize(ProgramOptions.MinWidth, ProgramOptions.MinHeight);
             return Loop(runtime, scene, options);
         }
         finally
@@ -62,11 +62,7 @@ public static class WindowRun
 
     private static int Loop(Runtime runtime, string scene, ProgramOptions options)
     {
-        using var fonts = new FontSet(runtime.Log.Info);
-        using var view = new WorldView();
-        using var audio = new AudioOutput(runtime.Log);
-        var ui = new UiRenderer(fonts);
-        if (!view.ShaderOk) runtime.Log.Error("The lighting shader did not compile; drawing unlit.");
+        using var painter = new WindowPainter(runtime);
 
         DesktopInput.Feed(runtime.Input);
         GameStart.BeforeFirstScene(runtime, options.Level);
@@ -121,13 +117,7 @@ public static class WindowRun
             bot?.Feed();
             var dt = frame == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             runtime.Frame(dt);
-            audio.Update(runtime.Audio);
-
-            view.RenderMinimap(runtime);
-            Raylib.BeginDrawing();
-            view.DrawWorld(runtime);
-            view.DrawMinimapFrame(runtime); // under the widgets, so dialogs cover the map too
-            ui.Draw(runtime.Ui);
+            painter.Paint(runtime);
             // A bot's run ends with the frame its result dialog is drawn in.
             var botDone = bot != null && (bot.Finished || bot.Failure != null);
             var last = (frames.HasValue && frame == frames.Value - 1) || botDone;

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Roadworks.Desktop;
+using Roadworks.Engine;
+using Roadworks.Game.Bots;
+using Roadworks.Game.Content;
+
+namespace Roadworks.Bench;
+
+/// <summary>
+/// One scene run in the benchmark's window the way the program runs it (device input, the level's bot, the
+/// frame, the sounds, the drawing), with the frame cap lifted and game time stepped a sixtieth a frame, so
+/// runs are alike whatever the speed. Times the load, the first frame and every frame after the warm-up.
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    private const float Step = 1f / 60f;
+
+    private readonly string data = Path.Combine(Path.GetTempPath(), "roadworks-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly Runtime runtime;
+    private readonly WindowPainter painter;
+    private readonly LevelBot? bot;
+
+    public WindowSession(string scene, int? level, bool withBot)
+    {
+        runtime = new Runtime(new RuntimeOptions { DataDirectory = data, EchoLogToConsole = false, LogToFile = false });
+        GameScenes.Register(runtime.Scenes.Registry);
+        painter = new WindowPainter(runtime);
+        DesktopInput.Feed(runtime.Input);
+        GameStart.BeforeFirstScene(runtime, level);
+        var t0 = Stopwatch.GetTimestamp();
+        runtime.Scenes.LoadImmediately(scene);
+        LoadMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (withBot) bot = LevelBot.ForCurrentLevel(runtime);
+        Scene = scene;
+    }
+
+    public string Scene { get; }
+    public Runtime Runtime => runtime;
+    public double LoadMs { get; }
+    public bool HasBot => bot != null;
+    public string? BotFailure => bot?.Failure;
+
+    /// <summary>Opens the window every session draws in: no vsync, no frame cap.</summary>
+    public static bool OpenWindow(int width, int height, string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0); // the benchmark's own: the program keeps its cap
+        return true;
+    }
+
+    /// <summary>One whole frame, in milliseconds.</summary>
+    public double Frame()
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        DesktopInput.Feed(runtime.Input);
+        bot?.Feed();
+        runtime.Frame(Step);
+        painter.Paint(runtime);
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// The first frame, <paramref name="warmup"/> more, then up to <paramref name="frames"/> measured while the
+    /// scene is still the active one (the start-up scenes move on by themselves: they get a short warm-up).
+    /// </summary>
+    public FrameFigures Measure(int warmup, int frames, string? screenshot = null)
+    {
+        var first = Frame();
+        for (var i = 0; i < warmup && runtime.Scenes.ActiveSceneName == Scene; i++) Frame();
+        if (screenshot != null) Shot(screenshot);
+        var samples = new double[frames];
+        var n = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        while (n < frames)
+        {
+            var ms = Frame();
+            if (runtime.Scenes.ActiveSceneName != Scene) break; // the frame that loaded the next scene is not this one's
+            samples[n++] = ms;
+        }
+        var bytes = n == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - before) / n;
+        if (n == 0) return new FrameFigures(0, 0, first, 0, 0, runtime.Scenes.ActiveSceneName);
+        Array.Sort(samples, 0, n);
+        return new FrameFigures(samples[n / 2], samples[Math.Max(0, (int)Math.Ceiling(n * 0.99) - 1)], first, bytes, n, runtime.Scenes.ActiveSceneName);
+    }
+
+    // The frame just presented, drawn again without timing, so the picture costs no measured frame.
+    private void Shot(string file)
+    {
+        DesktopInput.Feed(runtime.Input);
+        bot?.Feed();
+        runtime.Frame(Step);
+        painter.Paint(runtime);
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        Raylib.ExportImage(img, file);
+        Raylib.UnloadImage(img);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        painter.Dispose();
+        runtime.Dispose();
+        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,45 @@
+using Raylib_cs;
+using Roadworks.Engine;
+
+namespace Roadworks.Desktop;
+
+/// <summary>
+/// What draws and plays one runtime in the open window: the world with its minimap, the widgets and the
+/// sounds. The program's loop and the window benchmarks share it, so both draw the same frame.
+/// </summary>
+public sealed class WindowPainter : IDisposable
+{
+    private readonly FontSet fonts;
+    private readonly WorldView view = new();
+    private readonly AudioOutput audio;
+    private readonly UiRenderer ui;
+
+    public WindowPainter(Runtime runtime)
+    {
+        fonts = new FontSet(runtime.Log.Info);
+        audio = new AudioOutput(runtime.Log);
+        ui = new UiRenderer(fonts);
+        if (!view.ShaderOk) runtime.Log.Error("The lighting shader did not compile; drawing unlit.");
+    }
+
+    public WorldView View => view;
+    public UiRenderer Ui => ui;
+
+    /// <summary>Plays the frame's sounds and draws it, up to the present (the caller ends the drawing).</summary>
+    public void Paint(Runtime runtime)
+    {
+        audio.Update(runtime.Audio);
+        view.RenderMinimap(runtime);
+        Raylib.BeginDrawing();
+        view.DrawWorld(runtime);
+        view.DrawMinimapFrame(runtime); // under the widgets, so dialogs cover the map too
+        ui.Draw(runtime.Ui);
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        view.Dispose();
+        fonts.Dispose();
+    }
+}
