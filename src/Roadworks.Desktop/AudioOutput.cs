@@ -54,6 +54,17 @@ public sealed class AudioOutput : IDisposable
         return s;
     }
 
+    /// <summary>Turns the clips of the scene's sources into sounds now (at a load), not in the frame that first plays them.</summary>
+    public void Preload(AudioWorld world)
+    {
+        if (!Available) return;
+        var sources = world.Sources;
+        for (var i = 0; i < sources.Count; i++)
+        {
+            if (sources[i].Clip is { } clip) SoundFor(clip);
+        }
+    }
+
     public void Update(AudioWorld world)
     {
         if (!Available) return;

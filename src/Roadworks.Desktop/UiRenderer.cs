@@ -6,11 +6,22 @@ using RColor = Raylib_cs.Color;
 
 namespace Roadworks.Desktop;
 
-/// <summary>Draws the runtime's widgets in their order, from canvas space scaled to the window.</summary>
-public sealed class UiRenderer
+/// <summary>
+/// Draws the runtime's widgets in their order, from canvas space scaled to the window. Widgets that stay as
+/// they are for a frame are drawn once into a window-sized picture, which stands in for them until one changes:
+/// a still menu costs one textured quad instead of its many blended shapes.
+/// </summary>
+public sealed class UiRenderer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly Dictionary<(string, int, int), string[]> wrapped = new();
+    private RenderTexture2D cache;
+    private bool cacheReady;
+    private bool cacheCurrent;
+    private ulong lastSignature;
+
+    /// <summary>Widgets drawn from the kept picture last frame.</summary>
+    public bool LastFromCache { get; private set; }
 
     public UiRenderer(FontSet fonts) => this.fonts = fonts;
 
@@ -19,6 +30,53 @@ public sealed class UiRenderer
         (byte)Math.Clamp(c.B * 255f, 0f, 255f), (byte)Math.Clamp(c.A * alpha * 255f, 0f, 255f));
 
     public void Draw(UiSystem ui)
+    {
+        var sw = Raylib.GetScreenWidth();
+        var sh = Raylib.GetScreenHeight();
+        var signature = UiSignature.Of(ui, sw, sh);
+        LastFromCache = false;
+        if (signature != lastSignature || ui.DrawOrder.Count == 0)
+        {
+            // Changing: drawn straight, the picture made once it holds still.
+            lastSignature = signature;
+            cacheCurrent = false;
+            DrawWidgets(ui);
+            return;
+        }
+        if (!cacheReady || cache.Texture.Width != sw || cache.Texture.Height != sh)
+        {
+            if (cacheReady) Raylib.UnloadRenderTexture(cache);
+            cache = Raylib.LoadRenderTexture(sw, sh);
+            cacheReady = true;
+            cacheCurrent = false;
+        }
+        if (!cacheCurrent)
+        {
+            // Colour premultiplied by its cover, and the cover itself, so the picture laid over the world blends
+            // as the shapes drawn one by one would.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(cache);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006); // src alpha, 1 - src alpha; one, 1 - src alpha; add
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            DrawWidgets(ui);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            cacheCurrent = true;
+        }
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextureRec(cache.Texture, new Rectangle(0, 0, sw, -sh), Vector2.Zero, RColor.White);
+        Raylib.EndBlendMode();
+        LastFromCache = true;
+    }
+
+    public void Dispose()
+    {
+        if (cacheReady) Raylib.UnloadRenderTexture(cache);
+        cacheReady = false;
+    }
+
+    private void DrawWidgets(UiSystem ui)
     {
         var s = ui.Scale;
         var list = ui.DrawOrder;

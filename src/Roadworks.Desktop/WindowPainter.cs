@@ -20,6 +20,19 @@ public sealed class WindowPainter : IDisposable
         audio = new AudioOutput(runtime.Log);
         ui = new UiRenderer(fonts);
         if (!view.ShaderOk) runtime.Log.Error("The lighting shader did not compile; drawing unlit.");
+        // The static world is merged and the scene's sounds made as the last step of its load, not in its first drawn frame.
+        world = runtime.Rendering;
+        runtime.Scenes.SceneLoaded += Loaded;
+        this.runtime = runtime;
+    }
+
+    private readonly Runtime runtime;
+    private readonly RenderWorld world;
+
+    private void Loaded(string scene)
+    {
+        view.Renderer.MergeStatics(world);
+        audio.Preload(runtime.Audio);
     }
 
     public WorldView View => view;
@@ -38,6 +51,8 @@ public sealed class WindowPainter : IDisposable
 
     public void Dispose()
     {
+        runtime.Scenes.SceneLoaded -= Loaded;
+        ui.Dispose();
         audio.Dispose();
         view.Dispose();
         fonts.Dispose();

@@ -64,13 +64,17 @@ public sealed class SceneRenderer : IDisposable
     public void Prepare(RenderWorld world, Engine.Camera camera, in Matrix4x4 viewProjection)
     {
         view.Set(viewProjection);
-        if (!batcher.IsCurrent(world))
-        {
-            batcher.Rebuild(world);
-            statics.Sync(batcher);
-        }
+        MergeStatics(world);
         if (meshes.NextFrame()) groups.DropWhere(notUploaded);
         groups.Gather(world, camera.Transform.Position, view, DetailScale);
+    }
+
+    /// <summary>Merges the static parts where they changed and uploads the batches (a scene's load does it before its first frame).</summary>
+    public void MergeStatics(RenderWorld world)
+    {
+        if (batcher.IsCurrent(world)) return;
+        batcher.Rebuild(world);
+        statics.Sync(batcher);
     }
 
     /// <summary>Sets the light, fog and eye for the next draws.</summary>

@@ -12,6 +12,8 @@ public sealed class WorldView : IDisposable
     private readonly SceneRenderer renderer = new();
     private RenderTexture2D minimap;
     private bool minimapReady;
+    private bool mapTopDown;
+    private readonly MinimapReuse mapReuse = new();
 
     public bool ShaderOk => renderer.ShaderOk;
     public SceneRenderer Renderer => renderer;
@@ -34,7 +36,10 @@ public sealed class WorldView : IDisposable
         };
     }
 
-    /// <summary>Draws the top-down map into its texture (before the frame's drawing starts).</summary>
+    /// <summary>
+    /// Draws the top-down map into its texture (before the frame's drawing starts) when the kept picture no
+    /// longer covers the map's window or is a few frames old.
+    /// </summary>
     public void RenderMinimap(Runtime runtime)
     {
         var world = runtime.Rendering;
@@ -43,15 +48,37 @@ public sealed class WorldView : IDisposable
         var s = runtime.Ui.Scale;
         var w = Math.Max(16, (int)(cam.MinimapRect.Width * s));
         var h = Math.Max(16, (int)(cam.MinimapRect.Height * s));
-        if (!minimapReady || minimap.Texture.Width != w || minimap.Texture.Height != h)
+        var t = cam.Transform;
+        var topDown = MinimapReuse.IsTopDown(cam.Orthographic, t.Forward);
+        var (pw, ph) = MinimapReuse.PictureSize(w, h, topDown);
+        if (!minimapReady || minimap.Texture.Width != pw || minimap.Texture.Height != ph)
         {
             if (minimapReady) Raylib.UnloadRenderTexture(minimap);
-            minimap = Raylib.LoadRenderTexture(w, h);
+            minimap = Raylib.LoadRenderTexture(pw, ph);
             minimapReady = true;
+            mapReuse.Forget();
         }
-        var viewProj = cam.ViewMatrix * cam.ProjectionMatrix((float)w / h);
-        renderer.Prepare(world, cam, viewProj);
+        if (!mapReuse.Due(cam, t.Position, t.Right, t.Up, cam.OrthographicSize, w, h, topDown))
+        {
+            mapReuse.Kept();
+            return;
+        }
+        mapReuse.Drawn(cam, t.Position, t.Right, t.Up, cam.OrthographicSize, w, h);
+        mapTopDown = topDown;
         var rc = ToRaylib(cam);
+        Matrix4x4 viewProj;
+        if (topDown)
+        {
+            // The same metres a pixel over the larger picture.
+            var half = cam.OrthographicSize * ph / h;
+            rc.FovY = half * 2f;
+            viewProj = cam.ViewMatrix * Matrix4x4.CreateOrthographicLeftHanded(half * 2f * pw / ph, half * 2f, cam.Near, cam.Far);
+        }
+        else
+        {
+            viewProj = cam.ViewMatrix * cam.ProjectionMatrix((float)w / h);
+        }
+        renderer.Prepare(world, cam, viewProj);
         Raylib.BeginTextureMode(minimap);
         Raylib.ClearBackground(C(cam.ClearColor));
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
@@ -105,7 +132,22 @@ public sealed class WorldView : IDisposable
         var dest = new Rectangle(r.X * s, r.Y * s, r.Width * s, r.Height * s);
         var tex = minimap.Texture;
         Raylib.DrawRectangleRec(new Rectangle(dest.X - 4 * s, dest.Y - 4 * s, dest.Width + 8 * s, dest.Height + 8 * s), new Raylib_cs.Color(20, 20, 24, 220));
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var flipped = new Rectangle(0, 0, tex.Width, -tex.Height);
+        if (mapTopDown)
+        {
+            // The kept picture, moved and turned to where the camera is now, cut to the map's window.
+            var t = cam.Transform;
+            var (shift, degrees) = mapReuse.Placement(t.Position, t.Right, Math.Max(16, (int)(cam.MinimapRect.Height * s)));
+            var centre = new Vector2(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f) + shift;
+            var half = new Vector2(tex.Width * 0.5f, tex.Height * 0.5f);
+            Raylib.BeginScissorMode((int)dest.X, (int)dest.Y, (int)dest.Width, (int)dest.Height);
+            Raylib.DrawTexturePro(tex, flipped, new Rectangle(centre.X, centre.Y, tex.Width, tex.Height), half, degrees, Raylib_cs.Color.White);
+            Raylib.EndScissorMode();
+        }
+        else
+        {
+            Raylib.DrawTexturePro(tex, flipped, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
         Raylib.DrawRectangleLinesEx(dest, 2f * s, new Raylib_cs.Color(255, 255, 255, 200));
         Raylib.DrawCircleV(new Vector2(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f), 5f * s, new Raylib_cs.Color(255, 60, 40, 255));
     }

@@ -12,6 +12,7 @@ public static class GameStart
     {
         runtime.MakeCurrent();
         SettingsStore.LoadAndApply(runtime);
+        GamePlayMusic.Prepare(); // ready long before the first level
         ChosenLevel = level;
         if (level.HasValue) GameManager.Instance.CurrentLevel = level.Value;
     }

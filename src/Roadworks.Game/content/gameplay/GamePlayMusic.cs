@@ -10,6 +10,16 @@ public static class GamePlayMusic
     private static readonly Lazy<AudioClip> siteGroove = new(MakeGroove);
     private static readonly Lazy<AudioClip> countdownTick = new(MakeTick);
 
+    /// <summary>
+    /// Starts making the music loop on a worker thread, so a scene's build goes on meanwhile instead of
+    /// waiting the tens of milliseconds it takes; <see cref="SiteGroove"/> waits only for what is left.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (siteGroove.IsValueCreated) return;
+        ThreadPool.QueueUserWorkItem(static _ => _ = siteGroove.Value);
+    }
+
     /// <summary>Eight seconds at 120 beats a minute: C, A minor, F, G, one bar each; repeats seamlessly.</summary>
     public static AudioClip SiteGroove => siteGroove.Value;
 

@@ -24,6 +24,7 @@ public static class GamePlayScene
 
     public static IEnumerable<float> Build()
     {
+        GamePlayMusic.Prepare(); // made on a worker while the town is built
         var controllerObject = new GameObject("GameController") { Tag = GameManager.ControllerTag };
         var controller = controllerObject.AddComponent<Tarn_GameController>();
         controller.PreviousScene = Scenes.MainMenu;
