@@ -36,7 +36,7 @@ public sealed class LevelsBenchmark : IBenchmark
                 using var session = new WindowSession(GameScenes.GamePlay, level, withBot: true);
                 var f = session.Measure(Warmup, Frames);
                 var bot = !session.HasBot ? " (no bot plan: not driven)" : session.BotFailure != null ? $" (the bot failed: {session.BotFailure})" : "";
-                Console.WriteLine($"level {level}: median {f.Median:F2} ms, p99 {f.P99:F2} ms, load {session.LoadMs:F0} ms, first frame {f.First:F1} ms, {f.BytesPerFrame} B/frame{bot}");
+                Console.WriteLine($"level {level}: median {f.Median:F2} ms, p99 {f.P99:F2} ms, load {session.LoadMs:F0} ms, first frame {f.First:F1} ms, {f.BytesPerFrame} B/frame ({f.DrawingBytesPerFrame} of them drawing){bot}");
                 measured.Add(level);
                 worstMedian = Math.Max(worstMedian, f.Median);
                 worstP99 = Math.Max(worstP99, f.P99);

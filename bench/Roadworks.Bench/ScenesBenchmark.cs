@@ -38,7 +38,7 @@ public sealed class ScenesBenchmark : IBenchmark
                 var passing = scene is GameScenes.AdsStartup or GameScenes.SplashScreen;
                 var f = session.Measure(passing ? 3 : Warmup, Frames, shot);
                 var moved = f.EndScene == scene ? "" : $" (over {f.FramesInScene} frames, until it went on to {f.EndScene})";
-                Console.WriteLine($"{label}: median {f.Median:F2} ms, p99 {f.P99:F2} ms, first frame {f.First:F1} ms, load {session.LoadMs:F0} ms, {f.BytesPerFrame} B/frame{moved}");
+                Console.WriteLine($"{label}: median {f.Median:F2} ms, p99 {f.P99:F2} ms, first frame {f.First:F1} ms, load {session.LoadMs:F0} ms, {f.BytesPerFrame} B/frame ({f.DrawingBytesPerFrame} of them drawing){moved}");
                 worstMedian = Math.Max(worstMedian, f.Median);
                 worstP99 = Math.Max(worstP99, f.P99);
                 worstFirst = Math.Max(worstFirst, f.First);

@@ -37,9 +37,15 @@ public sealed class WindowSession : IDisposable
 
     public string Scene { get; }
     public Runtime Runtime => runtime;
+    public WindowPainter Painter => painter;
     public double LoadMs { get; }
     public bool HasBot => bot != null;
     public string? BotFailure => bot?.Failure;
+
+    /// <summary>Bytes allocated so far by the game's frames (input, bot, runtime) and by the drawing.</summary>
+    public long GameBytes { get; private set; }
+
+    public long DrawingBytes { get; private set; }
 
     /// <summary>Opens the window every session draws in: no vsync, no frame cap.</summary>
     public static bool OpenWindow(int width, int height, string title)
@@ -56,10 +62,14 @@ public sealed class WindowSession : IDisposable
     public double Frame()
     {
         var t0 = Stopwatch.GetTimestamp();
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
         DesktopInput.Feed(runtime.Input);
         bot?.Feed();
         runtime.Frame(Step);
+        var a1 = GC.GetAllocatedBytesForCurrentThread();
         painter.Paint(runtime);
+        DrawingBytes += GC.GetAllocatedBytesForCurrentThread() - a1;
+        GameBytes += a1 - a0;
         Raylib.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
@@ -76,6 +86,7 @@ public sealed class WindowSession : IDisposable
         var samples = new double[frames];
         var n = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var drawing0 = DrawingBytes;
         while (n < frames)
         {
             var ms = Frame();
@@ -83,9 +94,9 @@ public sealed class WindowSession : IDisposable
             samples[n++] = ms;
         }
         var bytes = n == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - before) / n;
-        if (n == 0) return new FrameFigures(0, 0, first, 0, 0, runtime.Scenes.ActiveSceneName);
+        if (n == 0) return new FrameFigures(0, 0, first, 0, 0, runtime.Scenes.ActiveSceneName, 0);
         Array.Sort(samples, 0, n);
-        return new FrameFigures(samples[n / 2], samples[Math.Max(0, (int)Math.Ceiling(n * 0.99) - 1)], first, bytes, n, runtime.Scenes.ActiveSceneName);
+        return new FrameFigures(samples[n / 2], samples[Math.Max(0, (int)Math.Ceiling(n * 0.99) - 1)], first, bytes, n, runtime.Scenes.ActiveSceneName, (DrawingBytes - drawing0) / n);
     }
 
     // The frame just presented, drawn again without timing, so the picture costs no measured frame.

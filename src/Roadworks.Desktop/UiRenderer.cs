@@ -8,7 +8,7 @@ namespace Roadworks.Desktop;
 
 /// <summary>
 /// Draws the runtime's widgets in their order, from canvas space scaled to the window. Widgets that stay as
-/// they are for a frame are drawn once into a window-sized picture, which stands in for them until one changes:
+/// they are for a few frames are drawn once into a window-sized picture, which stands in for them until one changes:
 /// a still menu costs one textured quad instead of its many blended shapes.
 /// </summary>
 public sealed class UiRenderer : IDisposable
@@ -19,6 +19,13 @@ public sealed class UiRenderer : IDisposable
     private bool cacheReady;
     private bool cacheCurrent;
     private ulong lastSignature;
+    private int stillFrames;
+
+    /// <summary>Frames the widgets must stay the same before they are drawn from a kept picture.</summary>
+    public const int StillBeforeKept = 3;
+
+    /// <summary>Still widgets drawn from a kept picture (on unless a benchmark compares without it).</summary>
+    public bool KeepStillWidgets { get; set; } = true;
 
     /// <summary>Widgets drawn from the kept picture last frame.</summary>
     public bool LastFromCache { get; private set; }
@@ -35,10 +42,13 @@ public sealed class UiRenderer : IDisposable
         var sh = Raylib.GetScreenHeight();
         var signature = UiSignature.Of(ui, sw, sh);
         LastFromCache = false;
-        if (signature != lastSignature || ui.DrawOrder.Count == 0)
+        if (signature != lastSignature) stillFrames = 0;
+        else if (stillFrames < StillBeforeKept) stillFrames++;
+        lastSignature = signature;
+        if (stillFrames < StillBeforeKept || ui.DrawOrder.Count == 0 || !KeepStillWidgets)
         {
-            // Changing: drawn straight, the picture made once it holds still.
-            lastSignature = signature;
+            // Changing: drawn straight. Widgets that change every other frame or so would only pay for the
+            // picture on top, so it is made once they have held still for a few frames.
             cacheCurrent = false;
             DrawWidgets(ui);
             return;

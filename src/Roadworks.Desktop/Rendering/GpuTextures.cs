@@ -6,6 +6,23 @@ namespace Roadworks.Desktop;
 /// <summary>Pictures and generated textures on the GPU, uploaded once and kept on the picture.</summary>
 public static class GpuTextures
 {
+    private static readonly List<Texture2D> uploaded = new();
+    private static TextureFilter filter = TextureFilter.Trilinear;
+
+    /// <summary>
+    /// How pictures are sampled: trilinear (mipmaps blended) unless a benchmark compares another; applied to
+    /// the pictures already uploaded as well.
+    /// </summary>
+    public static TextureFilter Filter
+    {
+        get => filter;
+        set
+        {
+            filter = value;
+            foreach (var t in uploaded) Raylib.SetTextureFilter(t, value);
+        }
+    }
+
     public static Texture2D For(Picture picture)
     {
         if (picture.GpuHandle is Texture2D done) return done;
@@ -39,7 +56,8 @@ public static class GpuTextures
             return tex;
         }
         Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, filter);
+        uploaded.Add(tex);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         picture.GpuHandle = tex;
         return tex;

@@ -15,6 +15,9 @@ public sealed class WorldView : IDisposable
     private bool mapTopDown;
     private readonly MinimapReuse mapReuse = new();
 
+    /// <summary>The minimap's picture kept between redraws (on unless a benchmark compares without it).</summary>
+    public bool KeepMinimap { get; set; } = true;
+
     public bool ShaderOk => renderer.ShaderOk;
     public SceneRenderer Renderer => renderer;
 
@@ -49,7 +52,7 @@ public sealed class WorldView : IDisposable
         var w = Math.Max(16, (int)(cam.MinimapRect.Width * s));
         var h = Math.Max(16, (int)(cam.MinimapRect.Height * s));
         var t = cam.Transform;
-        var topDown = MinimapReuse.IsTopDown(cam.Orthographic, t.Forward);
+        var topDown = KeepMinimap && MinimapReuse.IsTopDown(cam.Orthographic, t.Forward);
         var (pw, ph) = MinimapReuse.PictureSize(w, h, topDown);
         if (!minimapReady || minimap.Texture.Width != pw || minimap.Texture.Height != ph)
         {
@@ -58,7 +61,7 @@ public sealed class WorldView : IDisposable
             minimapReady = true;
             mapReuse.Forget();
         }
-        if (!mapReuse.Due(cam, t.Position, t.Right, t.Up, cam.OrthographicSize, w, h, topDown))
+        if (KeepMinimap && !mapReuse.Due(cam, t.Position, t.Right, t.Up, cam.OrthographicSize, w, h, topDown))
         {
             mapReuse.Kept();
             return;

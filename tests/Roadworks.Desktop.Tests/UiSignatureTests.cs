@@ -1,0 +1,64 @@
+using System.Numerics;
+using Roadworks.Engine;
+
+namespace Roadworks.Desktop.Tests;
+
+/// <summary>The widgets' digest decides when a kept picture of them may stand in: any change the drawing shows must change it.</summary>
+public sealed class UiSignatureTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly Button button;
+    private readonly Text text;
+    private readonly Slider slider;
+    private readonly Toggle toggle;
+    private readonly Image bar;
+
+    public UiSignatureTests()
+    {
+        var canvas = UiFactory.Canvas("Canvas").GameObject;
+        button = UiFactory.Button(canvas, "Play", "Play", UiAnchor.TopLeft, new Vector2(100, 100), new Vector2(200, 80));
+        text = UiFactory.Text(canvas, "Timer", "1:00", UiAnchor.TopLeft, new Vector2(100, 300), new Vector2(200, 40));
+        slider = UiFactory.Slider(canvas, "Volume", UiAnchor.TopLeft, new Vector2(100, 400), new Vector2(300, 30));
+        toggle = UiFactory.Toggle(canvas, "Shadows", "Shadows", UiAnchor.TopLeft, new Vector2(100, 500), new Vector2(300, 40));
+        bar = UiFactory.FilledBar(canvas, "Load", Engine.Color.White, UiAnchor.TopLeft, new Vector2(500, 100), new Vector2(200, 20), 0.5f);
+        host.Step(2);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private ulong Now(int width = 1280, int height = 720) => UiSignature.Of(host.Runtime.Ui, width, height);
+
+    public static TheoryData<string> Changes => new() { "label", "text", "same words", "colour", "slider", "toggle", "fill", "moved", "hidden", "disabled", "key hint" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_the_drawing_shows_changes_the_digest_and_nothing_else_does(string change)
+    {
+        var before = Now();
+        host.Step();
+        Assert.Equal(before, Now()); // a frame with nothing changed
+        switch (change)
+        {
+            case "label": button.Label = "Go"; break;
+            case "text": text.Value = "0:59"; break;
+            case "same words": text.Value = string.Concat("1:", "00"); break; // another string, the same text
+            case "colour": button.Color = new Engine.Color(1f, 0f, 0f); break;
+            case "slider": slider.Value = slider.MaxValue; break;
+            case "toggle": toggle.IsOn = !toggle.IsOn; break;
+            case "fill": bar.FillAmount = 0.25f; break;
+            case "moved": button.RectTransform.AnchoredPosition = new Vector2(120, 100); break;
+            case "hidden": text.GameObject.SetActive(false); break;
+            case "disabled": button.Interactable = false; break;
+            case "key hint": button.KeyHint = "Enter"; break;
+        }
+        host.Step();
+        if (change == "same words") Assert.Equal(before, Now());
+        else Assert.NotEqual(before, Now());
+    }
+
+    [Fact]
+    public void Another_window_size_changes_the_digest()
+    {
+        Assert.NotEqual(Now(1280, 720), Now(1920, 1080));
+    }
+}
