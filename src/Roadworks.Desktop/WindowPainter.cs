@@ -20,7 +20,7 @@ public sealed class WindowPainter : IDisposable
         audio = new AudioOutput(runtime.Log);
         ui = new UiRenderer(fonts);
         if (!view.ShaderOk) runtime.Log.Error("The lighting shader did not compile; drawing unlit.");
-        // The static world is merged and the scene's sounds made as the last step of its load, not in its first drawn frame.
+        // The static world merged, the meshes, pictures and sounds uploaded as the last step of a load, not in its first drawn frame.
         world = runtime.Rendering;
         runtime.Scenes.SceneLoaded += Loaded;
         this.runtime = runtime;
@@ -31,7 +31,7 @@ public sealed class WindowPainter : IDisposable
 
     private void Loaded(string scene)
     {
-        view.Renderer.MergeStatics(world);
+        view.Renderer.PrepareScene(world);
         audio.Preload(runtime.Audio);
     }
 

@@ -77,6 +77,23 @@ public sealed class SceneRenderer : IDisposable
         statics.Sync(batcher);
     }
 
+    /// <summary>
+    /// What a scene's load does for its first frame: merges the static parts and uploads the meshes and
+    /// pictures of the moving ones, so the first drawn frame costs about what the next does.
+    /// </summary>
+    public void PrepareScene(RenderWorld world)
+    {
+        MergeStatics(world);
+        var list = world.Renderers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Mesh == null) continue;
+            if (!r.IsStatic) meshes.Upload(r.Mesh);
+            if (r.Material.Picture is { } picture) GpuTextures.For(picture);
+        }
+    }
+
     /// <summary>Sets the light, fog and eye for the next draws.</summary>
     public void SetScene(RenderSettings s, Vector3 eyeRh, Vector3 forwardRh, bool fog, Engine.Camera camera)
     {
