@@ -87,16 +87,20 @@ public sealed class WindowSession : IDisposable
         var n = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var drawing0 = DrawingBytes;
+        var after = before;
+        var drawingAfter = drawing0;
         while (n < frames)
         {
             var ms = Frame();
             if (runtime.Scenes.ActiveSceneName != Scene) break; // the frame that loaded the next scene is not this one's
             samples[n++] = ms;
+            after = GC.GetAllocatedBytesForCurrentThread();
+            drawingAfter = DrawingBytes;
         }
-        var bytes = n == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - before) / n;
+        var bytes = n == 0 ? 0 : (after - before) / n;
         if (n == 0) return new FrameFigures(0, 0, first, 0, 0, runtime.Scenes.ActiveSceneName, 0);
         Array.Sort(samples, 0, n);
-        return new FrameFigures(samples[n / 2], samples[Math.Max(0, (int)Math.Ceiling(n * 0.99) - 1)], first, bytes, n, runtime.Scenes.ActiveSceneName, (DrawingBytes - drawing0) / n);
+        return new FrameFigures(samples[n / 2], samples[Math.Max(0, (int)Math.Ceiling(n * 0.99) - 1)], first, bytes, n, runtime.Scenes.ActiveSceneName, (drawingAfter - drawing0) / n);
     }
 
     // The frame just presented, drawn again without timing, so the picture costs no measured frame.

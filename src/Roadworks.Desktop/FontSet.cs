@@ -6,12 +6,12 @@ namespace Roadworks.Desktop;
 
 /// <summary>
 /// The UI font: a TTF found by fc-match when fontconfig is installed, raylib's built-in font otherwise.
-/// Strings are turned into UTF-8 once and reused while the text stays the same.
+/// Strings are turned into UTF-8 in one reused buffer, so new texts cost no allocation.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
     private const int BaseSize = 48;
-    private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
+    private byte[] scratch = new byte[256];
     private readonly bool owned;
 
     public FontSet(Action<string> log)
@@ -58,15 +58,15 @@ public sealed class FontSet : IDisposable
         }
     }
 
+    // Encoded into one reused buffer each call: cheaper than a cache that allocates for every new text (a
+    // timer or a speed readout changes many times a second).
     private byte[] Bytes(string s)
     {
-        if (utf8.TryGetValue(s, out var b)) return b;
-        if (utf8.Count > 1024) utf8.Clear();
-        var n = Encoding.UTF8.GetByteCount(s);
-        b = new byte[n + 1];
-        Encoding.UTF8.GetBytes(s, 0, s.Length, b, 0);
-        utf8[s] = b;
-        return b;
+        var n = Encoding.UTF8.GetMaxByteCount(s.Length) + 1;
+        if (scratch.Length < n) scratch = new byte[Math.Max(n, scratch.Length * 2)];
+        var used = Encoding.UTF8.GetBytes(s, scratch);
+        scratch[used] = 0;
+        return scratch;
     }
 
     public unsafe System.Numerics.Vector2 Measure(string s, float size)
