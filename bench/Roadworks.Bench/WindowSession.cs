@@ -67,7 +67,7 @@ public sealed class WindowSession : IDisposable
         bot?.Feed();
         runtime.Frame(Step);
         var a1 = GC.GetAllocatedBytesForCurrentThread();
-        painter.Paint(runtime);
+        painter.Paint();
         DrawingBytes += GC.GetAllocatedBytesForCurrentThread() - a1;
         GameBytes += a1 - a0;
         Raylib.EndDrawing();
@@ -109,7 +109,7 @@ public sealed class WindowSession : IDisposable
         DesktopInput.Feed(runtime.Input);
         bot?.Feed();
         runtime.Frame(Step);
-        painter.Paint(runtime);
+        painter.Paint();
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);

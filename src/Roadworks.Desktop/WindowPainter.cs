@@ -13,9 +13,12 @@ public sealed class WindowPainter : IDisposable
     private readonly WorldView view = new();
     private readonly AudioOutput audio;
     private readonly UiRenderer ui;
+    private readonly Runtime runtime;
+    private readonly RenderWorld world;
 
     public WindowPainter(Runtime runtime)
     {
+        this.runtime = runtime;
         fonts = new FontSet(runtime.Log.Info);
         audio = new AudioOutput(runtime.Log);
         ui = new UiRenderer(fonts);
@@ -23,11 +26,7 @@ public sealed class WindowPainter : IDisposable
         // The static world merged, the meshes, pictures and sounds uploaded as the last step of a load, not in its first drawn frame.
         world = runtime.Rendering;
         runtime.Scenes.SceneLoaded += Loaded;
-        this.runtime = runtime;
     }
-
-    private readonly Runtime runtime;
-    private readonly RenderWorld world;
 
     private void Loaded(string scene)
     {
@@ -39,7 +38,7 @@ public sealed class WindowPainter : IDisposable
     public UiRenderer Ui => ui;
 
     /// <summary>Plays the frame's sounds and draws it, up to the present (the caller ends the drawing).</summary>
-    public void Paint(Runtime runtime)
+    public void Paint()
     {
         audio.Update(runtime.Audio);
         view.RenderMinimap(runtime);

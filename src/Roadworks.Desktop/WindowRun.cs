@@ -117,7 +117,7 @@ public static class WindowRun
             bot?.Feed();
             var dt = frame == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             runtime.Frame(dt);
-            painter.Paint(runtime);
+            painter.Paint();
             // A bot's run ends with the frame its result dialog is drawn in.
             var botDone = bot != null && (bot.Finished || bot.Failure != null);
             var last = (frames.HasValue && frame == frames.Value - 1) || botDone;
