@@ -4,7 +4,8 @@ namespace Roadworks.Bench;
 
 /// <summary>
 /// Each level that has a file, loaded in a 1280x720 window and driven by its bot with the frame cap lifted:
-/// load time, then 600 frames after a warm-up. Needs a display (run under Xvfb).
+/// load time, then 600 frames after a warm-up. The main menu is drawn first, as the program does before any
+/// level. Needs a display (run under Xvfb).
 /// </summary>
 public sealed class LevelsBenchmark : IBenchmark
 {
@@ -26,6 +27,12 @@ public sealed class LevelsBenchmark : IBenchmark
         var measured = new List<int>();
         try
         {
+            // A player reaches a level through the menus: the process has drawn the main menu before its first
+            // level loads, so the first level's load is not also the process's first code to run.
+            using (var menu = new WindowSession(GameScenes.MainMenu, null, withBot: false))
+            {
+                for (var i = 0; i < 30; i++) menu.Frame();
+            }
             for (var level = 1; level <= LevelBook.Count; level++)
             {
                 if (LevelBook.Get(level) == null)
