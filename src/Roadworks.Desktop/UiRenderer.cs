@@ -22,7 +22,7 @@ public sealed class UiRenderer : IDisposable
     private int stillFrames;
 
     /// <summary>Frames the widgets must stay the same before they are drawn from a kept picture.</summary>
-    public const int StillBeforeKept = 3;
+    public const int StillBeforeKept = 10;
 
     /// <summary>Still widgets drawn from a kept picture (on unless a benchmark compares without it).</summary>
     public bool KeepStillWidgets { get; set; } = true;
@@ -47,8 +47,8 @@ public sealed class UiRenderer : IDisposable
         lastSignature = signature;
         if (stillFrames < StillBeforeKept || ui.DrawOrder.Count == 0 || !KeepStillWidgets)
         {
-            // Changing: drawn straight. Widgets that change every other frame or so would only pay for the
-            // picture on top, so it is made once they have held still for a few frames.
+            // Changing: drawn straight. Widgets that change every few frames (a readout, a clock) would only pay
+            // for the picture on top, so it is made once they have held still for a while.
             cacheCurrent = false;
             DrawWidgets(ui);
             return;
