@@ -24,6 +24,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Frames the widgets must stay the same before they are drawn from a kept picture.</summary>
     public const int StillBeforeKept = 10;
 
+    /// <summary>Shapes covering fewer canvases than this are drawn straight (a sparse driving HUD costs less than the picture).</summary>
+    public const float FillWorthKeeping = 1.5f;
+
     /// <summary>Still widgets drawn from a kept picture (on unless a benchmark compares without it).</summary>
     public bool KeepStillWidgets { get; set; } = true;
 
@@ -40,12 +43,14 @@ public sealed class UiRenderer : IDisposable
     {
         var sw = Raylib.GetScreenWidth();
         var sh = Raylib.GetScreenHeight();
-        var signature = UiSignature.Of(ui, sw, sh);
+        var signature = UiSignature.Of(ui, sw, sh, out var fill);
         LastFromCache = false;
         if (signature != lastSignature) stillFrames = 0;
         else if (stillFrames < StillBeforeKept) stillFrames++;
         lastSignature = signature;
-        if (stillFrames < StillBeforeKept || ui.DrawOrder.Count == 0 || !KeepStillWidgets)
+        // The picture costs a blended window-sized quad: it pays where the shapes cover more than that.
+        var worth = fill > FillWorthKeeping * ui.CanvasSize.X * ui.CanvasSize.Y;
+        if (stillFrames < StillBeforeKept || !worth || ui.DrawOrder.Count == 0 || !KeepStillWidgets)
         {
             // Changing: drawn straight. Widgets that change every few frames (a readout, a clock) would only pay
             // for the picture on top, so it is made once they have held still for a while.

@@ -13,8 +13,12 @@ public static class UiSignature
 {
     private const ulong Prime = 0x100000001b3UL;
 
-    public static ulong Of(UiSystem ui, int screenWidth, int screenHeight)
+    public static ulong Of(UiSystem ui, int screenWidth, int screenHeight) => Of(ui, screenWidth, screenHeight, out _);
+
+    /// <param name="fill">canvas area the widgets' shapes cover, counted once per shape drawn (a button draws three).</param>
+    public static ulong Of(UiSystem ui, int screenWidth, int screenHeight, out float fill)
     {
+        fill = 0f;
         var h = 0xcbf29ce484222325UL;
         Mix(ref h, screenWidth);
         Mix(ref h, screenHeight);
@@ -33,6 +37,7 @@ public static class UiSignature
             Mix(ref h, b.Y);
             Mix(ref h, b.Width);
             Mix(ref h, b.Height);
+            fill += b.Width * b.Height * (w is Button { Picture: null } ? 3f : 1f);
             Mix(ref h, (w.IsFocused ? 1 : 0) | (w.IsHovered ? 2 : 0) | (w.Interactable ? 4 : 0) | (w.InteractableInHierarchy ? 8 : 0));
             Mix(ref h, w.KeyHint);
             switch (w)

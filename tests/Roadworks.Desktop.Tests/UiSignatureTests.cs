@@ -61,4 +61,19 @@ public sealed class UiSignatureTests : IDisposable
     {
         Assert.NotEqual(Now(1280, 720), Now(1920, 1080));
     }
+
+    [Fact]
+    public void The_fill_counts_each_shape_a_widget_draws_so_a_sparse_hud_is_not_worth_a_picture()
+    {
+        UiSignature.Of(host.Runtime.Ui, 1280, 720, out var fill);
+        var expected = 0f;
+        foreach (var w in host.Runtime.Ui.DrawOrder)
+        {
+            if (w.Alpha <= 0.003f) continue;
+            expected += w.Bounds.Width * w.Bounds.Height * (w is Button ? 3f : 1f);
+        }
+        Assert.Equal(expected, fill, 1f);
+        Assert.True(fill >= 3f * 200f * 80f, $"{fill}"); // the button's three shapes at least
+        Assert.True(fill < UiRenderer.FillWorthKeeping * 1280f * 720f);
+    }
 }
