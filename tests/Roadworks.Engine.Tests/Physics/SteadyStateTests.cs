@@ -51,9 +51,15 @@ public sealed class SteadyStateTests
             }
         }
         Busy(); // the same loop once unmeasured: Jitter's scratch space grows to its size on first use
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Busy();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The quietest of three rounds: an allocation in the step shows in every round, while the runtime's own
+        // one-off work on a loaded machine (code being recompiled in the background) lands in one at most.
+        var bytes = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Busy();
+            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.Equal(0, bytes);
         Assert.True(zone.Calls >= 100 && crate.Calls >= 100, $"zone {zone.Calls}, crate {crate.Calls}");
     }
