@@ -124,17 +124,8 @@ public static class LevelObjects
         {
             // The patch itself is the finished surface, a thin slab; its trigger reaches up to the machines' bodies.
             const float slab = 0.06f;
-            var go = new GameObject(name + (i + 1), holder);
-            go.Transform.SetPositionAndRotation(at + forward * (i * spacing) + new Vector3(0f, slab * 0.5f, 0f), rotation);
-            go.Transform.LocalScale = new Vector3(size.X, slab, size.Z);
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = Mesh.Box();
-            r.Material = done;
-            r.Enabled = false;
-            var box = go.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Center = new Vector3(0f, 1.2f / slab * 0.5f, 0f);
-            box.Size = new Vector3(1f, 1.2f / slab, 1f);
+            var go = HiddenSlab(holder, name + (i + 1), at + forward * (i * spacing) + new Vector3(0f, slab * 0.5f, 0f), rotation,
+                new Vector3(size.X, slab, size.Z), done, new Vector3(size.X, 1.2f, size.Z));
             var child = Part(go.Transform, "Rough", Mesh.Box(), new Vector3(0f, size.Y * 0.5f / slab, 0f), new Vector3(0.9f, size.Y / slab, 0.8f), rough);
             var patch = go.AddComponent<MudPatches>();
             patch.cubePatch = go;
@@ -162,18 +153,9 @@ public static class LevelObjects
             // The segment's own mesh is the painted stripe, shown once the painter has passed; its volume is as wide as
             // the segment and tall enough for the machine's body; the line under the nozzle turns to paint as it arrives.
             const float slab = 0.02f, stripe = 0.25f;
-            var go = new GameObject(name + (i + 1), holder);
+            var go = HiddenSlab(holder, name + (i + 1), at + forward * (i * spacing) + new Vector3(0f, 0.03f, 0f), rotation,
+                new Vector3(stripe, slab, size.Z), fresh, new Vector3(size.X, 2f, size.Z));
             go.Tag = Tags.PaintCol;
-            go.Transform.SetPositionAndRotation(at + forward * (i * spacing) + new Vector3(0f, 0.03f, 0f), rotation);
-            go.Transform.LocalScale = new Vector3(stripe, slab, size.Z);
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = Mesh.Box();
-            r.Material = fresh;
-            r.Enabled = false;
-            var box = go.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Center = new Vector3(0f, 1f / slab, 0f);
-            box.Size = new Vector3(size.X / stripe, 2f / slab, 1f);
             go.AddComponent<AllCollisions>();
             // The painted line stays when the segment (the objective's finish point) goes: it lies beside it, not under it.
             var line = Part(lines, name + "Line" + (i + 1), Mesh.Box(), go.Transform.Position + new Vector3(0f, 0.005f, 0f), new Vector3(stripe * 1.1f, slab, size.Z * 0.96f), guide);
@@ -185,6 +167,26 @@ public static class LevelObjects
             segments[i] = go;
         }
         return segments;
+    }
+
+    /// <summary>
+    /// A thin box of <paramref name="scale"/> whose mesh shows only once its work is done, under a trigger volume of
+    /// <paramref name="volume"/> metres standing on it (the volume is given in metres; the node's scale is undone).
+    /// </summary>
+    private static GameObject HiddenSlab(Transform holder, string name, Vector3 at, Quaternion rotation, Vector3 scale, Material material, Vector3 volume)
+    {
+        var go = new GameObject(name, holder);
+        go.Transform.SetPositionAndRotation(at, rotation);
+        go.Transform.LocalScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Box();
+        r.Material = material;
+        r.Enabled = false;
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(volume.X / scale.X, volume.Y / scale.Y, volume.Z / scale.Z);
+        box.Center = new Vector3(0f, box.Size.Y * 0.5f, 0f);
+        return go;
     }
 
     /// <summary>Props (cones and barriers) standing in a row, hidden until the level places them.</summary>
