@@ -11,6 +11,8 @@ namespace Roadworks.Game.Presentation;
 /// </summary>
 public sealed class DigitalGauge : Component
 {
+    private readonly NumberTexts texts = new();
+
     public float Value;
 
     /// <summary>The value of a full bar.</summary>
@@ -69,7 +71,7 @@ public sealed class DigitalGauge : Component
         var whole = (int)MathF.Round(shown, MidpointRounding.AwayFromZero);
         if (whole == shownInteger) return;
         shownInteger = whole;
-        readout.Value = whole.ToString(CultureInfo.InvariantCulture);
+        readout.Value = texts.For(whole);
     }
 
     private void BuildFace()

@@ -13,6 +13,8 @@ namespace Roadworks.Game.Presentation;
 /// </summary>
 public sealed class ObjectiveReadout : Component
 {
+    private readonly NumberTexts metreTexts = new(" m");
+
     public Tarn_GameController? Controller;
 
     /// <summary>What the distance is measured from: the driven machine (set again when the machine switches); none shows no distance.</summary>
@@ -80,7 +82,7 @@ public sealed class ObjectiveReadout : Component
         var metres = point != null && Target != null ? GroundMetres(Target.Position, point.Transform.Position) : -1;
         if (metres == shownMetres) return;
         shownMetres = metres;
-        if (DistanceText != null) DistanceText.Value = metres < 0 ? "" : metres.ToString(CultureInfo.InvariantCulture) + " m";
+        if (DistanceText != null) DistanceText.Value = metres < 0 ? "" : metreTexts.For(metres);
     }
 
     private void BuildFace()

@@ -295,10 +295,19 @@ public sealed class CollisionDetection : Component
         c++;
     }
 
+    private string? exitLine;
+    private int exitLineLevel;
+
     public override void OnTriggerExit(Collider other)
     {
         var level = Level;
-        Log.Info("Level is : " + level);
+        // Written on every exit: the line is made once per level number, not per exit.
+        if (exitLineLevel != level || exitLine == null)
+        {
+            exitLineLevel = level;
+            exitLine = "Level is : " + level;
+        }
+        Log.Info(exitLine);
         var tag = other.GameObject.Tag;
         if (tag == Tags.FinishPoint && level == 8 && GameObject.Tag == Tags.WaterTank)
         {
