@@ -27,10 +27,11 @@ public sealed class GamePlayDirector : Component
 
     private bool excavating;
 
+    private ExcavatingView View => view ??= new ExcavatingView(Rig.Orbit);
+
     /// <summary>The animated excavator is being worked (its orbit camera and panels are up).</summary>
     public bool Excavating => excavating;
-    private bool orbitPlaced;
-    private long placedFrame = -1;
+    private ExcavatingView? view;
     private bool allowed = true;
 
     public override void Start()
@@ -55,9 +56,7 @@ public sealed class GamePlayDirector : Component
             if (Rig.Map.View != null) Rig.Map.View.Enabled = !excavating;
             if (excavating)
             {
-                var t = Rig.Excavator.Transform;
-                Rig.Orbit.target_Car = t.Find("CameraTarget") ?? t;
-                orbitPlaced = false;
+                View.Follow(Rig.Excavator.Transform);
                 Driven.CanControl = false;
                 // The car kit's pedals have nothing to drive while the arm is worked.
                 Rig.CarPhysicsControls?.SetActive(false);
@@ -80,7 +79,7 @@ public sealed class GamePlayDirector : Component
         var want = !excavating && !Controller.HasEnded && (Controls == null || Controls.ActiveInHierarchy) && !Open(Dialog) && !AnyMenuOpen();
         if (want != allowed) Apply(want);
         if (Controller.HasEnded && Rig.Controls.Canvas.ActiveSelf) Rig.Controls.Canvas.SetActive(false);
-        if (excavating) Orbit();
+        if (excavating) View.Step(Rig.Excavator.Transform);
     }
 
     private void Apply(bool want)
@@ -96,17 +95,4 @@ public sealed class GamePlayDirector : Component
     }
 
     private static bool Open(GameObject? dialog) => dialog != null && dialog.ActiveInHierarchy;
-
-    // The orbit turns with the pointer only while the right button is held, so the panels can be used freely.
-    private void Orbit()
-    {
-        if (!orbitPlaced)
-        {
-            orbitPlaced = true;
-            Rig.Orbit.distance = 14f;
-            Rig.Orbit.LookFrom(Rig.Excavator.Transform.EulerAngles.Y + 30f, 28f);
-            placedFrame = Time.FrameCount;
-        }
-        Rig.Orbit.Enabled = Time.FrameCount == placedFrame || Input.GetMouseButton(1) || Input.GetAxis("Mouse ScrollWheel") != 0f;
-    }
 }

@@ -36,10 +36,11 @@ public sealed class YardDirector : Component
 
     private int current;
     private bool excavating;
-    private bool orbitPlaced;
-    private long placedFrame = -1;
+    private ExcavatingView? view;
 
     public int Current => current;
+
+    private ExcavatingView View => view ??= new ExcavatingView(Orbit);
     public DrivableVehicle Driven => Machines[current];
 
     public override void Start()
@@ -66,8 +67,7 @@ public sealed class YardDirector : Component
     {
         if (!excavating) return;
         Orbit.distance = Orbit.distance > 9f ? 7f : 14f;
-        placedFrame = Time.FrameCount;
-        Orbit.Enabled = true;
+        View.Refresh();
     }
 
     /// <summary>
@@ -139,21 +139,9 @@ public sealed class YardDirector : Component
             Controls.Caption.Value = excavating ? "Excavator - excavating" : MachineNames.Length > current ? MachineNames[current] : "";
             if (excavating)
             {
-                var t = Machines[0].Transform;
-                Orbit.target_Car = t.Find("CameraTarget") ?? t;
-                orbitPlaced = false;
+                View.Follow(Machines[0].Transform);
             }
         }
-        if (!excavating) return;
-        // The orbit turns with the pointer only while the right button is held, so the panels can be used freely.
-        if (!orbitPlaced)
-        {
-            orbitPlaced = true;
-            Orbit.distance = 14f;
-            Orbit.LookFrom(Machines[0].Transform.EulerAngles.Y + 30f, 28f);
-            placedFrame = Time.FrameCount;
-        }
-        // The orbit step of the frame it was placed in runs whatever the mouse does; the wheel zooms at any time.
-        Orbit.Enabled = Time.FrameCount == placedFrame || Input.GetMouseButton(1) || Input.GetAxis("Mouse ScrollWheel") != 0f;
+        if (excavating) View.Step(Machines[0].Transform);
     }
 }
