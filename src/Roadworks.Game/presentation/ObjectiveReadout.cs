@@ -13,8 +13,11 @@ namespace Roadworks.Game.Presentation;
 /// </summary>
 public sealed class ObjectiveReadout : Component
 {
-    // Shared by every readout and made when the first one is: across the town no marker is farther than this.
-    private static readonly NumberTexts MetreTexts = new NumberTexts(" m").Prefill(512);
+    // Shared by every readout and made when the first one is built (the explicit static constructor makes it then,
+    // not when a readout first shows): across the town no marker is farther than this.
+    private static readonly NumberTexts MetreTexts;
+
+    static ObjectiveReadout() => MetreTexts = new NumberTexts(" m").Prefill(512);
 
     public Tarn_GameController? Controller;
 
