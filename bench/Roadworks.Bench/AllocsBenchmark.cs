@@ -116,8 +116,9 @@ public sealed class AllocsBenchmark : IBenchmark
             if (sum > 0 && (Top.Count < TopCount || sum > Top[^1].Bytes))
             {
                 if (Top.Count == TopCount) Top.RemoveAt(TopCount - 1);
-                var at = Top.FindIndex(t => t.Bytes < sum);
-                Top.Insert(at < 0 ? Top.Count : at, (Frames, sum, Names[top]));
+                var at = 0; // a loop, not a lambda: the finder itself must not show up in the samples
+                while (at < Top.Count && Top[at].Bytes >= sum) at++;
+                Top.Insert(at, (Frames, sum, Names[top]));
             }
             Frames++;
         }
