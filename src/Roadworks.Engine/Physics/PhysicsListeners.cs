@@ -50,11 +50,14 @@ internal static class PhysicsListeners
         if (c.ListenOwnCount != own.Count || c.ListenOwnLast != ownLast || c.ListenHolder != holder ||
             c.ListenHolderCount != (other?.Count ?? -1) || c.ListenHolderLast != otherLast)
         {
-            var list = new List<Component>();
-            Collect(own, list);
-            c.ListenSelfCount = list.Count;
-            if (other != null) Collect(other, list);
-            c.Listeners = list.ToArray();
+            // Counted first, so the array is all that is made (nothing for a collider that nobody listens on).
+            var self = Count(own);
+            var total = self + (other != null ? Count(other) : 0);
+            var listeners = total == 0 ? Array.Empty<Component>() : new Component[total];
+            Collect(own, listeners, 0);
+            if (other != null) Collect(other, listeners, self);
+            c.ListenSelfCount = self;
+            c.Listeners = listeners;
             c.ListenOwnCount = own.Count;
             c.ListenOwnLast = ownLast;
             c.ListenHolder = holder;
@@ -65,11 +68,21 @@ internal static class PhysicsListeners
         return c.Listeners;
     }
 
-    private static void Collect(List<Component> comps, List<Component> into)
+    private static int Count(List<Component> comps)
+    {
+        var n = 0;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (Listens(comps[i].GetType())) n++;
+        }
+        return n;
+    }
+
+    private static void Collect(List<Component> comps, Component[] into, int at)
     {
         for (var i = 0; i < comps.Count; i++)
         {
-            if (Listens(comps[i].GetType())) into.Add(comps[i]);
+            if (Listens(comps[i].GetType())) into[at++] = comps[i];
         }
     }
 }

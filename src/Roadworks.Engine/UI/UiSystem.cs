@@ -11,7 +11,7 @@ public sealed partial class UiSystem : IRuntimeSubsystem
 {
     private readonly Runtime runtime;
     private readonly List<Canvas> canvases = new();
-    private readonly List<Widget> drawOrder = new();
+    private readonly List<Widget> drawOrder = new(512); // room for a level's controls and dialogs: it does not grow when they come on
     private Widget? pressed;
 
     internal UiSystem(Runtime runtime) => this.runtime = runtime;

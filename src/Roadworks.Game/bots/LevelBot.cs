@@ -31,6 +31,11 @@ public sealed class LevelBot
     private GameObject? okButton;
     private GamePlayDirector? director;
     private ExcavatorServo? servo;
+    private CollisionDetection? detection;
+    private string[]? roots;
+
+    // Read once: the trace is for a developer watching a run, not something a run switches on midway.
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("ROADWORKS_BOT_TRACE") != null;
 
     public LevelBot(Runtime runtime, LevelRecord record)
     {
@@ -78,7 +83,7 @@ public sealed class LevelBot
             Begin(record.Bot[step]);
         }
         stepTime += dt;
-        if (Environment.GetEnvironmentVariable("ROADWORKS_BOT_TRACE") != null && (int)(Elapsed / 5f) != (int)((Elapsed - dt) / 5f))
+        if (Trace && (int)(Elapsed / 5f) != (int)((Elapsed - dt) / 5f))
         {
             var m = Machine();
             runtime.Log.Info("Bot trace: " + Elapsed.ToString("0") + " s step " + (step + 1) + " at " + m?.Position + " segment " + driver?.Segment + " kmh " + driver?.SpeedKmh.ToString("0.0") + (servo != null ? " tool " + servo.ToolPoint + " goal " + servo.Goal : ""));
@@ -170,8 +175,8 @@ public sealed class LevelBot
             case "cut":
                 return GameManager.Instance.Objectives < objectivesAtStart;
             case "waitFull":
-                var d = Find<CollisionDetection>();
-                return d != null && d.Full;
+                if (detection == null || detection.IsDestroyed || !detection.GameObject.ActiveInHierarchy) detection = Find<CollisionDetection>();
+                return detection != null && detection.Full;
             case "win":
                 return false;
             default:
@@ -292,7 +297,8 @@ public sealed class LevelBot
     private GameObject? Named(string name)
     {
         // The level's own objects first: the town has names of its own (a playing field's goal, say).
-        foreach (var root in new[] { "Level" + record.Level, "YardCanvas", "LevelCanvas" })
+        roots ??= ["Level" + record.Level, "YardCanvas", "LevelCanvas"];
+        foreach (var root in roots)
         {
             var r = runtime.FindByName(root);
             var hit = r != null ? Search(r.Transform, name) : null;

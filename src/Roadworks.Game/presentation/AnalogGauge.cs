@@ -7,7 +7,7 @@ namespace Roadworks.Game.Presentation;
 /// <summary>
 /// A round dial drawn with lines: a rim, tick marks with their numbers and a needle that follows
 /// <see cref="Value"/>, set by its owner every frame. The face is built once when the gauge starts, from
-/// the scale fields as they stand then; after that only the needle moves.
+/// the scale fields as they stand then (or earlier, by <see cref="BuildFace"/>); after that only the needle moves.
 /// </summary>
 public sealed class AnalogGauge : Component
 {
@@ -71,7 +71,11 @@ public sealed class AnalogGauge : Component
         needle.To = GaugeMath.DialPoint(angle, 0.8f);
     }
 
-    private void BuildFace()
+    /// <summary>
+    /// Builds the face now rather than when the gauge starts, from the fields as they stand: a scene builder calls
+    /// it, so the work is done while the scene loads and not on the frame the gauge first shows. Once only.
+    /// </summary>
+    public void BuildFace()
     {
         if (needle != null) return;
         var diameter = GetComponent<UiRect>()?.Rect.Width ?? 200f;

@@ -74,7 +74,11 @@ public sealed class DigitalGauge : Component
         readout.Value = texts.For(whole);
     }
 
-    private void BuildFace()
+    /// <summary>
+    /// Builds the face now rather than when the gauge starts, from the fields as they stand: a scene builder calls
+    /// it, so the work is done while the scene loads and not on the frame the gauge first shows. Once only.
+    /// </summary>
+    public void BuildFace()
     {
         if (readout != null) return;
         var size = GetComponent<UiRect>()?.Rect.Size ?? new Vector2(220f, 110f);

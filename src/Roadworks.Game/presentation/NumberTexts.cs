@@ -17,6 +17,13 @@ public sealed class NumberTexts
         kept = new string?[keep];
     }
 
+    /// <summary>Makes the texts of 0 to <paramref name="count"/> - 1 now, so a readout never makes one of those while it plays.</summary>
+    public NumberTexts Prefill(int count)
+    {
+        for (var n = 0; n < count && n < kept.Length; n++) For(n);
+        return this;
+    }
+
     /// <summary>The text of <paramref name="n"/> with the suffix; numbers out of the kept range are made each time.</summary>
     public string For(int n)
     {

@@ -13,7 +13,11 @@ namespace Roadworks.Game.Presentation;
 /// </summary>
 public sealed class ObjectiveReadout : Component
 {
-    private readonly NumberTexts metreTexts = new(" m");
+    // Shared by every readout and made when the first one is built (the explicit static constructor makes it then,
+    // not when a readout first shows): across the town no marker is farther than this.
+    private static readonly NumberTexts MetreTexts;
+
+    static ObjectiveReadout() => MetreTexts = new NumberTexts(" m").Prefill(512);
 
     public Tarn_GameController? Controller;
 
@@ -82,10 +86,14 @@ public sealed class ObjectiveReadout : Component
         var metres = point != null && Target != null ? GroundMetres(Target.Position, point.Transform.Position) : -1;
         if (metres == shownMetres) return;
         shownMetres = metres;
-        if (DistanceText != null) DistanceText.Value = metres < 0 ? "" : metreTexts.For(metres);
+        if (DistanceText != null) DistanceText.Value = metres < 0 ? "" : MetreTexts.For(metres);
     }
 
-    private void BuildFace()
+    /// <summary>
+    /// Builds the face now rather than when the readout starts, from the fields as they stand: a scene builder calls
+    /// it, so the work is done while the scene loads and not on the frame the readout first shows. A label already set is kept.
+    /// </summary>
+    public void BuildFace()
     {
         var rect = GetComponent<UiRect>();
         if (rect == null || (ObjectiveText != null && DistanceText != null)) return;

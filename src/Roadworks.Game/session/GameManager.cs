@@ -44,7 +44,7 @@ public sealed class GameManager
     public void TaskComplete()
     {
         if (Objectives >= 1) Objectives--;
-        Log.Info("TaskCompleted   " + Objectives + "Objectives Remaining");
+        Log.Info(TaskLine(Objectives));
         FindController()?.OnLevelCheck(0);
     }
 
@@ -74,6 +74,16 @@ public sealed class GameManager
     /// <summary>Kept for the scenes' inventory hooks; the game has no inventory.</summary>
     public void UpdateInventory()
     {
+    }
+
+    // A level reports the same few counts again and again (every report after the last is one more "0"): each
+    // count's line is made once.
+    private readonly string?[] taskLines = new string?[64];
+
+    private string TaskLine(int objectives)
+    {
+        if (objectives < 0 || objectives >= taskLines.Length) return "TaskCompleted   " + objectives + "Objectives Remaining";
+        return taskLines[objectives] ??= "TaskCompleted   " + objectives + "Objectives Remaining";
     }
 
     // Outside the gameplay scene there is no controller; the counter and status changes above still count.

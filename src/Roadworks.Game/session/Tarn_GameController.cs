@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using Roadworks.Engine;
 using Roadworks.Game.Ads;
+using Roadworks.Game.Presentation;
 using Roadworks.Game.Tasks;
 
 namespace Roadworks.Game.Session;
@@ -58,6 +58,9 @@ public sealed partial class Tarn_GameController : Component
     public float LevelTime;
 
     private AudioSource? effects;
+    private ClockTexts? clockTexts;
+    private string? endedLine;
+    private int endedLineLevel;
     private bool levelRunning;
     private bool levelEnded;
 
@@ -200,7 +203,11 @@ public sealed partial class Tarn_GameController : Component
         if (O.Length > 0) ActivateFinishPoint();
         isTimerEnabled = L.isTimeBased;
         Game_Elements.Timer?.SetActive(isTimerEnabled);
-        if (isTimerEnabled) InvokeRepeating(nameof(GameTimer), 0f, 1f);
+        if (isTimerEnabled)
+        {
+            clockTexts = new ClockTexts((int)LevelTime); // every text the countdown will show, made now rather than one a second
+            InvokeRepeating(nameof(GameTimer), 0f, 1f);
+        }
         ApplyLevelSwitches();
     }
 
@@ -241,7 +248,13 @@ public sealed partial class Tarn_GameController : Component
         if (levelEnded)
         {
             // A late report must not replay the ending: no second sound, reward payment or dialog.
-            Log.Warning("Level " + currentLevel + " has already ended; the report is ignored.");
+            // Reports go on arriving after the end (a patch rolled, a trigger stayed): the line is made once.
+            if (endedLine == null || endedLineLevel != currentLevel)
+            {
+                endedLineLevel = currentLevel;
+                endedLine = "Level " + currentLevel + " has already ended; the report is ignored.";
+            }
+            Log.Warning(endedLine);
             return;
         }
         var session = GameManager.Instance;
@@ -342,7 +355,7 @@ public sealed partial class Tarn_GameController : Component
         var t = (int)LevelTime;
         minutes = t / 60;
         seconds = t - 60 * minutes;
-        time = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+        time = clockTexts?.For(t) ?? ClockTexts.Format(t);
         var label = Game_Elements.Timer_txt;
         if (label != null) label.Value = time;
         if (LevelTime > 0 && LevelTime <= 15)

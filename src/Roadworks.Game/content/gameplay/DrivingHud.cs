@@ -23,7 +23,6 @@ public sealed class DrivingHud : Component
     public CollisionDetection? Load;
 
     private int objectives;
-    private bool faceChecked;
     private Transform? following;
     private Rigidbody? body;
 
@@ -53,6 +52,12 @@ public sealed class DrivingHud : Component
         hud.Objective = objective;
         hud.Panel = panel;
         hud.Load = showLoad ? load : null;
+        // Built with the scene, not on the frame the controls come on.
+        speed.BuildFace();
+        work.BuildFace();
+        objective.BuildFace();
+        // The gauges only show: a press on them belongs to whatever is under them.
+        foreach (var w in panel.GetComponentsInChildren<Widget>(includeInactive: true)) w.RaycastTarget = false;
         return hud;
     }
 
@@ -60,12 +65,6 @@ public sealed class DrivingHud : Component
 
     public override void Update()
     {
-        if (!faceChecked)
-        {
-            // The gauges only show: a press on them belongs to whatever is under them.
-            faceChecked = true;
-            foreach (var w in Panel.GetComponentsInChildren<Widget>(includeInactive: true)) w.RaycastTarget = false;
-        }
         var driven = Director.Driven?.Transform;
         if (driven != following)
         {

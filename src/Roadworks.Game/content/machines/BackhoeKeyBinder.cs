@@ -24,9 +24,12 @@ public sealed class BackhoeKeyBinder : Component
         var input = Runtime.Input;
         var b = input.Bindings;
         if (Loader == null || (b.Version == version && input.ActionsBlocked == blocked)) return;
+        var rebound = b.Version != version;
         version = b.Version;
         blocked = input.ActionsBlocked;
-        Apply(Loader, b, blocked);
+        // A dialog opening or closing changes only the parts' keys: the hints and the card show the same keys.
+        if (rebound) Apply(Loader, b, blocked);
+        else ApplyKeys(Loader, b, blocked);
     }
 
     /// <summary>
@@ -34,6 +37,17 @@ public sealed class BackhoeKeyBinder : Component
     /// <paramref name="off"/> the parts get no keys (the hints and the card still show them).
     /// </summary>
     public static void Apply(BackhoeLoader l, InputBindings b, bool off = false)
+    {
+        ApplyKeys(l, b, off);
+        l.ArmUp.KeyHint = BackhoeKeys.Hint(b, InputAction.LoaderHold, InputAction.LoaderArmUp);
+        l.ArmDown.KeyHint = BackhoeKeys.Hint(b, InputAction.LoaderHold, InputAction.LoaderArmDown);
+        l.PlateCurl.KeyHint = BackhoeKeys.Hint(b, InputAction.LoaderHold, InputAction.LoaderBucketCurl);
+        l.PlateTip.KeyHint = BackhoeKeys.Hint(b, InputAction.LoaderHold, InputAction.LoaderBucketTip);
+        l.KeyCard.Value = BackhoeKeys.Card(b);
+    }
+
+    /// <summary>Writes <paramref name="b"/>'s keys into every part of <paramref name="l"/>, or no keys with <paramref name="off"/>.</summary>
+    private static void ApplyKeys(BackhoeLoader l, InputBindings b, bool off)
     {
         KeyCode K(InputAction a) => off ? KeyCode.None : b.Key(a);
 
@@ -88,11 +102,5 @@ public sealed class BackhoeKeyBinder : Component
         r.KeyBAK_Arrow4 = K(InputAction.RearBucketCurl);
         r.KeyFOR_Arrow5 = K(InputAction.RearExtendOut);
         r.KeyBAK_Arrow5 = K(InputAction.RearExtendIn);
-
-        l.ArmUp.KeyHint = BackhoeKeys.Hint(b, InputAction.LoaderHold, InputAction.LoaderArmUp);
-        l.ArmDown.KeyHint = BackhoeKeys.Hint(b, InputAction.LoaderHold, InputAction.LoaderArmDown);
-        l.PlateCurl.KeyHint = BackhoeKeys.Hint(b, InputAction.LoaderHold, InputAction.LoaderBucketCurl);
-        l.PlateTip.KeyHint = BackhoeKeys.Hint(b, InputAction.LoaderHold, InputAction.LoaderBucketTip);
-        l.KeyCard.Value = BackhoeKeys.Card(b);
     }
 }
