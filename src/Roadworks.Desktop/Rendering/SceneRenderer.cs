@@ -41,6 +41,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Brings the fog in with a shorter view distance.</summary>
     public float FogScale { get; set; } = 1f;
 
+    /// <summary>The static squares drawn with their GL state kept from one to the next (on unless a benchmark compares).</summary>
+    public bool KeepStaticState { get => statics.KeepState; set => statics.KeepState = value; }
+
     public bool ShaderOk => materials.Ok;
     public int ChunksDrawn { get; private set; }
     public int StaticChunkCount => statics.ChunkCount;
