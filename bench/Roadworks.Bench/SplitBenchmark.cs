@@ -9,7 +9,7 @@ namespace Roadworks.Bench;
 /// GL's fill (a wait for it to finish) and the present, each a median. Frames with and without the wait are
 /// interleaved in short blocks; the whole frame's median is taken from those without. The window is
 /// ROADWORKS_BENCH_SIZE (WxH, default 1280x720); ROADWORKS_BENCH_RUNS picks runs ("MainMenu,Yard,3,14", default
-/// the main menu, the yard and every level). ROADWORKS_BENCH_AB names a drawing choice ("staticstate", "bilinear")
+/// the main menu, the yard and every level). ROADWORKS_BENCH_AB names a drawing choice ("staticstate", "instancebuffer", "bilinear")
 /// whose frames without it are interleaved too; with ROADWORKS_BENCH_SHOTS set to a folder, one frame is written
 /// with and without it. Needs a display (run under Xvfb at that size).
 /// </summary>
@@ -103,6 +103,7 @@ public sealed class SplitBenchmark : IBenchmark
         switch (name)
         {
             case "staticstate": r.KeepStaticState = on; break;
+            case "instancebuffer": r.KeepInstanceBuffer = on; break;
             case "bilinear": GpuTextures.Filter = on ? TextureFilter.Bilinear : TextureFilter.Trilinear; break;
             default: throw new ArgumentException($"unknown switch '{name}'");
         }
