@@ -36,7 +36,21 @@ public sealed class StaticPass : IDisposable
     {
         foreach (var b in batcher.Dropped) Unload(b);
         chunks.Clear();
-        foreach (var b in batcher.Batches) chunks.Add(b.GpuHandle as Chunk ?? Upload(b));
+        var most = 0;
+        foreach (var b in batcher.Batches)
+        {
+            chunks.Add(b.GpuHandle as Chunk ?? Upload(b));
+            most = Math.Max(most, Math.Max(b.Clusters.Length, Math.Max(b.LowClusters?.Length ?? 0, b.LowestClusters?.Length ?? 0)));
+        }
+        Reserve(most + 1); // here, not in a frame that first meets a square with more clusters
+    }
+
+    private void Reserve(int runs)
+    {
+        if (runStarts.Length >= runs) return;
+        runStarts = new int[runs];
+        runCounts = new int[runs];
+        runOffsets = new nint[runs];
     }
 
     private Chunk Upload(StaticBatch b)
@@ -130,12 +144,7 @@ public sealed class StaticPass : IDisposable
     /// <summary>Gathers the runs of clusters not turned away from the eye; returns how many.</summary>
     private int FacingRuns(FaceCluster[] clusters, Vector3 eye, bool ortho, Vector3 forward)
     {
-        if (runStarts.Length < clusters.Length + 1)
-        {
-            runStarts = new int[clusters.Length + 1];
-            runCounts = new int[clusters.Length + 1];
-            runOffsets = new nint[clusters.Length + 1];
-        }
+        Reserve(clusters.Length + 1);
         var runs = 0;
         var open = false;
         for (var i = 0; i < clusters.Length; i++)
