@@ -23,7 +23,7 @@ public sealed class FillBenchmark : IBenchmark
         ("still widgets kept", true, false, TextureFilter.Trilinear),
         ("minimap kept", false, true, TextureFilter.Trilinear),
         ("bilinear pictures", false, false, TextureFilter.Bilinear),
-        ("widgets and minimap kept (the program's)", true, true, TextureFilter.Trilinear),
+        ("widgets and minimap kept, bilinear pictures (the program's)", true, true, TextureFilter.Bilinear),
     };
 
     public void Run()
@@ -58,7 +58,7 @@ public sealed class FillBenchmark : IBenchmark
                         for (var f = 0; f < Block; f++) times[v][b * Block + f] = session.Frame();
                     }
                 }
-                GpuTextures.Filter = TextureFilter.Trilinear;
+                GpuTextures.Filter = TextureFilter.Bilinear; // the program's
                 var label = level == null ? scene : $"{scene} level {level}";
                 var full = Median(times[0]);
                 for (var v = 0; v < Variants.Length; v++)

@@ -9,7 +9,8 @@ namespace Roadworks.Bench;
 /// <summary>
 /// What each graphics setting saves: the yard and the town drawn at 1280x720 by the program's renderer
 /// with every quality preset in turn (interleaved in short blocks). Needs a display (run under Xvfb).
-/// Prints the median milliseconds per frame of each preset.
+/// Prints the median milliseconds per frame of each preset. With ROADWORKS_BENCH_SHOTS set to a folder it first
+/// writes one picture per preset of the same gameplay frames (levels 1 and 14 after a bot-driven warm-up).
 /// </summary>
 public sealed class QualityBenchmark : IBenchmark
 {
@@ -41,11 +42,44 @@ public sealed class QualityBenchmark : IBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
+            var shots = Environment.GetEnvironmentVariable("ROADWORKS_BENCH_SHOTS");
+            if (!string.IsNullOrEmpty(shots))
+            {
+                foreach (var level in new[] { 1, 14 }) Shots(level, shots);
+            }
             foreach (var scene in new[] { GameScenes.Yard, GameScenes.Town }) Measure(scene);
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    // One frame of the level drawn again under each preset without stepping the game, so only the setting differs.
+    private static void Shots(int level, string folder)
+    {
+        using var session = new WindowSession(GameScenes.GamePlay, level, withBot: true);
+        for (var f = 0; f < 240; f++) session.Frame();
+        var display = session.Runtime.Display;
+        for (var p = 0; p < Presets.Length; p++)
+        {
+            var (name, shadows, distance, round) = Presets[p];
+            display.Shadows = shadows;
+            display.ViewDistance = distance;
+            display.RoundDetail = round;
+            var file = Path.Combine(folder, $"level{level:00}-{p + 1}-{new string(name.Where(char.IsLetterOrDigit).ToArray())}.png");
+            for (var i = 0; i < 2; i++) // the second time, with everything the setting changes already uploaded
+            {
+                session.Painter.Paint();
+                if (i == 0) Raylib.EndDrawing();
+            }
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            Directory.CreateDirectory(folder);
+            Raylib.ExportImage(img, file);
+            Raylib.UnloadImage(img);
+            Raylib.EndDrawing();
+            Console.WriteLine($"level {level}: {name}: {file}");
         }
     }
 

@@ -47,6 +47,16 @@ public sealed class WindowSession : IDisposable
 
     public long DrawingBytes { get; private set; }
 
+    /// <summary>The last frame's parts in milliseconds: the game's frame (input, bot, runtime), the drawing calls, the present.</summary>
+    public double LastGameMs { get; private set; }
+
+    public double LastPaintMs { get; private set; }
+
+    /// <summary>With this on, a frame waits for the GL to finish its drawing before the present, so the fill is timed apart.</summary>
+    public bool FinishBeforePresent { get; set; }
+
+    public double LastFillMs { get; private set; }
+
     /// <summary>Opens the window every session draws in: no vsync, no frame cap.</summary>
     public static bool OpenWindow(int width, int height, string title)
     {
@@ -67,9 +77,19 @@ public sealed class WindowSession : IDisposable
         bot?.Feed();
         runtime.Frame(Step);
         var a1 = GC.GetAllocatedBytesForCurrentThread();
+        var t1 = Stopwatch.GetTimestamp();
         painter.Paint();
         DrawingBytes += GC.GetAllocatedBytesForCurrentThread() - a1;
         GameBytes += a1 - a0;
+        var t2 = Stopwatch.GetTimestamp();
+        if (FinishBeforePresent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Finish();
+        }
+        LastGameMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        LastPaintMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        LastFillMs = Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
         Raylib.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }

@@ -17,6 +17,7 @@ public sealed class AudioOutput : IDisposable
         public Sound Sound;
         public AudioClip? Clip;
         public int PlayCount = -1;
+        public float Volume = float.NaN, Pitch = float.NaN; // as last set on the sound
     }
 
     private readonly Dictionary<AudioClip, Sound> clips = new();
@@ -122,9 +123,20 @@ public sealed class AudioOutput : IDisposable
                 v.Sound = Raylib.LoadSoundAlias(SoundFor(clip));
                 v.Clip = clip;
                 v.PlayCount = -1;
+                v.Volume = v.Pitch = float.NaN;
             }
-            Raylib.SetSoundVolume(v.Sound, src.Volume * world.GroupVolume(src));
-            Raylib.SetSoundPitch(v.Sound, src.Pitch);
+            // Set only on a change: each setting waits for the mixing thread's lock.
+            var volume = src.Volume * world.GroupVolume(src);
+            if (volume != v.Volume)
+            {
+                Raylib.SetSoundVolume(v.Sound, volume);
+                v.Volume = volume;
+            }
+            if (src.Pitch != v.Pitch)
+            {
+                Raylib.SetSoundPitch(v.Sound, src.Pitch);
+                v.Pitch = src.Pitch;
+            }
             if (v.PlayCount != src.PlayCount || (!Raylib.IsSoundPlaying(v.Sound) && src.Loop))
             {
                 v.PlayCount = src.PlayCount;

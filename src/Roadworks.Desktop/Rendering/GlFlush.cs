@@ -11,7 +11,8 @@ namespace Roadworks.Desktop;
 public static unsafe class GlFlush
 {
     // The loader's variable, filled once a window's context exists: read at each call, not once.
-    private static readonly IntPtr* Slot = Find();
+    private static readonly IntPtr* Slot = Find("glad_glFlush");
+    private static readonly IntPtr* FinishSlot = Find("glad_glFinish");
 
     public static void Now()
     {
@@ -20,9 +21,17 @@ public static unsafe class GlFlush
         if (f != null) f();
     }
 
-    private static IntPtr* Find()
+    /// <summary>glFinish: waits until the GL has drawn everything sent (for timing the fill apart; never in a frame).</summary>
+    public static void Finish()
+    {
+        if (FinishSlot == null) return;
+        var f = (delegate* unmanaged<void>)*FinishSlot;
+        if (f != null) f();
+    }
+
+    private static IntPtr* Find(string name)
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return null;
-        return NativeLibrary.TryGetExport(lib, "glad_glFlush", out var slot) ? (IntPtr*)slot : null;
+        return NativeLibrary.TryGetExport(lib, name, out var slot) ? (IntPtr*)slot : null;
     }
 }

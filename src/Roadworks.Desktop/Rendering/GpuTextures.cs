@@ -7,10 +7,11 @@ namespace Roadworks.Desktop;
 public static class GpuTextures
 {
     private static readonly List<Texture2D> uploaded = new();
-    private static TextureFilter filter = TextureFilter.Trilinear;
+    private static TextureFilter filter = TextureFilter.Bilinear;
 
     /// <summary>
-    /// How pictures are sampled: trilinear (mipmaps blended) unless a benchmark compares another; applied to
+    /// How pictures are sampled: bilinear from the nearest mipmap unless a benchmark compares another (blending two
+    /// mipmaps doubled the software GL's texel reads for a change seen only on thin far stripes); applied to
     /// the pictures already uploaded as well.
     /// </summary>
     public static TextureFilter Filter

@@ -41,6 +41,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Brings the fog in with a shorter view distance.</summary>
     public float FogScale { get; set; } = 1f;
 
+    /// <summary>The static squares drawn with their GL state kept from one to the next (on unless a benchmark compares).</summary>
+    public bool KeepStaticState { get => statics.KeepState; set => statics.KeepState = value; }
+
+    /// <summary>Moving parts drawn through the kept instance buffer (on unless a benchmark compares raylib's own draw).</summary>
+    public bool KeepInstanceBuffer { get => instanced.KeepBuffer; set => instanced.KeepBuffer = value; }
+
     public bool ShaderOk => materials.Ok;
     public int ChunksDrawn { get; private set; }
     public int StaticChunkCount => statics.ChunkCount;
@@ -115,7 +121,7 @@ public sealed class SceneRenderer : IDisposable
         statics.OrderNearFirst(eye);
 
         statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale);
-        instanced.Draw(groups, transparent: false, state);
+        instanced.Draw(groups, transparent: false, state, mvp);
 
         if (sky.On)
         {
@@ -127,7 +133,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         if (particles && Shadows) ShadowPatches.Draw(world.Shadows, eye, fogOn ? world.Settings : null);
         statics.Draw(transparent: true, state, eye, ortho, forward, mvp, viewProjection, DetailScale);
-        instanced.Draw(groups, transparent: true, state);
+        instanced.Draw(groups, transparent: true, state, mvp);
         Rlgl.EnableDepthMask();
         instanced.End();
 
@@ -141,6 +147,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
+        instanced.Dispose();
         meshes.Dispose();
         particlePass.Dispose();
         materials.Dispose();

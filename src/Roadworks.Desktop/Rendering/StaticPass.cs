@@ -36,7 +36,21 @@ public sealed class StaticPass : IDisposable
     {
         foreach (var b in batcher.Dropped) Unload(b);
         chunks.Clear();
-        foreach (var b in batcher.Batches) chunks.Add(b.GpuHandle as Chunk ?? Upload(b));
+        var most = 0;
+        foreach (var b in batcher.Batches)
+        {
+            chunks.Add(b.GpuHandle as Chunk ?? Upload(b));
+            most = Math.Max(most, Math.Max(b.Clusters.Length, Math.Max(b.LowClusters?.Length ?? 0, b.LowestClusters?.Length ?? 0)));
+        }
+        Reserve(most + 1); // here, not in a frame that first meets a square with more clusters
+    }
+
+    private void Reserve(int runs)
+    {
+        if (runStarts.Length >= runs) return;
+        runStarts = new int[runs];
+        runCounts = new int[runs];
+        runOffsets = new nint[runs];
     }
 
     private Chunk Upload(StaticBatch b)
@@ -85,6 +99,18 @@ public sealed class StaticPass : IDisposable
         }
     }
 
+    /// <summary>
+    /// The shader, picture and uniforms stay bound from one square to the next and each square's runs go out in
+    /// one multi-draw (on unless a benchmark compares without): the software GL checks its whole state again at
+    /// every switch and every draw.
+    /// </summary>
+    public bool KeepState { get; set; } = true;
+
+    private int[] runStarts = new int[16];
+    private int[] runCounts = new int[16];
+    private nint[] runOffsets = new nint[16];
+    private uint boundShader, boundTexture;
+
     public void Draw(bool transparent, DrawState state, Vector3 eye, bool ortho, Vector3 forward, in Matrix4x4 mvp, in Matrix4x4 viewProjection, float detailScale)
     {
         for (var k = 0; k < chunks.Count; k++)
@@ -98,9 +124,10 @@ public sealed class StaticPass : IDisposable
             var lowOnly = !lowest && c.Low.HasValue && away > DetailRules.LowDetailDistance * detailScale;
             var gm = lowest ? c.Lowest!.Value : lowOnly ? c.Low!.Value : c.Mesh;
             var clusters = lowest ? b.LowestClusters! : lowOnly ? b.LowClusters! : b.Clusters;
+            var runs = FacingRuns(clusters, eye, ortho, forward);
+            if (runs == 0) continue;
             state.Blend(transparent);
-            var sent = DrawFacing(gm, clusters, c.Material, eye, ortho, forward, mvp);
-            if (sent == 0) continue;
+            var sent = DrawRuns(gm, runs, c.Material, mvp);
             state.Triangles += sent;
             state.Unflushed += sent;
             if (!transparent && state.Unflushed >= FlushTriangles)
@@ -111,60 +138,82 @@ public sealed class StaticPass : IDisposable
             state.Calls++;
             state.ChunksDrawn++;
         }
+        Unbind();
     }
 
-    /// <summary>
-    /// Draws a merged mesh as DrawMesh would with no model matrix, leaving out the runs of clusters turned away
-    /// from the eye. Returns the triangles sent.
-    /// </summary>
-    private static unsafe int DrawFacing(in Raylib_cs.Mesh gm, FaceCluster[] clusters, in RMaterial material, Vector3 eye, bool ortho, Vector3 forward, in Matrix4x4 mvp)
+    /// <summary>Gathers the runs of clusters not turned away from the eye; returns how many.</summary>
+    private int FacingRuns(FaceCluster[] clusters, Vector3 eye, bool ortho, Vector3 forward)
+    {
+        Reserve(clusters.Length + 1);
+        var runs = 0;
+        var open = false;
+        for (var i = 0; i < clusters.Length; i++)
+        {
+            if (FacingClusters.TurnedAway(clusters[i], eye, ortho, forward))
+            {
+                open = false;
+                continue;
+            }
+            if (!open) runStarts[runs++] = clusters[i].Start;
+            runCounts[runs - 1] = clusters[i].Start + clusters[i].Count - runStarts[runs - 1];
+            open = true;
+        }
+        return runs;
+    }
+
+    /// <summary>Draws a merged mesh's gathered runs as DrawMesh would with no model matrix. Returns the triangles sent.</summary>
+    private unsafe int DrawRuns(in Raylib_cs.Mesh gm, int runs, in RMaterial material, in Matrix4x4 mvp)
     {
         var sh = material.Shader;
         var locs = sh.Locs;
         var texture = material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
-        var sent = 0;
-        var open = false;
-        var runStart = 0;
-        var runEnd = 0;
-        for (var i = 0; i <= clusters.Length; i++)
+        if (sh.Id != boundShader)
         {
-            var shown = i < clusters.Length && !FacingClusters.TurnedAway(clusters[i], eye, ortho, forward);
-            if (shown)
+            Rlgl.EnableShader(sh.Id);
+            var white = new Vector4(1f);
+            if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            if (texture > 0)
             {
-                if (!open) runStart = clusters[i].Start;
-                runEnd = clusters[i].Start + clusters[i].Count;
-                open = true;
-                continue;
+                var slot = 0;
+                if (locs[(int)ShaderLocationIndex.MapAlbedo] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
             }
-            if (!open) continue;
-            if (sent == 0)
-            {
-                Rlgl.EnableShader(sh.Id);
-                var white = new Vector4(1f);
-                if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-                Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-                if (texture > 0)
-                {
-                    Rlgl.ActiveTextureSlot(0);
-                    Rlgl.EnableTexture(texture);
-                    var slot = 0;
-                    if (locs[(int)ShaderLocationIndex.MapAlbedo] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
-                }
-                Rlgl.EnableVertexArray(gm.VaoId);
-            }
-            Rlgl.DrawVertexArrayElements(runStart, runEnd - runStart, null);
-            sent += (runEnd - runStart) / 3;
-            open = false;
+            boundShader = sh.Id;
         }
-        if (sent == 0) return 0;
+        if (texture > 0 && texture != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+        Rlgl.EnableVertexArray(gm.VaoId);
+        var sent = 0;
+        fixed (int* starts = runStarts)
+        fixed (int* counts = runCounts)
+        fixed (nint* offsets = runOffsets)
+        {
+            if (KeepState) GlMultiDraw.Elements(starts, counts, runs, offsets);
+            else
+            {
+                for (var i = 0; i < runs; i++) Rlgl.DrawVertexArrayElements(starts[i], counts[i], null);
+            }
+            for (var i = 0; i < runs; i++) sent += counts[i] / 3;
+        }
+        if (!KeepState) Unbind();
+        return sent;
+    }
+
+    private void Unbind()
+    {
+        if (boundShader == 0) return;
         Rlgl.DisableVertexArray();
-        if (texture > 0)
+        if (boundTexture > 0)
         {
             Rlgl.ActiveTextureSlot(0);
             Rlgl.DisableTexture();
         }
         Rlgl.DisableShader();
-        return sent;
+        boundShader = boundTexture = 0;
     }
 
     public void Dispose()

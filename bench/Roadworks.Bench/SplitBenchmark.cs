@@ -1,0 +1,150 @@
+using Raylib_cs;
+using Roadworks.Desktop;
+using Roadworks.Game.Content;
+
+namespace Roadworks.Bench;
+
+/// <summary>
+/// Where a frame's time goes, scene by scene: the game's frame (input, bot, runtime), the drawing calls, the
+/// GL's fill (a wait for it to finish) and the present, each a median. Frames with and without the wait are
+/// interleaved in short blocks; the whole frame's median is taken from those without. The window is
+/// ROADWORKS_BENCH_SIZE (WxH, default 1280x720); ROADWORKS_BENCH_RUNS picks runs ("MainMenu,Yard,3,14", default
+/// the main menu, the yard and every level). ROADWORKS_BENCH_AB names a drawing choice ("staticstate", "instancebuffer", "bilinear")
+/// whose frames without it are interleaved too; with ROADWORKS_BENCH_SHOTS set to a folder, one frame is written
+/// with and without it. Needs a display (run under Xvfb at that size).
+/// </summary>
+public sealed class SplitBenchmark : IBenchmark
+{
+    public string Name => "split";
+
+    private const int Warmup = 60;
+    private const int Block = 10;
+    private const int Blocks = 20;
+
+    public void Run()
+    {
+        var (w, h) = Size(Environment.GetEnvironmentVariable("ROADWORKS_BENCH_SIZE"));
+        if (!WindowSession.OpenWindow(w, h, "split benchmark"))
+        {
+            Console.Error.WriteLine("split: no display (run under xvfb-run)");
+            return;
+        }
+        try
+        {
+            Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; medians in ms over {Block * Blocks} frames each way");
+            foreach (var (scene, level) in Runs(Environment.GetEnvironmentVariable("ROADWORKS_BENCH_RUNS")))
+            {
+                using var session = new WindowSession(scene, level, withBot: level != null);
+                var ab = Environment.GetEnvironmentVariable("ROADWORKS_BENCH_AB");
+                for (var i = 0; i < Warmup; i++) session.Frame();
+                var label = level == null ? scene : $"level {level}";
+                var shots = Environment.GetEnvironmentVariable("ROADWORKS_BENCH_SHOTS");
+                if (ab != null && !string.IsNullOrEmpty(shots))
+                {
+                    Shot(session, Path.Combine(shots, $"{label.Replace(' ', '-')}-{ab}-on.png"));
+                    Switch(session, ab, false);
+                    Shot(session, Path.Combine(shots, $"{label.Replace(' ', '-')}-{ab}-off.png"));
+                    Switch(session, ab, true);
+                }
+                var n = Block * Blocks;
+                var without = new double[n];
+                double[] whole = new double[n], game = new double[n], paint = new double[n], fill = new double[n], present = new double[n];
+                for (var b = 0; b < Blocks; b++)
+                {
+                    session.FinishBeforePresent = false;
+                    for (var f = 0; f < Block; f++) whole[b * Block + f] = session.Frame();
+                    if (ab != null)
+                    {
+                        Switch(session, ab, false);
+                        session.Frame();
+                        for (var f = 0; f < Block; f++) without[b * Block + f] = session.Frame();
+                        Switch(session, ab, true);
+                        session.Frame();
+                    }
+                    session.FinishBeforePresent = true;
+                    for (var f = 0; f < Block; f++)
+                    {
+                        var k = b * Block + f;
+                        var all = session.Frame();
+                        game[k] = session.LastGameMs;
+                        paint[k] = session.LastPaintMs;
+                        fill[k] = session.LastFillMs;
+                        present[k] = all - game[k] - paint[k] - fill[k];
+                    }
+                }
+                if (ab != null) Console.WriteLine($"{label}: {ab} off: frame {Median(without):F2} (p99 {P99(without):F2}); on: {Median(whole):F2} (p99 {P99(whole):F2})");
+                Console.WriteLine($"{label}: frame {Median(whole):F2} (p99 {P99(whole):F2}); game {Median(game):F2}, drawing calls {Median(paint):F2}, fill {Median(fill):F2}, present {Median(present):F2}");
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // The frame on screen drawn again without stepping the game (twice: the first lets a switch settle), and written out.
+    private static void Shot(WindowSession session, string file)
+    {
+        session.Painter.Paint();
+        Raylib.EndDrawing();
+        session.Painter.Paint();
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        Raylib.ExportImage(img, file);
+        Raylib.UnloadImage(img);
+        Raylib.EndDrawing();
+    }
+
+    // The drawing choices a run can compare, each on by default.
+    private static void Switch(WindowSession session, string name, bool on)
+    {
+        var r = session.Painter.View.Renderer;
+        switch (name)
+        {
+            case "staticstate": r.KeepStaticState = on; break;
+            case "instancebuffer": r.KeepInstanceBuffer = on; break;
+            case "bilinear": GpuTextures.Filter = on ? TextureFilter.Bilinear : TextureFilter.Trilinear; break;
+            default: throw new ArgumentException($"unknown switch '{name}'");
+        }
+    }
+
+    private static (int, int) Size(string? s)
+    {
+        var parts = (s ?? "").Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) ? (w, h) : (1280, 720);
+    }
+
+    private static IEnumerable<(string Scene, int? Level)> Runs(string? only)
+    {
+        if (!string.IsNullOrWhiteSpace(only))
+        {
+            foreach (var part in only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (int.TryParse(part, out var level)) yield return (GameScenes.GamePlay, level);
+                else yield return (part, null);
+            }
+            yield break;
+        }
+        yield return (GameScenes.MainMenu, null);
+        yield return (GameScenes.Yard, null);
+        for (var level = 1; level <= LevelBook.Count; level++)
+        {
+            if (LevelBook.Get(level) != null) yield return (GameScenes.GamePlay, level);
+        }
+    }
+
+    private static double Median(double[] v)
+    {
+        var s = (double[])v.Clone();
+        Array.Sort(s);
+        return s[s.Length / 2];
+    }
+
+    private static double P99(double[] v)
+    {
+        var s = (double[])v.Clone();
+        Array.Sort(s);
+        return s[Math.Max(0, (int)Math.Ceiling(s.Length * 0.99) - 1)];
+    }
+}
