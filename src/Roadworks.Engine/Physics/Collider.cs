@@ -64,6 +64,9 @@ public abstract partial class Collider : Component
     internal int QueriedStep = -1;
     internal int NearStep = -1;
     internal Jitter2.LinearMath.JBoundingBox MoverBox;
+    internal Jitter2.LinearMath.JBoundingBox FatBox; // the box its nearby triggers were last looked up with
+    internal int FatStamp = -1;
+    internal List<Jitter2.Collision.IDynamicTreeProxy>? FatHits;
     internal bool SyncQueued;
     internal bool InMovingStatics;
 
@@ -107,6 +110,8 @@ public abstract partial class Collider : Component
         c.SyncQueued = false;
         c.InMovingStatics = false;
         c.NeedsFullQuery = false;
+        c.FatStamp = -1;
+        c.FatHits = null;
         c.SilentPairs = new List<ContactPair>();
         c.TriggerProxies = new List<TriggerProxy>();
         c.BoxStep = -1;

@@ -21,13 +21,17 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<ContactPair> BySeq = (a, b) => a.Seq.CompareTo(b.Seq);
     private long nextSeq;
     private int listenerStamp;
+    private int holderStamp; // counts the colliders that changed their body: a pair's holders hold while it stands
     private int wokenStamp = -1;
     private readonly List<ContactPair> pendingExits = new();
     private readonly List<ContactPair> dispatchPairs = new();
-    private readonly List<Phase> dispatchPhases = new();
     private readonly Stack<ContactPair> pairPool = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
     private readonly List<Collider> movers = new();
+    private const float FatMargin = 0.1f; // how far a mover may stray before it looks for triggers again
+    private int triggerStamp; // counts the changes to resting triggers' places in the tree of triggers
+    private List<Collider> moverTriggers = new(); // the awake triggers of this step and of the last
+    private List<Collider> lastMoverTriggers = new();
 
     private struct CachedContact
     {
@@ -38,7 +42,7 @@ public sealed partial class PhysicsWorld
 
     // Which pair a shape arbiter reports to, so that a lasting contact costs one look-up a step. Emptied when
     // shapes go (their ids are not reused, but a stale entry must not outlive its shapes' colliders' pair).
-    private readonly Dictionary<(ulong, ulong), CachedContact> contactCache = new();
+    private readonly Dictionary<ArbiterKey, CachedContact> contactCache = new();
 
     /// <summary>Solid pairs Jitter resolved: one record per collider pair, however many shape arbiters.</summary>
     private void CollectContacts()
@@ -57,11 +61,17 @@ public sealed partial class PhysicsWorld
                 else if ((cd.UsageMask & ContactData.MaskContact2) != 0) contact = ref cd.Contact2;
                 else contact = ref cd.Contact3;
             }
-            var key = (cd.Key.Key1, cd.Key.Key2);
+            var key = cd.Key;
             if (contactCache.TryGetValue(key, out var known) && known.Pair.Seq == known.Seq && known.Pair.A != null)
             {
                 var p = known.Pair;
-                if (p.A.Mobility != Mobility.Dynamic && p.B.Mobility != Mobility.Dynamic) continue;
+                // The bodies' own motion types say what the colliders' mobility would, without a visit to either.
+                if (cd.Body1.Data.MotionType != MotionType.Dynamic && cd.Body2.Data.MotionType != MotionType.Dynamic) continue;
+                if (p.LastSeen == stepIndex)
+                {
+                    if (p.Silent) Wake(p);
+                    continue; // another shape pair of the same colliders came first
+                }
                 var at = cd.Body1.Data.Position.ToV() + contact.RelativePosition1.ToV();
                 // Jitter's normal points from the first shape towards the second.
                 var n = contact.Normal.ToV();
@@ -91,18 +101,37 @@ public sealed partial class PhysicsWorld
         solidMovers.Clear();
         queried.Clear();
         var active = world!.RigidBodies.Active;
-        for (var i = 0; i < active.Length; i++)
+        if (active.Length > bodies.Count + movingStatics.Count)
         {
-            var body = active[i];
-            if (body.Data.MotionType == MotionType.Static) continue;
-            if (body.Tag is Rigidbody rb)
+            // Static bodies count as awake while nothing may sleep: the lists of what can move are shorter.
+            for (var i = 0; i < bodies.Count; i++)
             {
+                var rb = bodies[i];
+                if (rb.Body is not { IsActive: true }) continue;
                 var attached = rb.Attached;
                 for (var k = 0; k < attached.Count; k++) AddMover(attached[k]);
             }
-            else if (body.Tag is Collider { HasMoved: true } c && c.StaticBody == body)
+            for (var i = 0; i < movingStatics.Count; i++)
             {
-                AddMover(c);
+                var c = movingStatics[i];
+                if (c.World == this && c.HasMoved && c.StaticBody is { IsActive: true }) AddMover(c);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < active.Length; i++)
+            {
+                var body = active[i];
+                if (body.Data.MotionType == MotionType.Static) continue;
+                if (body.Tag is Rigidbody rb)
+                {
+                    var attached = rb.Attached;
+                    for (var k = 0; k < attached.Count; k++) AddMover(attached[k]);
+                }
+                else if (body.Tag is Collider { HasMoved: true } c && c.StaticBody == body)
+                {
+                    AddMover(c);
+                }
             }
         }
         // Triggers that moved or may have take their new place in the tree of triggers.
@@ -111,18 +140,26 @@ public sealed partial class PhysicsWorld
             var c = boxRefresh[i];
             if (c.World != this) continue;
             for (var k = 0; k < c.TriggerProxies.Count; k++) triggerTree.Update(c.TriggerProxies[k]);
+            if (c.AwakeStep != stepIndex) triggerStamp++; // moved while resting: the movers' neighbourhoods are stale
         }
         boxRefresh.Clear();
+        // A trigger that came to rest stays where the movers' neighbourhoods may not know it.
+        for (var i = 0; i < lastMoverTriggers.Count; i++)
+        {
+            if (lastMoverTriggers[i].AwakeStep == stepIndex) continue;
+            triggerStamp++;
+            break;
+        }
+        lastMoverTriggers.Clear();
+        (lastMoverTriggers, moverTriggers) = (moverTriggers, lastMoverTriggers);
         // A resting trigger is tested only when something awake comes near it: that tree finds which.
         for (var m = 0; m < movers.Count; m++)
         {
             var mover = movers[m];
-            queryHits.Clear();
-            var sink = new ProxySink(queryHits);
-            triggerTree.Query(ref sink, in mover.MoverBox);
-            for (var h = 0; h < queryHits.Count; h++)
+            var near = NearbyTriggers(mover);
+            for (var h = 0; h < near.Count; h++)
             {
-                var proxy = (TriggerProxy)queryHits[h];
+                var proxy = (TriggerProxy)near[h];
                 var t = proxy.Owner;
                 if (t == mover || t.NearStep == stepIndex) continue;
                 var box = proxy.Shape.WorldBoundingBox;
@@ -156,6 +193,23 @@ public sealed partial class PhysicsWorld
         queryHits.Clear();
     }
 
+    /// <summary>
+    /// The resting triggers around a mover, from a query with a box a little larger than the mover's, kept while
+    /// the mover stays inside that box and no resting trigger came, went or moved (an awake trigger tests itself).
+    /// </summary>
+    private List<IDynamicTreeProxy> NearbyTriggers(Collider mover)
+    {
+        var hits = mover.FatHits ??= new List<IDynamicTreeProxy>();
+        if (mover.FatStamp == triggerStamp && mover.FatBox.Contains(in mover.MoverBox) == JBoundingBox.ContainmentType.Contains) return hits;
+        mover.FatStamp = triggerStamp;
+        var margin = new JVector(FatMargin);
+        mover.FatBox = new JBoundingBox(mover.MoverBox.Min - margin, mover.MoverBox.Max + margin);
+        hits.Clear();
+        var sink = new ProxySink(hits);
+        triggerTree.Query(ref sink, in mover.FatBox);
+        return hits;
+    }
+
     private void AddMover(Collider c)
     {
         if (c.Shapes.Count == 0) return;
@@ -170,6 +224,7 @@ public sealed partial class PhysicsWorld
         movers.Add(c);
         if (c.IsTrigger)
         {
+            moverTriggers.Add(c);
             if (c.NearStep != stepIndex)
             {
                 c.NearStep = stepIndex;
@@ -207,7 +262,7 @@ public sealed partial class PhysicsWorld
                 var om = o.Mobility;
                 if (mob == Mobility.Static && om == Mobility.Static) continue;
                 var ot = o.IsTrigger;
-                // A pair both sides test is tested once in a step (see SeenThisStep): whichever side is
+                // A pair both sides test is tested once in a step (see LastSeen): whichever side is
                 // tested alone must find all of its pairs, or a resting partner's pair would end.
                 if (!trig && !ot)
                 {
@@ -218,34 +273,48 @@ public sealed partial class PhysicsWorld
                     continue; // the trigger's own pass reports it (something awake near a trigger gets it tested)
                 }
                 if (IgnoresLayers(c.GameObject.Layer, o.GameObject.Layer)) continue;
-                if (SeenThisStep(c, o)) continue;
+                var otherBox = other.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(in box, in otherBox)) continue; // the tree's boxes are loose
+                pairs.TryGetValue(KeyOf(c, o), out var known);
+                if (known != null && known.LastSeen == stepIndex) continue;
                 var ba = shape.RigidBody;
                 var bb = other.RigidBody;
                 if (trig || ot)
                 {
-                    if (NarrowPhase.Overlap(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
+                    if (CentreInside(shape, in ba.Data.Orientation, other, in box, in otherBox) ||
+                        NarrowPhase.Overlap(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
                             in ba.Data.Position, in bb.Data.Position))
                     {
-                        Touch(c, o, true, box.Center.ToV(), Vector3.Zero);
+                        Touch(c, o, true, box.Center.ToV(), Vector3.Zero, known);
                     }
                 }
                 else if (NarrowPhase.Collision(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
                              in ba.Data.Position, in bb.Data.Position, out var pA, out var pB, out var n, out var depth) && depth >= 0f)
                 {
-                    Touch(c, o, false, ((pA + pB) * 0.5f).ToV(), -n.ToV());
+                    Touch(c, o, false, ((pA + pB) * 0.5f).ToV(), -n.ToV(), known);
                 }
             }
         }
     }
 
+    /// <summary>
+    /// An unturned box trigger fills its bounding box, and a box, sphere or capsule holds its own centre: with
+    /// that centre inside the trigger they overlap, and the general test can be spared (a load in a zone).
+    /// </summary>
+    private static bool CentreInside(RigidBodyShape trigger, in JQuaternion turn, RigidBodyShape other, in JBoundingBox box,
+        in JBoundingBox otherBox)
+    {
+        if (trigger is not DirectBox || turn.X != 0f || turn.Y != 0f || turn.Z != 0f) return false;
+        if (other is not (BoxShape or SphereShape or CapsuleShape)) return false;
+        var c = otherBox.Center;
+        return c.X > box.Min.X && c.X < box.Max.X && c.Y > box.Min.Y && c.Y < box.Max.Y && c.Z > box.Min.Z && c.Z < box.Max.Z;
+    }
+
     private static long KeyOf(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
-    private bool SeenThisStep(Collider a, Collider b) =>
-        pairs.TryGetValue(KeyOf(a, b), out var p) && p.LastSeen == stepIndex;
-
     /// <summary>Records that two colliders touch in this step; <paramref name="normal"/> is the push on <paramref name="a"/>.</summary>
-    private ContactPair Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
+    private ContactPair Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal, ContactPair? known = null)
     {
         if (a.Id > b.Id)
         {
@@ -253,7 +322,8 @@ public sealed partial class PhysicsWorld
             normal = -normal;
         }
         var key = ((long)a.Id << 32) | (uint)b.Id;
-        if (!pairs.TryGetValue(key, out var p))
+        var p = known;
+        if (p == null && !pairs.TryGetValue(key, out p))
         {
             p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
             p.A = a;
@@ -278,6 +348,8 @@ public sealed partial class PhysicsWorld
         p.LastSeen = stepIndex;
         p.Point = point;
         p.Normal = normal;
+        if (p.HolderStamp == holderStamp) return;
+        p.HolderStamp = holderStamp;
         var ha = p.A.Holder?.GameObject;
         var hb = p.B.Holder?.GameObject;
         if (ha != p.HolderA || hb != p.HolderB)
@@ -332,50 +404,63 @@ public sealed partial class PhysicsWorld
     {
         WakePairs();
         dispatchPairs.Clear();
-        dispatchPhases.Clear();
+        var exits = pendingExits.Count;
         for (var i = 0; i < pendingExits.Count; i++)
         {
-            dispatchPairs.Add(pendingExits[i]);
-            dispatchPhases.Add(Phase.Exit);
+            var p = pendingExits[i];
+            p.Phase = (byte)Phase.Exit;
+            dispatchPairs.Add(p);
         }
         pendingExits.Clear();
+        // Nothing awake and nothing tested in this step: every collider rests, no need to ask each one.
+        var allRest = movers.Count == 0 && queried.Count == 0;
         var w = 0;
         for (var i = 0; i < pairList.Count; i++)
         {
             var p = pairList[i];
-            var resting = Resting(p.A) && Resting(p.B);
-            if (p.LastSeen != stepIndex && resting)
-            {
-                p.LastSeen = stepIndex; // both sides rest and were not tested again: nothing about the pair can have changed
-            }
+            // A pair seen in this step has a side that was awake or tested (contacts come from awake islands,
+            // overlaps from tested colliders), so only an unseen one can rest.
+            var resting = false;
             if (p.LastSeen != stepIndex)
             {
-                pairs.Remove(p.Key);
-                dispatchPairs.Add(p);
-                dispatchPhases.Add(Phase.Exit);
-                continue;
+                if (!allRest && !(Resting(p.A) && Resting(p.B)))
+                {
+                    pairs.Remove(p.Key);
+                    p.Phase = (byte)Phase.Exit;
+                    dispatchPairs.Add(p);
+                    exits++;
+                    continue;
+                }
+                p.LastSeen = stepIndex; // both sides rest and were not tested again: nothing about the pair can have changed
+                resting = true;
             }
             dispatchPairs.Add(p);
-            if (p.Entered && resting && !Heard(p))
+            if (resting && p.Entered && !Heard(p))
             {
                 // Resting, and nobody to tell that it stays: left alone until a side wakes or gains a listener.
-                dispatchPhases.Add(Phase.Stay);
+                p.Phase = (byte)Phase.Stay;
                 Silence(p);
                 continue;
             }
-            dispatchPhases.Add(p.Entered ? Phase.Stay : Phase.Enter);
+            p.Phase = (byte)(p.Entered ? Phase.Stay : Phase.Enter);
             p.Entered = true;
             pairList[w++] = p;
         }
         pairList.RemoveRange(w, pairList.Count - w);
 
-        for (var i = 0; i < dispatchPairs.Count; i++) Send(dispatchPairs[i], dispatchPhases[i]);
         for (var i = 0; i < dispatchPairs.Count; i++)
         {
-            if (dispatchPhases[i] == Phase.Exit) Release(dispatchPairs[i]);
+            var p = dispatchPairs[i];
+            Send(p, (Phase)p.Phase);
+        }
+        if (exits > 0)
+        {
+            for (var i = 0; i < dispatchPairs.Count; i++)
+            {
+                if (dispatchPairs[i].Phase == (byte)Phase.Exit) Release(dispatchPairs[i]);
+            }
         }
         dispatchPairs.Clear();
-        dispatchPhases.Clear();
         movers.Clear();
         queried.Clear();
     }
