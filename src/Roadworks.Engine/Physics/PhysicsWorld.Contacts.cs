@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -28,6 +29,21 @@ public sealed partial class PhysicsWorld
     private readonly Stack<ContactPair> pairPool = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
     private readonly List<Collider> movers = new();
+
+    private struct ReplayEntry
+    {
+        public int Pair; // in replayPairs
+        public Component? Listener; // null: a solid pair, sent in full
+        public Collider? Other;
+        public byte Group; // 0, 1: A's own object, A's body's object; 2, 3: the same for B
+        public int Index; // in the side's listeners
+    }
+
+    private readonly List<ReplayEntry> replay = new();
+    private readonly List<ContactPair> replayPairs = new();
+    private bool replayReady;
+    private int pairStamp; // counts the changes to pairs: a replay holds while it stands
+    private int replayPairStamp, replayListenStamp, replayHolderStamp;
     private const float FatMargin = 0.1f; // how far a mover may stray before it looks for triggers again
     private int triggerStamp; // counts the changes to resting triggers' places in the tree of triggers
     private List<Collider> moverTriggers = new(); // the awake triggers of this step and of the last
@@ -335,6 +351,7 @@ public sealed partial class PhysicsWorld
             p.Seq = nextSeq++;
             pairs.Add(key, p);
             pairList.Add(p);
+            pairStamp++;
         }
         Apply(p, point, normal);
         return p;
@@ -343,6 +360,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Records a touch on a known pair; <paramref name="normal"/> is the push on the pair's A.</summary>
     private void Apply(ContactPair p, Vector3 point, Vector3 normal)
     {
+        pairStamp++;
         if (p.Silent) Wake(p);
         if (p.LastSeen == stepIndex) return;
         p.LastSeen = stepIndex;
@@ -371,6 +389,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Ends every pair of a collider that leaves (disabled, switched, destroyed): exits go out next step.</summary>
     private void EndPairs(Collider c)
     {
+        pairStamp++;
         while (c.SilentPairs.Count > 0)
         {
             var p = c.SilentPairs[^1];
@@ -402,6 +421,13 @@ public sealed partial class PhysicsWorld
 
     private void Dispatch()
     {
+        if (replayReady && pendingExits.Count == 0 && movers.Count == 0 && queried.Count == 0 && wokenStamp == listenerStamp &&
+            replayPairStamp == pairStamp && replayListenStamp == listenerStamp && replayHolderStamp == holderStamp)
+        {
+            Replay();
+            return;
+        }
+        replayReady = false;
         WakePairs();
         dispatchPairs.Clear();
         var exits = pendingExits.Count;
@@ -414,6 +440,7 @@ public sealed partial class PhysicsWorld
         pendingExits.Clear();
         // Nothing awake and nothing tested in this step: every collider rests, no need to ask each one.
         var allRest = movers.Count == 0 && queried.Count == 0;
+        var changed = exits > 0;
         var w = 0;
         for (var i = 0; i < pairList.Count; i++)
         {
@@ -440,8 +467,10 @@ public sealed partial class PhysicsWorld
                 // Resting, and nobody to tell that it stays: left alone until a side wakes or gains a listener.
                 p.Phase = (byte)Phase.Stay;
                 Silence(p);
+                changed = true;
                 continue;
             }
+            if (!resting || !p.Entered) changed = true;
             p.Phase = (byte)(p.Entered ? Phase.Stay : Phase.Enter);
             p.Entered = true;
             pairList[w++] = p;
@@ -461,8 +490,117 @@ public sealed partial class PhysicsWorld
             }
         }
         dispatchPairs.Clear();
+        // Everything rested and every pair only stayed: while that holds, the next steps tell the same stays.
+        if (allRest && !changed && pendingExits.Count == 0) BuildReplay();
         movers.Clear();
         queried.Clear();
+    }
+
+    /// <summary>
+    /// Notes, pair by pair in the order of the step's list, the listeners a resting step tells that their
+    /// pairs stay (a solid pair is sent in full, for its collision record).
+    /// </summary>
+    /// <remarks>
+    /// It holds while no pair begins, ends, wakes or is touched, no listener comes and no collider changes its
+    /// body: the objects the listeners sit on cannot change their active state either, as that would end pairs.
+    /// </remarks>
+    private void BuildReplay()
+    {
+        replay.Clear();
+        replayPairs.Clear();
+        for (var i = 0; i < pairList.Count; i++)
+        {
+            var p = pairList[i];
+            if (!Heard(p)) return; // it is silenced in the next step
+            replayPairs.Add(p);
+            if (!p.IsTrigger)
+            {
+                replay.Add(new ReplayEntry { Pair = i });
+                continue;
+            }
+            AddReplay(i, p.A, p.HolderA, p.ListenA, p.SelfA, p.B, 0);
+            AddReplay(i, p.B, p.HolderB, p.ListenB, p.SelfB, p.A, 2);
+        }
+        replayPairStamp = pairStamp;
+        replayListenStamp = listenerStamp;
+        replayHolderStamp = holderStamp;
+        replayReady = true;
+    }
+
+    private void AddReplay(int pair, Collider self, GameObject? holder, Component[] listeners, int selfCount, Collider other, byte group)
+    {
+        if (listeners.Length == 0) return;
+        if (holder == self.GameObject) holder = null;
+        var go = self.GameObject;
+        if (selfCount > 0 && !go.IsDestroyed && go.ActiveInHierarchy)
+        {
+            for (var i = 0; i < selfCount; i++) replay.Add(new ReplayEntry { Pair = pair, Listener = listeners[i], Other = other, Group = group, Index = i });
+        }
+        if (listeners.Length > selfCount && holder != null && !holder.IsDestroyed && holder.ActiveInHierarchy)
+        {
+            for (var i = selfCount; i < listeners.Length; i++)
+            {
+                replay.Add(new ReplayEntry { Pair = pair, Listener = listeners[i], Other = other, Group = (byte)(group + 1), Index = i });
+            }
+        }
+    }
+
+    /// <summary>Tells the noted stays; should a callback change what they rest on, the rest goes out the full way.</summary>
+    private void Replay()
+    {
+        var entries = CollectionsMarshal.AsSpan(replay);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            if (pairStamp != replayPairStamp || listenerStamp != replayListenStamp)
+            {
+                ReplayInFull(i);
+                return;
+            }
+            ref readonly var e = ref entries[i];
+            if (e.Listener == null) Send(replayPairs[e.Pair], Phase.Stay);
+            else Call(e.Listener, Phase.Stay, e.Other!, null);
+        }
+    }
+
+    /// <summary>Finishes a replay from entry <paramref name="from"/> as the full dispatch would have.</summary>
+    private void ReplayInFull(int from)
+    {
+        replayReady = false;
+        var next = 0;
+        if (from > 0)
+        {
+            var last = replay[from - 1];
+            if (last.Listener != null) FinishPair(replayPairs[last.Pair], last.Group, last.Index + 1);
+            next = last.Pair + 1;
+        }
+        for (var i = next; i < replayPairs.Count; i++) Send(replayPairs[i], Phase.Stay);
+    }
+
+    /// <summary>
+    /// The rest of a trigger pair's stays from listener <paramref name="index"/> of <paramref name="group"/>:
+    /// its listeners were found when it began, and each side's object is looked at before its first one.
+    /// </summary>
+    private void FinishPair(ContactPair p, int group, int index)
+    {
+        for (var g = group; g < 4; g++)
+        {
+            var aSide = g < 2;
+            var self = aSide ? p.A : p.B;
+            var listeners = aSide ? p.ListenA : p.ListenB;
+            var selfCount = aSide ? p.SelfA : p.SelfB;
+            var holder = aSide ? p.HolderA : p.HolderB;
+            if (holder == self.GameObject) holder = null;
+            var own = (g & 1) == 0;
+            var start = g == group ? index : own ? 0 : selfCount;
+            var end = own ? selfCount : listeners.Length;
+            if (start >= end) continue;
+            if (g != group)
+            {
+                var gate = own ? self.GameObject : holder;
+                if (gate == null || gate.IsDestroyed || !gate.ActiveInHierarchy) continue;
+            }
+            for (var k = start; k < end; k++) Call(listeners[k], Phase.Stay, aSide ? p.B : p.A, null);
+        }
     }
 
     /// <summary>Whether either side has listeners; finds them (kept on the pair) when a component came or a holder changed.</summary>
@@ -511,6 +649,7 @@ public sealed partial class PhysicsWorld
 
     private void Wake(ContactPair p)
     {
+        pairStamp++;
         Unsilence(p);
         woken.Add(p);
     }
