@@ -39,6 +39,14 @@ public sealed partial class PhysicsWorld
         public int Index; // in the side's listeners
     }
 
+    private struct NearHit
+    {
+        public Collider Other;
+        public Vector3 At;
+        public ContactPair? Known;
+    }
+
+    private readonly List<NearHit> nearHits = new();
     private readonly List<ReplayEntry> replay = new();
     private readonly List<ContactPair> replayPairs = new();
     private bool replayReady;
@@ -177,18 +185,27 @@ public sealed partial class PhysicsWorld
             {
                 var proxy = (TriggerProxy)near[h];
                 var t = proxy.Owner;
-                if (t == mover || t.NearStep == stepIndex) continue;
+                if (t == mover || t.FullStep == stepIndex) continue;
+                var movedNear = t.NearMovers ??= new List<Collider>();
+                if (t.NearStep == stepIndex && movedNear.Count > 0 && movedNear[^1] == mover) continue; // another of its shapes
                 var box = proxy.Shape.WorldBoundingBox;
                 if (JBoundingBox.Disjoint(in box, in mover.MoverBox)) continue;
-                t.NearStep = stepIndex;
-                nearTriggers.Add(t);
+                if (t.NearStep != stepIndex)
+                {
+                    t.NearStep = stepIndex;
+                    movedNear.Clear();
+                    nearTriggers.Add(t);
+                }
+                movedNear.Add(mover);
             }
         }
         // Triggers made or remade since the last step are tested in full.
         for (var i = 0; i < fullQueries.Count; i++)
         {
             var c = fullQueries[i];
-            if (c.World != this || !c.NeedsFullQuery || !c.IsTrigger || c.NearStep == stepIndex) continue;
+            if (c.World != this || !c.NeedsFullQuery || !c.IsTrigger) continue;
+            c.FullStep = stepIndex;
+            if (c.NearStep == stepIndex) continue;
             c.NearStep = stepIndex;
             nearTriggers.Add(c);
         }
@@ -200,7 +217,8 @@ public sealed partial class PhysicsWorld
             var c = nearTriggers[i];
             if (c.Shapes.Count == 0) continue;
             c.NeedsFullQuery = false;
-            QueryFrom(c);
+            if (c.FullStep == stepIndex) QueryFrom(c);
+            else TestNear(c);
         }
         if (solidMovers.Count > 1) solidMovers.Sort(ById);
         for (var i = 0; i < solidMovers.Count; i++) QueryFrom(solidMovers[i]);
@@ -241,6 +259,7 @@ public sealed partial class PhysicsWorld
         if (c.IsTrigger)
         {
             moverTriggers.Add(c);
+            c.FullStep = stepIndex;
             if (c.NearStep != stepIndex)
             {
                 c.NearStep = stepIndex;
@@ -254,6 +273,69 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Resting(Collider c) => c.AwakeStep != stepIndex && c.QueriedStep != stepIndex;
+
+    /// <summary>
+    /// A resting trigger that awake colliders came near: only they can have changed its overlaps (its pairs with
+    /// resting partners stand), so only they are tested. Should more than one pair begin, the full query gives
+    /// them the order it always has.
+    /// </summary>
+    private void TestNear(Collider t)
+    {
+        var candidates = t.NearMovers!;
+        nearHits.Clear();
+        var fresh = 0;
+        for (var m = 0; m < candidates.Count; m++)
+        {
+            var o = candidates[m];
+            if (o.Holder != null && o.Holder == t.Holder) continue;
+            if (t.Mobility == Mobility.Static && o.Mobility == Mobility.Static) continue;
+            if (IgnoresLayers(t.GameObject.Layer, o.GameObject.Layer)) continue;
+            pairs.TryGetValue(KeyOf(t, o), out var known);
+            if (known != null && known.LastSeen == stepIndex) continue;
+            if (!FirstOverlap(t, o, out var at)) continue;
+            if (known == null) fresh++;
+            nearHits.Add(new NearHit { Other = o, At = at, Known = known });
+        }
+        if (fresh > 1)
+        {
+            nearHits.Clear();
+            QueryFrom(t);
+            return;
+        }
+        for (var i = 0; i < nearHits.Count; i++)
+        {
+            var hit = nearHits[i];
+            Touch(t, hit.Other, true, hit.At, Vector3.Zero, hit.Known);
+        }
+        nearHits.Clear();
+    }
+
+    /// <summary>Whether a trigger overlaps another collider; the point is the box centre of its first shape that does.</summary>
+    private static bool FirstOverlap(Collider t, Collider o, out Vector3 at)
+    {
+        for (var s = 0; s < t.Shapes.Count; s++)
+        {
+            var shape = t.Shapes[s];
+            var box = shape.WorldBoundingBox;
+            var ba = shape.RigidBody;
+            for (var k = 0; k < o.Shapes.Count; k++)
+            {
+                var other = o.Shapes[k];
+                var otherBox = other.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
+                var bb = other.RigidBody;
+                if (CentreInside(shape, in ba.Data.Orientation, other, in box, in otherBox) ||
+                    NarrowPhase.Overlap(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
+                        in ba.Data.Position, in bb.Data.Position))
+                {
+                    at = box.Center.ToV();
+                    return true;
+                }
+            }
+        }
+        at = default;
+        return false;
+    }
 
     private void QueryFrom(Collider c)
     {

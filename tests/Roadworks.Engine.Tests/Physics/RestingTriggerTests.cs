@@ -153,4 +153,42 @@ public sealed class RestingTriggerTests
         host.Step();
         Assert.Equal(new[] { "TriggerEnter:mover" }, zone.Journal);
     }
+
+    [Fact]
+    public void Bodies_passing_through_a_trigger_leave_the_stay_of_a_sleeping_crate_inside_alone()
+    {
+        using var host = Host();
+        ContactProbe zone = null!;
+        Rigidbody crate = null!;
+        GameObject first = null!, second = null!;
+        host.Runtime.BuildStaged(() =>
+        {
+            Ground();
+            zone = Box("zone", new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 6f), trigger: true).AddComponent<ContactProbe>();
+            crate = Body(Box("crate", new Vector3(0f, 0.5f, 0f), Vector3.One));
+            first = Box("first", new Vector3(-6f, 1f, 2f), new Vector3(0.5f, 0.5f, 0.5f));
+            Body(first, kinematic: true);
+            second = Box("second", new Vector3(-6f, 1f, -2f), new Vector3(0.5f, 0.5f, 0.5f));
+            Body(second, kinematic: true);
+        });
+        host.StepSeconds(4f);
+        Assert.True(crate.IsSleeping);
+        zone.Journal.Clear();
+        // Side by side through the zone, a quarter metre a step: both come in at once and go out at once.
+        for (var n = 1; n <= 48; n++)
+        {
+            var x = -6f + 0.25f * n;
+            first.Transform.Position = new Vector3(x, 1f, 2f);
+            second.Transform.Position = new Vector3(x, 1f, -2f);
+            host.Step();
+        }
+        Assert.Equal(48, zone.Journal.Count(j => j == "TriggerStay:crate"));
+        Assert.Equal(0, zone.Journal.Count(j => j == "TriggerExit:crate"));
+        Assert.Equal(1, zone.Journal.Count(j => j == "TriggerEnter:first"));
+        Assert.Equal(1, zone.Journal.Count(j => j == "TriggerEnter:second"));
+        Assert.Equal(1, zone.Journal.Count(j => j == "TriggerExit:first"));
+        Assert.Equal(1, zone.Journal.Count(j => j == "TriggerExit:second"));
+        var enters = zone.Journal.FindIndex(j => j.StartsWith("TriggerEnter:", StringComparison.Ordinal));
+        Assert.StartsWith("TriggerEnter:", zone.Journal[enters + 1]); // in the same step, one after the other
+    }
 }
