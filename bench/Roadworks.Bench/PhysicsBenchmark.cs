@@ -41,7 +41,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         {
             using var host = new HeadlessHost();
             var runtime = BuildRuntime(host, sleeping);
-            using var raw = BuildRaw(sleeping);
+            using var raw = BuildRaw(sleeping, PhysicsScaleBenchmark.CrateDamping(runtime));
             for (var i = 0; i < Settle; i++)
             {
                 runtime.Step(Dt);
@@ -53,14 +53,26 @@ public sealed class PhysicsBenchmark : IBenchmark
             long bytes = 0;
             for (var i = -200; i < Steps; i++)
             {
-                var t0 = Stopwatch.GetTimestamp();
-                raw.Step(Dt, false);
-                var t1 = Stopwatch.GetTimestamp();
+                // Each goes first every other step, so that neither always finds the caches as the other left them.
+                var rawFirst = (i & 1) == 0;
+                long t0 = 0, t1 = 0;
+                if (rawFirst)
+                {
+                    t0 = Stopwatch.GetTimestamp();
+                    raw.Step(Dt, false);
+                    t1 = Stopwatch.GetTimestamp();
+                }
                 var b0 = GC.GetAllocatedBytesForCurrentThread();
                 var t2 = Stopwatch.GetTimestamp();
                 runtime.Step(Dt);
                 var t3 = Stopwatch.GetTimestamp();
                 var b1 = GC.GetAllocatedBytesForCurrentThread();
+                if (!rawFirst)
+                {
+                    t0 = Stopwatch.GetTimestamp();
+                    raw.Step(Dt, false);
+                    t1 = Stopwatch.GetTimestamp();
+                }
                 if (i < 0) continue;
                 theirs[i] = Stopwatch.GetElapsedTime(t0, t1).TotalNanoseconds;
                 ours[i] = Stopwatch.GetElapsedTime(t2, t3).TotalNanoseconds;
@@ -115,7 +127,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         return world;
     }
 
-    private static World BuildRaw(bool sleeping)
+    private static World BuildRaw(bool sleeping, (float, float) damping)
     {
         var world = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = sleeping };
         for (var i = 0; i < 300; i++)
@@ -131,6 +143,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             b.AddShape(new BoxShape(1f));
             b.Position = Unsafe(DynamicAt(i));
             b.SetMassInertia(10f);
+            b.Damping = damping;
         }
         return world;
     }

@@ -52,7 +52,7 @@ public sealed class PhysicsScaleBenchmark : IBenchmark
     {
         using var host = new HeadlessHost();
         var runtime = BuildRuntime(host, bodies, sleeping);
-        using var raw = BuildRaw(bodies, sleeping);
+        using var raw = BuildRaw(bodies, sleeping, CrateDamping(runtime));
         for (var i = 0; i < Settle; i++)
         {
             runtime.Step(Dt);
@@ -64,14 +64,26 @@ public sealed class PhysicsScaleBenchmark : IBenchmark
         long bytes = 0;
         for (var i = -Warm; i < Steps; i++)
         {
-            var t0 = Stopwatch.GetTimestamp();
-            raw.Step(Dt, false);
-            var t1 = Stopwatch.GetTimestamp();
+            // Each goes first every other step, so that neither always finds the caches as the other left them.
+            var rawFirst = (i & 1) == 0;
+            long t0 = 0, t1 = 0;
+            if (rawFirst)
+            {
+                t0 = Stopwatch.GetTimestamp();
+                raw.Step(Dt, false);
+                t1 = Stopwatch.GetTimestamp();
+            }
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t2 = Stopwatch.GetTimestamp();
             runtime.Step(Dt);
             var t3 = Stopwatch.GetTimestamp();
             var b1 = GC.GetAllocatedBytesForCurrentThread();
+            if (!rawFirst)
+            {
+                t0 = Stopwatch.GetTimestamp();
+                raw.Step(Dt, false);
+                t1 = Stopwatch.GetTimestamp();
+            }
             if (i < 0) continue;
             theirs[i] = Stopwatch.GetElapsedTime(t0, t1).TotalNanoseconds;
             ours[i] = Stopwatch.GetElapsedTime(t2, t3).TotalNanoseconds;
@@ -134,7 +146,17 @@ public sealed class PhysicsScaleBenchmark : IBenchmark
         return world;
     }
 
-    private static World BuildRaw(int bodies, bool sleeping)
+    /// <summary>The damping the runtime gives a crate (a rigid body's default drags): the bare world's boxes get the same.</summary>
+    internal static (float Linear, float Angular) CrateDamping(PhysicsWorld runtime)
+    {
+        foreach (var body in runtime.JitterWorld.RigidBodies)
+        {
+            if (body.MotionType == MotionType.Dynamic) return body.Damping;
+        }
+        return default;
+    }
+
+    private static World BuildRaw(int bodies, bool sleeping, (float, float) damping)
     {
         var world = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = sleeping };
         var cols = Columns(bodies);
@@ -151,6 +173,7 @@ public sealed class PhysicsScaleBenchmark : IBenchmark
             b.AddShape(new BoxShape(1f));
             b.Position = ToJ(DynamicAt(i, cols));
             b.SetMassInertia(10f);
+            b.Damping = damping;
         }
         return world;
     }

@@ -63,7 +63,12 @@ public abstract partial class Collider : Component
     internal int AwakeStep = -1;
     internal int QueriedStep = -1;
     internal int NearStep = -1;
+    internal int FullStep = -1; // the step it is queried in full (made, remade or awake)
+    internal List<Collider>? NearMovers; // the awake colliders that came near it in its NearStep
     internal Jitter2.LinearMath.JBoundingBox MoverBox;
+    internal Jitter2.LinearMath.JBoundingBox FatBox; // the box its nearby triggers were last looked up with
+    internal int FatStamp = -1;
+    internal List<Jitter2.Collision.IDynamicTreeProxy>? FatHits;
     internal bool SyncQueued;
     internal bool InMovingStatics;
 
@@ -103,10 +108,13 @@ public abstract partial class Collider : Component
         c.ListenOwnLast = c.ListenHolderLast = null;
         c.ListenHolder = null;
         c.ListenStamp = -1;
-        c.AwakeStep = c.QueriedStep = c.NearStep = -1;
+        c.AwakeStep = c.QueriedStep = c.NearStep = c.FullStep = -1;
+        c.NearMovers = null;
         c.SyncQueued = false;
         c.InMovingStatics = false;
         c.NeedsFullQuery = false;
+        c.FatStamp = -1;
+        c.FatHits = null;
         c.SilentPairs = new List<ContactPair>();
         c.TriggerProxies = new List<TriggerProxy>();
         c.BoxStep = -1;

@@ -17,6 +17,8 @@ internal sealed class ContactPair
     public bool Silent; // resting, nobody listening: left out of the step until a side wakes
     public int SilentIndexA, SilentIndexB;
     public int HeardStamp = -1; // the listener stamp the listeners below were found under
+    public int HolderStamp = -1; // the world's holder stamp HolderA and HolderB were found under
+    public byte Phase; // what the pair tells in the step being dispatched
     public bool IsHeard;
     public Component[] ListenA = Array.Empty<Component>();
     public Component[] ListenB = Array.Empty<Component>();
@@ -34,6 +36,7 @@ internal sealed class ContactPair
         Entered = false;
         Silent = false;
         HeardStamp = -1;
+        HolderStamp = -1;
         ListenA = ListenB = Array.Empty<Component>();
         ForA.Collider = null!;
         ForB.Collider = null!;

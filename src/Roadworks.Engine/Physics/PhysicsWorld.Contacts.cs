@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -21,13 +22,40 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<ContactPair> BySeq = (a, b) => a.Seq.CompareTo(b.Seq);
     private long nextSeq;
     private int listenerStamp;
+    private int holderStamp; // counts the colliders that changed their body: a pair's holders hold while it stands
     private int wokenStamp = -1;
     private readonly List<ContactPair> pendingExits = new();
     private readonly List<ContactPair> dispatchPairs = new();
-    private readonly List<Phase> dispatchPhases = new();
     private readonly Stack<ContactPair> pairPool = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
     private readonly List<Collider> movers = new();
+
+    private struct ReplayEntry
+    {
+        public int Pair; // in replayPairs
+        public Component? Listener; // null: a solid pair, sent in full
+        public Collider? Other;
+        public byte Group; // 0, 1: A's own object, A's body's object; 2, 3: the same for B
+        public int Index; // in the side's listeners
+    }
+
+    private struct NearHit
+    {
+        public Collider Other;
+        public Vector3 At;
+        public ContactPair? Known;
+    }
+
+    private readonly List<NearHit> nearHits = new();
+    private readonly List<ReplayEntry> replay = new();
+    private readonly List<ContactPair> replayPairs = new();
+    private bool replayReady;
+    private int pairStamp; // counts the changes to pairs: a replay holds while it stands
+    private int replayPairStamp, replayListenStamp, replayHolderStamp;
+    private const float FatMargin = 0.1f; // how far a mover may stray before it looks for triggers again
+    private int triggerStamp; // counts the changes to resting triggers' places in the tree of triggers
+    private List<Collider> moverTriggers = new(); // the awake triggers of this step and of the last
+    private List<Collider> lastMoverTriggers = new();
 
     private struct CachedContact
     {
@@ -38,7 +66,7 @@ public sealed partial class PhysicsWorld
 
     // Which pair a shape arbiter reports to, so that a lasting contact costs one look-up a step. Emptied when
     // shapes go (their ids are not reused, but a stale entry must not outlive its shapes' colliders' pair).
-    private readonly Dictionary<(ulong, ulong), CachedContact> contactCache = new();
+    private readonly Dictionary<ArbiterKey, CachedContact> contactCache = new();
 
     /// <summary>Solid pairs Jitter resolved: one record per collider pair, however many shape arbiters.</summary>
     private void CollectContacts()
@@ -57,11 +85,17 @@ public sealed partial class PhysicsWorld
                 else if ((cd.UsageMask & ContactData.MaskContact2) != 0) contact = ref cd.Contact2;
                 else contact = ref cd.Contact3;
             }
-            var key = (cd.Key.Key1, cd.Key.Key2);
+            var key = cd.Key;
             if (contactCache.TryGetValue(key, out var known) && known.Pair.Seq == known.Seq && known.Pair.A != null)
             {
                 var p = known.Pair;
-                if (p.A.Mobility != Mobility.Dynamic && p.B.Mobility != Mobility.Dynamic) continue;
+                // The bodies' own motion types say what the colliders' mobility would, without a visit to either.
+                if (cd.Body1.Data.MotionType != MotionType.Dynamic && cd.Body2.Data.MotionType != MotionType.Dynamic) continue;
+                if (p.LastSeen == stepIndex)
+                {
+                    if (p.Silent) Wake(p);
+                    continue; // another shape pair of the same colliders came first
+                }
                 var at = cd.Body1.Data.Position.ToV() + contact.RelativePosition1.ToV();
                 // Jitter's normal points from the first shape towards the second.
                 var n = contact.Normal.ToV();
@@ -91,18 +125,37 @@ public sealed partial class PhysicsWorld
         solidMovers.Clear();
         queried.Clear();
         var active = world!.RigidBodies.Active;
-        for (var i = 0; i < active.Length; i++)
+        if (active.Length > bodies.Count + movingStatics.Count)
         {
-            var body = active[i];
-            if (body.Data.MotionType == MotionType.Static) continue;
-            if (body.Tag is Rigidbody rb)
+            // Static bodies count as awake while nothing may sleep: the lists of what can move are shorter.
+            for (var i = 0; i < bodies.Count; i++)
             {
+                var rb = bodies[i];
+                if (rb.Body is not { IsActive: true }) continue;
                 var attached = rb.Attached;
                 for (var k = 0; k < attached.Count; k++) AddMover(attached[k]);
             }
-            else if (body.Tag is Collider { HasMoved: true } c && c.StaticBody == body)
+            for (var i = 0; i < movingStatics.Count; i++)
             {
-                AddMover(c);
+                var c = movingStatics[i];
+                if (c.World == this && c.HasMoved && c.StaticBody is { IsActive: true }) AddMover(c);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < active.Length; i++)
+            {
+                var body = active[i];
+                if (body.Data.MotionType == MotionType.Static) continue;
+                if (body.Tag is Rigidbody rb)
+                {
+                    var attached = rb.Attached;
+                    for (var k = 0; k < attached.Count; k++) AddMover(attached[k]);
+                }
+                else if (body.Tag is Collider { HasMoved: true } c && c.StaticBody == body)
+                {
+                    AddMover(c);
+                }
             }
         }
         // Triggers that moved or may have take their new place in the tree of triggers.
@@ -111,31 +164,48 @@ public sealed partial class PhysicsWorld
             var c = boxRefresh[i];
             if (c.World != this) continue;
             for (var k = 0; k < c.TriggerProxies.Count; k++) triggerTree.Update(c.TriggerProxies[k]);
+            if (c.AwakeStep != stepIndex) triggerStamp++; // moved while resting: the movers' neighbourhoods are stale
         }
         boxRefresh.Clear();
+        // A trigger that came to rest stays where the movers' neighbourhoods may not know it.
+        for (var i = 0; i < lastMoverTriggers.Count; i++)
+        {
+            if (lastMoverTriggers[i].AwakeStep == stepIndex) continue;
+            triggerStamp++;
+            break;
+        }
+        lastMoverTriggers.Clear();
+        (lastMoverTriggers, moverTriggers) = (moverTriggers, lastMoverTriggers);
         // A resting trigger is tested only when something awake comes near it: that tree finds which.
         for (var m = 0; m < movers.Count; m++)
         {
             var mover = movers[m];
-            queryHits.Clear();
-            var sink = new ProxySink(queryHits);
-            triggerTree.Query(ref sink, in mover.MoverBox);
-            for (var h = 0; h < queryHits.Count; h++)
+            var near = NearbyTriggers(mover);
+            for (var h = 0; h < near.Count; h++)
             {
-                var proxy = (TriggerProxy)queryHits[h];
+                var proxy = (TriggerProxy)near[h];
                 var t = proxy.Owner;
-                if (t == mover || t.NearStep == stepIndex) continue;
+                if (t == mover || t.FullStep == stepIndex) continue;
+                var movedNear = t.NearMovers ??= new List<Collider>();
+                if (t.NearStep == stepIndex && movedNear.Count > 0 && movedNear[^1] == mover) continue; // another of its shapes
                 var box = proxy.Shape.WorldBoundingBox;
                 if (JBoundingBox.Disjoint(in box, in mover.MoverBox)) continue;
-                t.NearStep = stepIndex;
-                nearTriggers.Add(t);
+                if (t.NearStep != stepIndex)
+                {
+                    t.NearStep = stepIndex;
+                    movedNear.Clear();
+                    nearTriggers.Add(t);
+                }
+                movedNear.Add(mover);
             }
         }
         // Triggers made or remade since the last step are tested in full.
         for (var i = 0; i < fullQueries.Count; i++)
         {
             var c = fullQueries[i];
-            if (c.World != this || !c.NeedsFullQuery || !c.IsTrigger || c.NearStep == stepIndex) continue;
+            if (c.World != this || !c.NeedsFullQuery || !c.IsTrigger) continue;
+            c.FullStep = stepIndex;
+            if (c.NearStep == stepIndex) continue;
             c.NearStep = stepIndex;
             nearTriggers.Add(c);
         }
@@ -147,13 +217,31 @@ public sealed partial class PhysicsWorld
             var c = nearTriggers[i];
             if (c.Shapes.Count == 0) continue;
             c.NeedsFullQuery = false;
-            QueryFrom(c);
+            if (c.FullStep == stepIndex) QueryFrom(c);
+            else TestNear(c);
         }
         if (solidMovers.Count > 1) solidMovers.Sort(ById);
         for (var i = 0; i < solidMovers.Count; i++) QueryFrom(solidMovers[i]);
         nearTriggers.Clear();
         solidMovers.Clear();
         queryHits.Clear();
+    }
+
+    /// <summary>
+    /// The resting triggers around a mover, from a query with a box a little larger than the mover's, kept while
+    /// the mover stays inside that box and no resting trigger came, went or moved (an awake trigger tests itself).
+    /// </summary>
+    private List<IDynamicTreeProxy> NearbyTriggers(Collider mover)
+    {
+        var hits = mover.FatHits ??= new List<IDynamicTreeProxy>();
+        if (mover.FatStamp == triggerStamp && mover.FatBox.Contains(in mover.MoverBox) == JBoundingBox.ContainmentType.Contains) return hits;
+        mover.FatStamp = triggerStamp;
+        var margin = new JVector(FatMargin);
+        mover.FatBox = new JBoundingBox(mover.MoverBox.Min - margin, mover.MoverBox.Max + margin);
+        hits.Clear();
+        var sink = new ProxySink(hits);
+        triggerTree.Query(ref sink, in mover.FatBox);
+        return hits;
     }
 
     private void AddMover(Collider c)
@@ -170,6 +258,8 @@ public sealed partial class PhysicsWorld
         movers.Add(c);
         if (c.IsTrigger)
         {
+            moverTriggers.Add(c);
+            c.FullStep = stepIndex;
             if (c.NearStep != stepIndex)
             {
                 c.NearStep = stepIndex;
@@ -183,6 +273,69 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Resting(Collider c) => c.AwakeStep != stepIndex && c.QueriedStep != stepIndex;
+
+    /// <summary>
+    /// A resting trigger that awake colliders came near: only they can have changed its overlaps (its pairs with
+    /// resting partners stand), so only they are tested. Should more than one pair begin, the full query gives
+    /// them the order it always has.
+    /// </summary>
+    private void TestNear(Collider t)
+    {
+        var candidates = t.NearMovers!;
+        nearHits.Clear();
+        var fresh = 0;
+        for (var m = 0; m < candidates.Count; m++)
+        {
+            var o = candidates[m];
+            if (o.Holder != null && o.Holder == t.Holder) continue;
+            if (t.Mobility == Mobility.Static && o.Mobility == Mobility.Static) continue;
+            if (IgnoresLayers(t.GameObject.Layer, o.GameObject.Layer)) continue;
+            pairs.TryGetValue(KeyOf(t, o), out var known);
+            if (known != null && known.LastSeen == stepIndex) continue;
+            if (!FirstOverlap(t, o, out var at)) continue;
+            if (known == null) fresh++;
+            nearHits.Add(new NearHit { Other = o, At = at, Known = known });
+        }
+        if (fresh > 1)
+        {
+            nearHits.Clear();
+            QueryFrom(t);
+            return;
+        }
+        for (var i = 0; i < nearHits.Count; i++)
+        {
+            var hit = nearHits[i];
+            Touch(t, hit.Other, true, hit.At, Vector3.Zero, hit.Known);
+        }
+        nearHits.Clear();
+    }
+
+    /// <summary>Whether a trigger overlaps another collider; the point is the box centre of its first shape that does.</summary>
+    private static bool FirstOverlap(Collider t, Collider o, out Vector3 at)
+    {
+        for (var s = 0; s < t.Shapes.Count; s++)
+        {
+            var shape = t.Shapes[s];
+            var box = shape.WorldBoundingBox;
+            var ba = shape.RigidBody;
+            for (var k = 0; k < o.Shapes.Count; k++)
+            {
+                var other = o.Shapes[k];
+                var otherBox = other.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
+                var bb = other.RigidBody;
+                if (CentreInside(shape, in ba.Data.Orientation, other, in box, in otherBox) ||
+                    NarrowPhase.Overlap(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
+                        in ba.Data.Position, in bb.Data.Position))
+                {
+                    at = box.Center.ToV();
+                    return true;
+                }
+            }
+        }
+        at = default;
+        return false;
+    }
 
     private void QueryFrom(Collider c)
     {
@@ -207,7 +360,7 @@ public sealed partial class PhysicsWorld
                 var om = o.Mobility;
                 if (mob == Mobility.Static && om == Mobility.Static) continue;
                 var ot = o.IsTrigger;
-                // A pair both sides test is tested once in a step (see SeenThisStep): whichever side is
+                // A pair both sides test is tested once in a step (see LastSeen): whichever side is
                 // tested alone must find all of its pairs, or a resting partner's pair would end.
                 if (!trig && !ot)
                 {
@@ -218,34 +371,48 @@ public sealed partial class PhysicsWorld
                     continue; // the trigger's own pass reports it (something awake near a trigger gets it tested)
                 }
                 if (IgnoresLayers(c.GameObject.Layer, o.GameObject.Layer)) continue;
-                if (SeenThisStep(c, o)) continue;
+                var otherBox = other.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(in box, in otherBox)) continue; // the tree's boxes are loose
+                pairs.TryGetValue(KeyOf(c, o), out var known);
+                if (known != null && known.LastSeen == stepIndex) continue;
                 var ba = shape.RigidBody;
                 var bb = other.RigidBody;
                 if (trig || ot)
                 {
-                    if (NarrowPhase.Overlap(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
+                    if (CentreInside(shape, in ba.Data.Orientation, other, in box, in otherBox) ||
+                        NarrowPhase.Overlap(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
                             in ba.Data.Position, in bb.Data.Position))
                     {
-                        Touch(c, o, true, box.Center.ToV(), Vector3.Zero);
+                        Touch(c, o, true, box.Center.ToV(), Vector3.Zero, known);
                     }
                 }
                 else if (NarrowPhase.Collision(in shape, in other, in ba.Data.Orientation, in bb.Data.Orientation,
                              in ba.Data.Position, in bb.Data.Position, out var pA, out var pB, out var n, out var depth) && depth >= 0f)
                 {
-                    Touch(c, o, false, ((pA + pB) * 0.5f).ToV(), -n.ToV());
+                    Touch(c, o, false, ((pA + pB) * 0.5f).ToV(), -n.ToV(), known);
                 }
             }
         }
     }
 
+    /// <summary>
+    /// An unturned box trigger fills its bounding box, and a box, sphere or capsule holds its own centre: with
+    /// that centre inside the trigger they overlap, and the general test can be spared (a load in a zone).
+    /// </summary>
+    private static bool CentreInside(RigidBodyShape trigger, in JQuaternion turn, RigidBodyShape other, in JBoundingBox box,
+        in JBoundingBox otherBox)
+    {
+        if (trigger is not DirectBox || turn.X != 0f || turn.Y != 0f || turn.Z != 0f) return false;
+        if (other is not (BoxShape or SphereShape or CapsuleShape)) return false;
+        var c = otherBox.Center;
+        return c.X > box.Min.X && c.X < box.Max.X && c.Y > box.Min.Y && c.Y < box.Max.Y && c.Z > box.Min.Z && c.Z < box.Max.Z;
+    }
+
     private static long KeyOf(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
-    private bool SeenThisStep(Collider a, Collider b) =>
-        pairs.TryGetValue(KeyOf(a, b), out var p) && p.LastSeen == stepIndex;
-
     /// <summary>Records that two colliders touch in this step; <paramref name="normal"/> is the push on <paramref name="a"/>.</summary>
-    private ContactPair Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
+    private ContactPair Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal, ContactPair? known = null)
     {
         if (a.Id > b.Id)
         {
@@ -253,7 +420,8 @@ public sealed partial class PhysicsWorld
             normal = -normal;
         }
         var key = ((long)a.Id << 32) | (uint)b.Id;
-        if (!pairs.TryGetValue(key, out var p))
+        var p = known;
+        if (p == null && !pairs.TryGetValue(key, out p))
         {
             p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
             p.A = a;
@@ -265,6 +433,7 @@ public sealed partial class PhysicsWorld
             p.Seq = nextSeq++;
             pairs.Add(key, p);
             pairList.Add(p);
+            pairStamp++;
         }
         Apply(p, point, normal);
         return p;
@@ -273,11 +442,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Records a touch on a known pair; <paramref name="normal"/> is the push on the pair's A.</summary>
     private void Apply(ContactPair p, Vector3 point, Vector3 normal)
     {
+        pairStamp++;
         if (p.Silent) Wake(p);
         if (p.LastSeen == stepIndex) return;
         p.LastSeen = stepIndex;
         p.Point = point;
         p.Normal = normal;
+        if (p.HolderStamp == holderStamp) return;
+        p.HolderStamp = holderStamp;
         var ha = p.A.Holder?.GameObject;
         var hb = p.B.Holder?.GameObject;
         if (ha != p.HolderA || hb != p.HolderB)
@@ -299,6 +471,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Ends every pair of a collider that leaves (disabled, switched, destroyed): exits go out next step.</summary>
     private void EndPairs(Collider c)
     {
+        pairStamp++;
         while (c.SilentPairs.Count > 0)
         {
             var p = c.SilentPairs[^1];
@@ -330,54 +503,186 @@ public sealed partial class PhysicsWorld
 
     private void Dispatch()
     {
+        if (replayReady && pendingExits.Count == 0 && movers.Count == 0 && queried.Count == 0 && wokenStamp == listenerStamp &&
+            replayPairStamp == pairStamp && replayListenStamp == listenerStamp && replayHolderStamp == holderStamp)
+        {
+            Replay();
+            return;
+        }
+        replayReady = false;
         WakePairs();
         dispatchPairs.Clear();
-        dispatchPhases.Clear();
+        var exits = pendingExits.Count;
         for (var i = 0; i < pendingExits.Count; i++)
         {
-            dispatchPairs.Add(pendingExits[i]);
-            dispatchPhases.Add(Phase.Exit);
+            var p = pendingExits[i];
+            p.Phase = (byte)Phase.Exit;
+            dispatchPairs.Add(p);
         }
         pendingExits.Clear();
+        // Nothing awake and nothing tested in this step: every collider rests, no need to ask each one.
+        var allRest = movers.Count == 0 && queried.Count == 0;
+        var changed = exits > 0;
         var w = 0;
         for (var i = 0; i < pairList.Count; i++)
         {
             var p = pairList[i];
-            var resting = Resting(p.A) && Resting(p.B);
-            if (p.LastSeen != stepIndex && resting)
-            {
-                p.LastSeen = stepIndex; // both sides rest and were not tested again: nothing about the pair can have changed
-            }
+            // A pair seen in this step has a side that was awake or tested (contacts come from awake islands,
+            // overlaps from tested colliders), so only an unseen one can rest.
+            var resting = false;
             if (p.LastSeen != stepIndex)
             {
-                pairs.Remove(p.Key);
-                dispatchPairs.Add(p);
-                dispatchPhases.Add(Phase.Exit);
-                continue;
+                if (!allRest && !(Resting(p.A) && Resting(p.B)))
+                {
+                    pairs.Remove(p.Key);
+                    p.Phase = (byte)Phase.Exit;
+                    dispatchPairs.Add(p);
+                    exits++;
+                    continue;
+                }
+                p.LastSeen = stepIndex; // both sides rest and were not tested again: nothing about the pair can have changed
+                resting = true;
             }
             dispatchPairs.Add(p);
-            if (p.Entered && resting && !Heard(p))
+            if (resting && p.Entered && !Heard(p))
             {
                 // Resting, and nobody to tell that it stays: left alone until a side wakes or gains a listener.
-                dispatchPhases.Add(Phase.Stay);
+                p.Phase = (byte)Phase.Stay;
                 Silence(p);
+                changed = true;
                 continue;
             }
-            dispatchPhases.Add(p.Entered ? Phase.Stay : Phase.Enter);
+            if (!resting || !p.Entered) changed = true;
+            p.Phase = (byte)(p.Entered ? Phase.Stay : Phase.Enter);
             p.Entered = true;
             pairList[w++] = p;
         }
         pairList.RemoveRange(w, pairList.Count - w);
 
-        for (var i = 0; i < dispatchPairs.Count; i++) Send(dispatchPairs[i], dispatchPhases[i]);
         for (var i = 0; i < dispatchPairs.Count; i++)
         {
-            if (dispatchPhases[i] == Phase.Exit) Release(dispatchPairs[i]);
+            var p = dispatchPairs[i];
+            Send(p, (Phase)p.Phase);
+        }
+        if (exits > 0)
+        {
+            for (var i = 0; i < dispatchPairs.Count; i++)
+            {
+                if (dispatchPairs[i].Phase == (byte)Phase.Exit) Release(dispatchPairs[i]);
+            }
         }
         dispatchPairs.Clear();
-        dispatchPhases.Clear();
+        // Everything rested and every pair only stayed: while that holds, the next steps tell the same stays.
+        if (allRest && !changed && pendingExits.Count == 0) BuildReplay();
         movers.Clear();
         queried.Clear();
+    }
+
+    /// <summary>
+    /// Notes, pair by pair in the order of the step's list, the listeners a resting step tells that their
+    /// pairs stay (a solid pair is sent in full, for its collision record).
+    /// </summary>
+    /// <remarks>
+    /// It holds while no pair begins, ends, wakes or is touched, no listener comes and no collider changes its
+    /// body: the objects the listeners sit on cannot change their active state either, as that would end pairs.
+    /// </remarks>
+    private void BuildReplay()
+    {
+        replay.Clear();
+        replayPairs.Clear();
+        for (var i = 0; i < pairList.Count; i++)
+        {
+            var p = pairList[i];
+            if (!Heard(p)) return; // it is silenced in the next step
+            replayPairs.Add(p);
+            if (!p.IsTrigger)
+            {
+                replay.Add(new ReplayEntry { Pair = i });
+                continue;
+            }
+            AddReplay(i, p.A, p.HolderA, p.ListenA, p.SelfA, p.B, 0);
+            AddReplay(i, p.B, p.HolderB, p.ListenB, p.SelfB, p.A, 2);
+        }
+        replayPairStamp = pairStamp;
+        replayListenStamp = listenerStamp;
+        replayHolderStamp = holderStamp;
+        replayReady = true;
+    }
+
+    private void AddReplay(int pair, Collider self, GameObject? holder, Component[] listeners, int selfCount, Collider other, byte group)
+    {
+        if (listeners.Length == 0) return;
+        if (holder == self.GameObject) holder = null;
+        var go = self.GameObject;
+        if (selfCount > 0 && !go.IsDestroyed && go.ActiveInHierarchy)
+        {
+            for (var i = 0; i < selfCount; i++) replay.Add(new ReplayEntry { Pair = pair, Listener = listeners[i], Other = other, Group = group, Index = i });
+        }
+        if (listeners.Length > selfCount && holder != null && !holder.IsDestroyed && holder.ActiveInHierarchy)
+        {
+            for (var i = selfCount; i < listeners.Length; i++)
+            {
+                replay.Add(new ReplayEntry { Pair = pair, Listener = listeners[i], Other = other, Group = (byte)(group + 1), Index = i });
+            }
+        }
+    }
+
+    /// <summary>Tells the noted stays; should a callback change what they rest on, the rest goes out the full way.</summary>
+    private void Replay()
+    {
+        var entries = CollectionsMarshal.AsSpan(replay);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            if (pairStamp != replayPairStamp || listenerStamp != replayListenStamp)
+            {
+                ReplayInFull(i);
+                return;
+            }
+            ref readonly var e = ref entries[i];
+            if (e.Listener == null) Send(replayPairs[e.Pair], Phase.Stay);
+            else Call(e.Listener, Phase.Stay, e.Other!, null);
+        }
+    }
+
+    /// <summary>Finishes a replay from entry <paramref name="from"/> as the full dispatch would have.</summary>
+    private void ReplayInFull(int from)
+    {
+        replayReady = false;
+        var next = 0;
+        if (from > 0)
+        {
+            var last = replay[from - 1];
+            if (last.Listener != null) FinishPair(replayPairs[last.Pair], last.Group, last.Index + 1);
+            next = last.Pair + 1;
+        }
+        for (var i = next; i < replayPairs.Count; i++) Send(replayPairs[i], Phase.Stay);
+    }
+
+    /// <summary>
+    /// The rest of a trigger pair's stays from listener <paramref name="index"/> of <paramref name="group"/>:
+    /// its listeners were found when it began, and each side's object is looked at before its first one.
+    /// </summary>
+    private void FinishPair(ContactPair p, int group, int index)
+    {
+        for (var g = group; g < 4; g++)
+        {
+            var aSide = g < 2;
+            var self = aSide ? p.A : p.B;
+            var listeners = aSide ? p.ListenA : p.ListenB;
+            var selfCount = aSide ? p.SelfA : p.SelfB;
+            var holder = aSide ? p.HolderA : p.HolderB;
+            if (holder == self.GameObject) holder = null;
+            var own = (g & 1) == 0;
+            var start = g == group ? index : own ? 0 : selfCount;
+            var end = own ? selfCount : listeners.Length;
+            if (start >= end) continue;
+            if (g != group)
+            {
+                var gate = own ? self.GameObject : holder;
+                if (gate == null || gate.IsDestroyed || !gate.ActiveInHierarchy) continue;
+            }
+            for (var k = start; k < end; k++) Call(listeners[k], Phase.Stay, aSide ? p.B : p.A, null);
+        }
     }
 
     /// <summary>Whether either side has listeners; finds them (kept on the pair) when a component came or a holder changed.</summary>
@@ -426,6 +731,7 @@ public sealed partial class PhysicsWorld
 
     private void Wake(ContactPair p)
     {
+        pairStamp++;
         Unsilence(p);
         woken.Add(p);
     }

@@ -238,6 +238,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             var proxy = new TriggerProxy(c, c.Shapes[i]);
             triggerTree.AddProxy(proxy, false);
             c.TriggerProxies.Add(proxy);
+            triggerStamp++;
         }
     }
 
@@ -251,6 +252,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         body.Tag = c;
         c.StaticBody = body;
         c.Holder = null;
+        holderStamp++;
         c.RelPosition = Vector3.Zero;
         c.RelRotation = Quaternion.Identity;
         c.TrackedScale = t.LossyScale;
@@ -271,6 +273,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         var relPos = Vector3.Transform(ct.Position - bt.Position, inv);
         var relRot = ct == bt ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
         c.Holder = rb;
+        holderStamp++;
         c.RelPosition = relPos;
         c.RelRotation = relRot;
         c.TrackedScale = ct.LossyScale;
@@ -340,6 +343,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     {
         if (contactCache.Count > 0) contactCache.Clear();
         for (var i = 0; i < c.TriggerProxies.Count; i++) triggerTree.RemoveProxy(c.TriggerProxies[i]);
+        if (c.TriggerProxies.Count > 0) triggerStamp++;
         c.TriggerProxies.Clear();
         for (var i = 0; i < c.Shapes.Count; i++) shapesById.Remove(c.Shapes[i].ShapeId);
         if (c.StaticBody != null)
@@ -359,6 +363,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             rb.MassDirty = true;
             QueueBody(rb);
             c.Holder = null;
+            holderStamp++;
         }
         c.Shapes.Clear();
     }
@@ -847,8 +852,13 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         var rot = body.Orientation.ToQ();
         var t = rb.Node;
         var pos = body.Position.ToV() - Vector3.Transform(rb.ComLocal, rot);
+        // The body's own node need not queue itself for the next step: it is in step already.
+        var n = t.PhysicsNode;
+        var queued = n == null || n.Queued;
+        if (!queued) n!.Queued = true;
         if (t.Parent == null) t.SetLocalPositionAndRotation(pos, rot); // one dirty pass instead of two
         else t.SetPositionAndRotation(pos, rot);
+        if (!queued) n!.Queued = false;
         rb.TrackedVersion = t.Version;
         if (rb.ChildColliders == 0) return;
         var attached = rb.Attached;
@@ -868,6 +878,8 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         movingStatics.Clear();
         fullQueries.Clear();
         boxRefresh.Clear();
+        moverTriggers.Clear();
+        lastMoverTriggers.Clear();
         bodies.Clear();
         wheels.Clear();
         shapesById.Clear();
