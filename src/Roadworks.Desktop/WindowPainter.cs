@@ -15,10 +15,12 @@ public sealed class WindowPainter : IDisposable
     private readonly UiRenderer ui;
     private readonly Runtime runtime;
     private readonly RenderWorld world;
+    private readonly int windowThread = Environment.CurrentManagedThreadId;
 
     public WindowPainter(Runtime runtime)
     {
         this.runtime = runtime;
+        JitWarmup.Start();
         fonts = new FontSet(runtime.Log.Info);
         audio = new AudioOutput(runtime.Log);
         ui = new UiRenderer(fonts);
@@ -30,9 +32,15 @@ public sealed class WindowPainter : IDisposable
 
     private void Loaded(string scene)
     {
+        // A scene built on another thread (the first one, while the window opened) is prepared once the runtime
+        // is back on the window's: GL may only be called from there.
+        if (Environment.CurrentManagedThreadId != windowThread) return;
         view.Renderer.PrepareScene(world);
         audio.Preload(runtime.Audio);
     }
+
+    /// <summary>Prepares the scene already active when the painter was made, as its load would have.</summary>
+    public void PrepareActiveScene() => Loaded(runtime.Scenes.ActiveSceneName);
 
     public WorldView View => view;
     public UiRenderer Ui => ui;
