@@ -17,6 +17,9 @@ public sealed class WindowPainter : IDisposable
     private readonly RenderWorld world;
     private readonly int windowThread = Environment.CurrentManagedThreadId;
 
+    // The scenes a throw-away frame has been drawn for: the GL context's shaders outlive a painter.
+    private static readonly HashSet<string> DrawnOnce = new(StringComparer.Ordinal);
+
     public WindowPainter(Runtime runtime)
     {
         this.runtime = runtime;
@@ -37,6 +40,14 @@ public sealed class WindowPainter : IDisposable
         if (Environment.CurrentManagedThreadId != windowThread) return;
         view.Renderer.PrepareScene(world);
         audio.Preload(runtime.Audio);
+        // The first time a scene loads in this process, one frame is drawn and thrown away (the next one clears
+        // it): the driver compiles the shaders the scene's states need, and the widgets' pictures go up, here rather
+        // than in the first frame shown. Once they are there (the driver keeps them) it would only lengthen the load.
+        if (!DrawnOnce.Add(scene)) return;
+        view.RenderMinimap(runtime);
+        DrawScreen();
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Finish(); // and drawn now, not in the first frame shown
     }
 
     /// <summary>Prepares the scene already active when the painter was made, as its load would have.</summary>
@@ -51,6 +62,11 @@ public sealed class WindowPainter : IDisposable
         audio.Update(runtime.Audio);
         view.RenderMinimap(runtime);
         Raylib.BeginDrawing();
+        DrawScreen();
+    }
+
+    private void DrawScreen()
+    {
         view.DrawWorld(runtime);
         view.DrawMinimapFrame(runtime); // under the widgets, so dialogs cover the map too
         ui.Draw(runtime.Ui);
