@@ -15,10 +15,15 @@ public sealed class WindowPainter : IDisposable
     private readonly UiRenderer ui;
     private readonly Runtime runtime;
     private readonly RenderWorld world;
+    private readonly int windowThread = Environment.CurrentManagedThreadId;
+
+    // The scenes a throw-away frame has been drawn for: the GL context's shaders outlive a painter.
+    private static readonly HashSet<string> DrawnOnce = new(StringComparer.Ordinal);
 
     public WindowPainter(Runtime runtime)
     {
         this.runtime = runtime;
+        JitWarmup.Start();
         fonts = new FontSet(runtime.Log.Info);
         audio = new AudioOutput(runtime.Log);
         ui = new UiRenderer(fonts);
@@ -30,9 +35,23 @@ public sealed class WindowPainter : IDisposable
 
     private void Loaded(string scene)
     {
+        // A scene built on another thread (the first one, while the window opened) is prepared once the runtime
+        // is back on the window's: GL may only be called from there.
+        if (Environment.CurrentManagedThreadId != windowThread) return;
         view.Renderer.PrepareScene(world);
         audio.Preload(runtime.Audio);
+        // The first time a scene loads in this process, one frame is drawn and thrown away (the next one clears
+        // it): the driver compiles the shaders the scene's states need, and the widgets' pictures go up, here rather
+        // than in the first frame shown. Once they are there (the driver keeps them) it would only lengthen the load.
+        if (!DrawnOnce.Add(scene)) return;
+        view.RenderMinimap(runtime);
+        DrawScreen();
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Finish(); // and drawn now, not in the first frame shown
     }
+
+    /// <summary>Prepares the scene already active when the painter was made, as its load would have.</summary>
+    public void PrepareActiveScene() => Loaded(runtime.Scenes.ActiveSceneName);
 
     public WorldView View => view;
     public UiRenderer Ui => ui;
@@ -43,6 +62,11 @@ public sealed class WindowPainter : IDisposable
         audio.Update(runtime.Audio);
         view.RenderMinimap(runtime);
         Raylib.BeginDrawing();
+        DrawScreen();
+    }
+
+    private void DrawScreen()
+    {
         view.DrawWorld(runtime);
         view.DrawMinimapFrame(runtime); // under the widgets, so dialogs cover the map too
         ui.Draw(runtime.Ui);

@@ -28,6 +28,7 @@ public static class WindowRun
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
+        AdsStartupScene.PrepareHouseAds(); // from the first moment: the start-up scene's build waits for them
         var scene = options.Scene ?? GameScenes.AdsStartup;
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDir ?? AppServices.DefaultDataDirectory(), EchoLogToConsole = true });
         runtime.Log.Capacity = LogLinesKept;
@@ -40,11 +41,16 @@ public static class WindowRun
         runtime.App.Platform = DesktopUrlOpener.CurrentPlatform;
         runtime.App.UrlOpener = new DesktopUrlOpener();
 
+        // The first scene is built and started while the window opens. A bot plays from the first frame on
+        // its inputs, so with one only the build goes ahead; with --frames N the window draws one frame at least.
+        var ahead = options.Bot ? 0 : options.Frames is { } n ? Math.Max(0, n - 1) : int.MaxValue;
+        var first = new FirstSceneWorker(runtime, scene, options.Level, ahead, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Roadworks");
         if (!Raylib.IsWindowReady())
         {
+            first.Stop();
             Console.Error.WriteLine("No window could be opened (no display?); run with --headless.");
             return 1;
         }
@@ -52,7 +58,7 @@ public static class WindowRun
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(ProgramOptions.MinWidth, ProgramOptions.MinHeight);
-            return Loop(runtime, scene, options);
+            return Loop(runtime, first, options);
         }
         finally
         {
@@ -60,13 +66,19 @@ public static class WindowRun
         }
     }
 
-    private static int Loop(Runtime runtime, string scene, ProgramOptions options)
+    private static int Loop(Runtime runtime, FirstSceneWorker first, ProgramOptions options)
     {
-        using var painter = new WindowPainter(runtime);
-
-        DesktopInput.Feed(runtime.Input);
-        GameStart.BeforeFirstScene(runtime, options.Level);
-        runtime.Scenes.LoadImmediately(scene);
+        WindowPainter painter;
+        try
+        {
+            painter = new WindowPainter(runtime);
+        }
+        finally
+        {
+            first.Stop();
+        }
+        using var _ = painter;
+        painter.PrepareActiveScene(); // built before the painter was there to see it
         var bot = options.Bot ? Roadworks.Game.Bots.LevelBot.ForCurrentLevel(runtime) : null;
         if (options.Bot && bot == null) runtime.Log.Warning("--bot: level " + (options.Level ?? 1) + " has no bot plan; playing without one.");
 
@@ -74,20 +86,23 @@ public static class WindowRun
         var targetFps = -1;
         var measured = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frameClock = System.Diagnostics.Stopwatch.StartNew();
+        var frameStarted = 0.0;
         var allocated = 0L;
         var screenshotTried = false;
         var screenshotWritten = false;
         var fullScreen = false;
         var vsync = true;
-        for (var frame = 0; frames == null || frame < frames; frame++)
+        var menuShown = false;
+        for (var frame = first.Frames; frames == null || frame < frames; frame++)
         {
             if (Raylib.WindowShouldClose() || runtime.App.QuitRequested) break;
-            if (frame == 10)
+            if (frame == first.Frames + 10)
             {
                 clock.Restart(); // after loading and first uploads
                 allocated = GC.GetAllocatedBytesForCurrentThread();
             }
-            if (frame >= 10) measured++;
+            if (frame >= first.Frames + 10) measured++;
             var display = runtime.Display;
             if (runtime.Input.GetKeyDown(runtime.Input.Bindings.Key(InputAction.FullScreen)) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
@@ -115,7 +130,10 @@ public static class WindowRun
 
             DesktopInput.Feed(runtime.Input);
             bot?.Feed();
-            var dt = frame == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            // The time since the last frame began (the worker's last frame for the first one here).
+            var now = frameClock.Elapsed.TotalSeconds;
+            var dt = frame == first.Frames ? first.NextFrameTime : Math.Clamp((float)(now - frameStarted), 0f, 0.1f);
+            frameStarted = now;
             runtime.Frame(dt);
             painter.Paint();
             // A bot's run ends with the frame its result dialog is drawn in.
@@ -132,6 +150,12 @@ public static class WindowRun
                 DisplaySettings.PictureNotice(Screenshot(picture, runtime.Log), Path.GetFullPath(picture));
             }
             Raylib.EndDrawing();
+            if (!menuShown && runtime.Scenes.ActiveSceneName == GameScenes.MainMenu)
+            {
+                // How long a player waits from launching the game to its menu.
+                menuShown = true;
+                runtime.Log.Info($"Main menu on screen {SinceProcessStart():F2} s after the process started");
+            }
             if (botDone) break;
         }
         if (bot?.Failure != null) return 1;
@@ -147,6 +171,12 @@ public static class WindowRun
             return 1;
         }
         return 0;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     // Named by the time, numbered when two fall in the same second.

@@ -27,14 +27,14 @@ public static class GpuTextures
     public static Texture2D For(Picture picture)
     {
         if (picture.GpuHandle is Texture2D done) return done;
-        Texture2D tex;
+        Raylib_cs.Image image;
         if (picture.Pixels != null)
         {
             unsafe
             {
                 fixed (Color32* p = picture.Pixels)
                 {
-                    var img = new Raylib_cs.Image
+                    var view = new Raylib_cs.Image
                     {
                         Data = p,
                         Width = picture.Width,
@@ -42,21 +42,33 @@ public static class GpuTextures
                         Mipmaps = 1,
                         Format = PixelFormat.UncompressedR8G8B8A8,
                     };
-                    tex = Raylib.LoadTextureFromImage(img);
+                    image = Raylib.ImageCopy(view); // raylib's own memory: the smaller sizes are added to it
                 }
             }
         }
         else if (picture.FilePath != null && File.Exists(picture.FilePath))
         {
-            tex = Raylib.LoadTexture(picture.FilePath);
+            image = Raylib.LoadImage(picture.FilePath);
         }
         else
         {
-            tex = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            picture.GpuHandle = tex;
-            return tex;
+            image = default;
         }
-        Raylib.GenTextureMipmaps(ref tex);
+        Texture2D tex;
+        unsafe
+        {
+            if (image.Data == null)
+            {
+                tex = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                picture.GpuHandle = tex;
+                return tex;
+            }
+        }
+        // The smaller sizes made on the CPU and uploaded with the picture: a software GL makes them with a blit
+        // whose shader it compiles first, a tenth of a second for each new picture size.
+        Raylib.ImageMipmaps(ref image);
+        tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, filter);
         uploaded.Add(tex);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);

@@ -26,6 +26,12 @@ public sealed class Logger : IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        // The window's thread may log while the first scene starts on another.
+        lock (entries) WriteLine(level, message);
+    }
+
+    private void WriteLine(LogLevel level, string message)
+    {
         var e = new LogEntry(level, message);
         entries.Add(e);
         // Trimmed in batches, so a long run does not shift the whole list for every line.

@@ -63,8 +63,9 @@ public sealed class SplashScreenTests
     public void The_splash_scene_waits_about_a_second()
     {
         using var host = MenuWorld.Host(r => r.Register(GameScenes.SplashScreen, SplashScreenScene.Build), "MainMenu");
+        Assert.InRange(SplashScreenScene.WaitTime, 0.8f, 1.2f);
         host.Load(GameScenes.SplashScreen);
-        host.StepSeconds(0.9f);
+        host.StepSeconds(SplashScreenScene.WaitTime - 0.1f);
         Assert.Equal(GameScenes.SplashScreen, host.Runtime.Scenes.ActiveSceneName);
         host.StepSeconds(0.2f);
         Assert.Equal("MainMenu", host.Runtime.Scenes.ActiveSceneName);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 
 namespace Roadworks.Game.Content;
@@ -11,21 +10,30 @@ public static class LevelBook
 {
     public const int Count = 17;
 
-    private static readonly JsonSerializerOptions Options = new()
+    private sealed class Book(LevelRecord?[] levels, string[] errors)
     {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+        public readonly LevelRecord?[] Levels = levels;
+        public readonly string[] Errors = errors;
+        public int ErrorsLogged;
+    }
 
-    private static readonly Lazy<LevelRecord?[]> All = new(LoadAll);
+    private static readonly Lazy<Book> All = new(LoadAll);
 
     /// <summary>Level n's record, or null when its file is missing or does not read.</summary>
-    public static LevelRecord? Get(int level) => level >= 1 && level <= Count ? All.Value[level - 1] : null;
+    public static LevelRecord? Get(int level)
+    {
+        var all = All.Value;
+        // The files may have been read on a worker, away from any runtime's log: their faults go to the first
+        // runtime that asks for a level, once, as when they were read.
+        if (all.Errors.Length > 0 && Roadworks.Engine.Runtime.Current != null && Interlocked.Exchange(ref all.ErrorsLogged, 1) == 0)
+        {
+            foreach (var e in all.Errors) Roadworks.Engine.Log.Error(e);
+        }
+        return level >= 1 && level <= Count ? all.Levels[level - 1] : null;
+    }
 
     public static LevelRecord Parse(string json) =>
-        JsonSerializer.Deserialize<LevelRecord>(json, Options) ?? throw new JsonException("the level file is empty");
+        JsonSerializer.Deserialize(json, LevelJson.Default.LevelRecord) ?? throw new JsonException("the level file is empty");
 
     /// <summary>The text of level n's file as shipped, or null.</summary>
     public static string? Text(int level)
@@ -37,9 +45,10 @@ public static class LevelBook
         return reader.ReadToEnd();
     }
 
-    private static LevelRecord?[] LoadAll()
+    private static Book LoadAll()
     {
         var levels = new LevelRecord?[Count];
+        var errors = new List<string>();
         for (var i = 0; i < Count; i++)
         {
             var text = Text(i + 1);
@@ -50,9 +59,9 @@ public static class LevelBook
             }
             catch (JsonException e)
             {
-                Roadworks.Engine.Log.Error("Level " + (i + 1) + "'s file does not read: " + e.Message);
+                errors.Add("Level " + (i + 1) + "'s file does not read: " + e.Message);
             }
         }
-        return levels;
+        return new Book(levels, errors.ToArray());
     }
 }

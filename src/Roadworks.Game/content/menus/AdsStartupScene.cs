@@ -26,8 +26,6 @@ public static class AdsStartupScene
         adapterObject.AddComponent<AdAdapter>();
         var listener = adapterObject.AddComponent<AdEventListener>();
 
-        if (Runtime.Require().Ads is HouseAdSdk house && house.HouseAds.Count == 0) house.SetHouseAds(HouseAds());
-
         var canvas = MenuStyle.Canvas("StartupCanvas");
         MenuStyle.Backdrop(canvas);
         MenuStyle.Title(canvas, "Construction Simulator", UiAnchor.Center, new Vector2(0, -90));
@@ -43,20 +41,43 @@ public static class AdsStartupScene
         MenuStyle.DialogKeys(panel, null); // no back here: the game goes on only with consent
         panel.SetActive(false);
         listener.ConsentPannel = panel;
+
+        // Last, so the posters painted on a worker since start-up have as long as possible to be ready.
+        if (Runtime.Require().Ads is HouseAdSdk house && house.HouseAds.Count == 0) house.SetHouseAds(PreparedHouseAds.Value);
         yield break;
+    }
+
+    // The same every time (the level files and posters shipped with the game), so made once a process.
+    private static readonly Lazy<HouseAd[]> PreparedHouseAds = new(() => HouseAds().ToArray());
+
+    /// <summary>
+    /// Starts reading the levels and painting their posters on worker threads, so the start-up scene's build,
+    /// and with it the SDK's initialisation, need not wait the tenth of a second that takes.
+    /// </summary>
+    public static void PrepareHouseAds()
+    {
+        if (PreparedHouseAds.IsValueCreated) return;
+        ThreadPool.QueueUserWorkItem(static _ => _ = PreparedHouseAds.Value);
     }
 
     /// <summary>The house advertisements the SDK stand-in fills its placements with: the game's own levels.</summary>
     internal static IEnumerable<HouseAd> HouseAds()
     {
+        var levels = new List<(int Index, LevelRecord Level)>();
         for (var i = 0; i < LevelBook.Count; i++)
         {
-            var l = LevelBook.Get(i + 1);
-            if (l == null) continue;
+            if (LevelBook.Get(i + 1) is { } l) levels.Add((i, l));
+        }
+        // Each poster is its own pixels: painted side by side.
+        var posters = new Picture[levels.Count];
+        Parallel.For(0, levels.Count, k => posters[k] = HouseAdPosters.For(levels[k].Index, levels[k].Level.Time != null));
+        for (var k = 0; k < levels.Count; k++)
+        {
+            var (i, l) = levels[k];
             var timed = l.Time != null;
             var first = l.Objectives.Length > 0 ? l.Objectives[0].Text : l.Title;
             var text = timed ? $"{l.Time!.Minutes * 60 + l.Time.Seconds} seconds on the clock. {first}" : first;
-            yield return new HouseAd($"Level {i + 1}: {l.Title}", text, HouseAdPosters.For(i, timed));
+            yield return new HouseAd($"Level {i + 1}: {l.Title}", text, posters[k]);
         }
     }
 }

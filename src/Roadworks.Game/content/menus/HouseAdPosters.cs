@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Roadworks.Engine;
 
 namespace Roadworks.Game.Content;
@@ -7,6 +8,8 @@ public static class HouseAdPosters
 {
     private const int Size = 160;
 
+    // Optimised from its first call: the game's start-up makes a poster for every level.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Picture For(int levelIndex, bool timed)
     {
         var px = new Color32[Size * Size];
@@ -35,12 +38,7 @@ public static class HouseAdPosters
                     c = dx < half ? road : grass;
                     if (dx < 1.5f + depth * 3f && (int)(depth * 12f) % 2 == 0) c = line;
                     // A cone on each side of the road.
-                    foreach (var side in new[] { -1f, 1f })
-                    {
-                        var cx = Size / 2f + side * (half + 8f);
-                        var coneTop = horizon + 50f;
-                        if (y > coneTop && y < coneTop + 22 && MathF.Abs(x - cx) < (y - coneTop) * 0.35f) c = new Color(0.95f, 0.42f, 0.1f);
-                    }
+                    if (Cone(x, y, Size / 2f - (half + 8f)) || Cone(x, y, Size / 2f + (half + 8f))) c = new Color(0.95f, 0.42f, 0.1f);
                 }
                 if (timed)
                 {
@@ -53,5 +51,11 @@ public static class HouseAdPosters
             }
         }
         return new Picture($"HouseAdLevel{levelIndex + 1}", Size, Size, px);
+    }
+
+    private static bool Cone(int x, int y, float cx)
+    {
+        const float coneTop = 70 + 50f;
+        return y > coneTop && y < coneTop + 22 && MathF.Abs(x - cx) < (y - coneTop) * 0.35f;
     }
 }

@@ -8,7 +8,7 @@ namespace Roadworks.Game.Content;
 /// <summary>Builds the "SplashScreen" scene: the game's title card for a moment, then the main menu.</summary>
 public static class SplashScreenScene
 {
-    public const float WaitTime = 1f;
+    public const float WaitTime = 0.8f;
 
     public static IEnumerable<float> Build()
     {
