@@ -326,7 +326,7 @@ public sealed class GamePlaySceneTests : IDisposable
         StartLevel(level);
         host.StepSeconds(Roadworks.Game.Presentation.UIHandling.ControlsDelayFor(level) + 2f); // the controls are up
         var names = new[] { "InstructionBar", "Timer", "PauseButton", "HelpButton", "SwitchButton", "SteerLeft", "SteerRight", "Accelerator", "Brake", "Reverse",
-            "Tip", "Speedometer", "WorkGauge", "ObjectiveReadout", "ArmUpButton", "ArmDownButton", "PlateUpButton", "PlateDownButton" };
+            "Tip", "Speedometer", "WorkGauge", "ObjectiveReadout", "ArmUpButton", "ArmDownButton", "PlateUpButton", "PlateDownButton", "KeyCardPanel" };
         var parts = new List<(string, UiBounds)>();
         foreach (var n in names)
         {

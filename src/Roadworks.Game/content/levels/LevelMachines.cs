@@ -31,8 +31,9 @@ public static class LevelMachines
         loader.Root.Tag = Tags.Truck;
         loader.Root.Name = Backhoe;
         BackhoeAssembly.SetOperated(loader, true);
-        // The buttons carry their keys; the Yard's full key card would cover the map here.
-        loader.KeyCard.GameObject.SetActive(false);
+        // The buttons carry their keys; the Yard's full key card would cover the map here. The card's panel goes
+        // with it: hiding the text alone left its dark backing over the map.
+        loader.KeyCard.Transform.Parent!.GameObject.SetActive(false);
         return loader;
     }
 
