@@ -19,7 +19,7 @@ public sealed class InstancedPass : IDisposable
     private uint buffer;
     private int capacity; // bytes
     private int used; // bytes written this view
-    private uint boundShader, boundTexture;
+    private readonly KeptBinding binding = new();
 
     public InstancedPass(RenderMaterials materials, GpuMeshCache meshes)
     {
@@ -51,31 +51,12 @@ public sealed class InstancedPass : IDisposable
             state.Triangles += gpu.TriangleCount * g.Count;
             state.Calls++;
         }
-        Unbind();
+        binding.Release();
     }
 
     private unsafe void DrawKept(in Raylib_cs.Mesh gpu, in Raylib_cs.Material material, InstanceGroup g, in Matrix4x4 mvp)
     {
-        var sh = material.Shader;
-        var locs = sh.Locs;
-        // SetShaderValue has left this group's shader bound; its frame-wide uniforms once per view.
-        if (sh.Id != boundShader)
-        {
-            Rlgl.EnableShader(sh.Id);
-            var white = new Vector4(1f);
-            if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-            var slot = 0;
-            if (locs[(int)ShaderLocationIndex.MapAlbedo] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
-            boundShader = sh.Id;
-        }
-        var texture = material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
-        if (texture > 0 && texture != boundTexture)
-        {
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(texture);
-            boundTexture = texture;
-        }
+        binding.Use(material, mvp);
 
         // The same layout raylib sends: each instance's matrix column by column (the groups hold them transposed).
         var count = g.Count;
@@ -93,7 +74,7 @@ public sealed class InstancedPass : IDisposable
 
         Rlgl.EnableVertexArray(gpu.VaoId);
         Rlgl.EnableVertexBuffer(buffer);
-        var at = (uint)locs[(int)ShaderLocationIndex.MatrixModel];
+        var at = (uint)material.Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
         for (uint c = 0; c < 4; c++)
         {
             Rlgl.EnableVertexAttribute(at + c);
@@ -104,19 +85,6 @@ public sealed class InstancedPass : IDisposable
         used += bytes;
         if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, count);
-    }
-
-    private void Unbind()
-    {
-        if (boundShader == 0) return;
-        Rlgl.DisableVertexArray();
-        if (boundTexture > 0)
-        {
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.DisableTexture();
-        }
-        Rlgl.DisableShader();
-        boundShader = boundTexture = 0;
     }
 
     /// <summary>Unlit is a per-draw switch: the next view starts lit. The next view writes its matrices from the buffer's start.</summary>

@@ -109,7 +109,7 @@ public sealed class StaticPass : IDisposable
     private int[] runStarts = new int[16];
     private int[] runCounts = new int[16];
     private nint[] runOffsets = new nint[16];
-    private uint boundShader, boundTexture;
+    private readonly KeptBinding binding = new();
 
     public void Draw(bool transparent, DrawState state, Vector3 eye, bool ortho, Vector3 forward, in Matrix4x4 mvp, in Matrix4x4 viewProjection, float detailScale)
     {
@@ -138,7 +138,7 @@ public sealed class StaticPass : IDisposable
             state.Calls++;
             state.ChunksDrawn++;
         }
-        Unbind();
+        binding.Release();
     }
 
     /// <summary>Gathers the runs of clusters not turned away from the eye; returns how many.</summary>
@@ -164,28 +164,7 @@ public sealed class StaticPass : IDisposable
     /// <summary>Draws a merged mesh's gathered runs as DrawMesh would with no model matrix. Returns the triangles sent.</summary>
     private unsafe int DrawRuns(in Raylib_cs.Mesh gm, int runs, in RMaterial material, in Matrix4x4 mvp)
     {
-        var sh = material.Shader;
-        var locs = sh.Locs;
-        var texture = material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
-        if (sh.Id != boundShader)
-        {
-            Rlgl.EnableShader(sh.Id);
-            var white = new Vector4(1f);
-            if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-            if (texture > 0)
-            {
-                var slot = 0;
-                if (locs[(int)ShaderLocationIndex.MapAlbedo] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
-            }
-            boundShader = sh.Id;
-        }
-        if (texture > 0 && texture != boundTexture)
-        {
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(texture);
-            boundTexture = texture;
-        }
+        binding.Use(material, mvp);
         Rlgl.EnableVertexArray(gm.VaoId);
         var sent = 0;
         fixed (int* starts = runStarts)
@@ -199,21 +178,8 @@ public sealed class StaticPass : IDisposable
             }
             for (var i = 0; i < runs; i++) sent += counts[i] / 3;
         }
-        if (!KeepState) Unbind();
+        if (!KeepState) binding.Release();
         return sent;
-    }
-
-    private void Unbind()
-    {
-        if (boundShader == 0) return;
-        Rlgl.DisableVertexArray();
-        if (boundTexture > 0)
-        {
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.DisableTexture();
-        }
-        Rlgl.DisableShader();
-        boundShader = boundTexture = 0;
     }
 
     public void Dispose()
