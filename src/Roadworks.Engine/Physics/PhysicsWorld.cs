@@ -263,6 +263,9 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             movingStatics.Add(c);
         }
         BuildShapes(c, body, Vector3.Zero, Quaternion.Identity, c.TrackedScale, Vector3.Zero, staticBody: true);
+        // Asleep at once, not on Jitter's next steps: a whole town falling asleep in one later step allocates,
+        // and a wake requested while a sleep is still pending is lost (the body stays behind its node).
+        if (body.MotionType == MotionType.Static) JitterWorld.ForceSleepIsland(body.Island);
     }
 
     private void AttachToBody(Collider c, Rigidbody rb)

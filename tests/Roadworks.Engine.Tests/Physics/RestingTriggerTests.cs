@@ -191,4 +191,27 @@ public sealed class RestingTriggerTests
         var enters = zone.Journal.FindIndex(j => j.StartsWith("TriggerEnter:", StringComparison.Ordinal));
         Assert.StartsWith("TriggerEnter:", zone.Journal[enters + 1]); // in the same step, one after the other
     }
+
+    [Theory]
+    [InlineData(0)] // moved before the first step
+    [InlineData(1)] // moved right after it, while the town is just being put to sleep
+    [InlineData(90)] // moved long after it had come to rest
+    public void A_static_collider_first_moved_after_resting_follows_its_node_and_enters_in_that_step(int restingSteps)
+    {
+        using var host = Host();
+        ContactProbe heap = null!;
+        BoxCollider bucket = null!;
+        host.Runtime.BuildStaged(() =>
+        {
+            heap = Box("heap", new Vector3(0f, 0f, 3f), new Vector3(2f, 2f, 2f), trigger: true).AddComponent<ContactProbe>();
+            bucket = Box("bucket", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f)).GetComponent<BoxCollider>()!;
+        });
+        host.Step(restingSteps);
+        Assert.Empty(heap.Journal);
+
+        bucket.Transform.Position = new Vector3(0f, 0f, 2.5f); // well inside the heap (z 2 to 4)
+        host.Step();
+        Assert.Equal(new[] { "TriggerEnter:bucket" }, heap.Journal);
+        Assert.Equal(2.5f, bucket.StaticBody!.Position.Z, 3);
+    }
 }
