@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -42,44 +41,8 @@ public sealed class PhysicsBenchmark : IBenchmark
             using var host = new HeadlessHost();
             var runtime = BuildRuntime(host, sleeping);
             using var raw = BuildRaw(sleeping, PhysicsScaleBenchmark.CrateDamping(runtime));
-            for (var i = 0; i < Settle; i++)
-            {
-                runtime.Step(Dt);
-                raw.Step(Dt, false);
-            }
-            // Interleaved, so that whatever else the machine does weighs on both alike.
-            var ours = new double[Steps];
-            var theirs = new double[Steps];
-            long bytes = 0;
-            for (var i = -200; i < Steps; i++)
-            {
-                // Each goes first every other step, so that neither always finds the caches as the other left them.
-                var rawFirst = (i & 1) == 0;
-                long t0 = 0, t1 = 0;
-                if (rawFirst)
-                {
-                    t0 = Stopwatch.GetTimestamp();
-                    raw.Step(Dt, false);
-                    t1 = Stopwatch.GetTimestamp();
-                }
-                var b0 = GC.GetAllocatedBytesForCurrentThread();
-                var t2 = Stopwatch.GetTimestamp();
-                runtime.Step(Dt);
-                var t3 = Stopwatch.GetTimestamp();
-                var b1 = GC.GetAllocatedBytesForCurrentThread();
-                if (!rawFirst)
-                {
-                    t0 = Stopwatch.GetTimestamp();
-                    raw.Step(Dt, false);
-                    t1 = Stopwatch.GetTimestamp();
-                }
-                if (i < 0) continue;
-                theirs[i] = Stopwatch.GetElapsedTime(t0, t1).TotalNanoseconds;
-                ours[i] = Stopwatch.GetElapsedTime(t2, t3).TotalNanoseconds;
-                bytes += b1 - b0;
-            }
-            Array.Sort(ours);
-            Array.Sort(theirs);
+            var t = InterleavedSteps.Time(runtime, raw, Dt, Settle, 200, Steps);
+            var (ours, theirs, bytes) = (t.Ours, t.Theirs, t.Bytes);
             var ns = ours[Steps / 2];
             var rawNs = theirs[Steps / 2];
             last = (ns, bytes / Steps, rawNs);
