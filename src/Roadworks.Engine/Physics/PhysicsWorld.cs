@@ -610,6 +610,15 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         movedNodes.Clear();
     }
 
+    // Stops a driven body that was not moved since the last step, writing only where it still moves.
+    private static void Halt(JBody body)
+    {
+        ref var d = ref body.Data;
+        if (d.Velocity.Equals(JVector.Zero) && d.AngularVelocity.Equals(JVector.Zero)) return;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+    }
+
     private void SyncBodiesBefore(float dt)
     {
         // A kinematic body that was not moved since the last step stands still.
@@ -624,13 +633,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             }
             kinematics[w++] = rb;
             if (rb.Node.Version != rb.TrackedVersion) continue;
-            var body = rb.Body;
-            ref var d = ref body.Data;
-            if (!d.Velocity.Equals(JVector.Zero) || !d.AngularVelocity.Equals(JVector.Zero))
-            {
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-            }
+            Halt(rb.Body);
         }
         kinematics.RemoveRange(w, kinematics.Count - w);
 
@@ -745,13 +748,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             }
             movingStatics[w++] = c;
             if (c.Node.Version != c.TrackedVersion) continue;
-            var still = c.StaticBody;
-            ref var d = ref still.Data;
-            if (!d.Velocity.Equals(JVector.Zero) || !d.AngularVelocity.Equals(JVector.Zero))
-            {
-                still.Velocity = JVector.Zero;
-                still.AngularVelocity = JVector.Zero;
-            }
+            Halt(c.StaticBody);
         }
         movingStatics.RemoveRange(w, movingStatics.Count - w);
 
