@@ -116,13 +116,7 @@ public static class MachineAssembly
         // The bit's point is solid, so the task objects it is pressed into feel each contact; its dust is its first child.
         var point = MachineParts.Node(rig.DrillBit.Transform, "DrillPoint", new Vector3(0f, 0f, -0.85f));
         point.Tag = Tags.Drill;
-        var pointDust = MachineParts.Node(point.Transform, "PointDust", Vector3.Zero).AddComponent<ParticleEmitter>();
-        pointDust.PlayOnAwake = false;
-        pointDust.StartColor = new Color(0.75f, 0.7f, 0.62f, 0.8f);
-        pointDust.Rate = 12f;
-        pointDust.Lifetime = 0.5f;
-        pointDust.StartSize = 0.1f;
-        pointDust.EndSize = 0.3f;
+        ContactEmitter(point.Transform, "PointDust", new Color(0.75f, 0.7f, 0.62f, 0.8f), 12f, 0.5f, 0.1f, 0.3f);
         point.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
         drill.DrillCollider = housing;
         drill.Drill_Animator = rig.Drill.AddComponent<Animator>();
@@ -149,13 +143,7 @@ public static class MachineAssembly
         // The blade's edge is solid of its own, so a block it is held against feels every step of the contact.
         var edge = MachineParts.Node(rig.Cutter.Transform, "CutterEdge", new Vector3(0f, 0f, -0.98f));
         edge.Tag = Tags.Cutter;
-        var edgeSparks = MachineParts.Node(edge.Transform, "EdgeSparks", Vector3.Zero).AddComponent<ParticleEmitter>();
-        edgeSparks.PlayOnAwake = false;
-        edgeSparks.StartColor = new Color(1f, 0.75f, 0.3f, 0.9f);
-        edgeSparks.Rate = 25f;
-        edgeSparks.Lifetime = 0.4f;
-        edgeSparks.StartSize = 0.08f;
-        edgeSparks.EndSize = 0.2f;
+        ContactEmitter(edge.Transform, "EdgeSparks", new Color(1f, 0.75f, 0.3f, 0.9f), 25f, 0.4f, 0.08f, 0.2f);
         edge.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 0.08f);
         cutter.Cutter_Animator = rig.Cutter.AddComponent<Animator>();
         cutter.Cutter_Animator.AddState("Run", Shake("CutterRun", "CutterArm", new Vector3(0f, 0f, -0.4f)));
@@ -286,6 +274,18 @@ public static class MachineAssembly
         a.PlayOnAwake = play;
         a.Volume = 0.6f;
         return a;
+    }
+
+    /// <summary>The small emitter, first child of a tool's solid tip, that plays while the tip is held against something.</summary>
+    private static void ContactEmitter(Transform tip, string name, Color color, float rate, float lifetime, float startSize, float endSize)
+    {
+        var e = MachineParts.Node(tip, name, Vector3.Zero).AddComponent<ParticleEmitter>();
+        e.PlayOnAwake = false;
+        e.StartColor = color;
+        e.Rate = rate;
+        e.Lifetime = lifetime;
+        e.StartSize = startSize;
+        e.EndSize = endSize;
     }
 
     /// <summary>A dust or spark emitter, hidden until the tool works a target.</summary>
