@@ -73,7 +73,7 @@ public sealed class SplitBenchmark : IBenchmark
                     }
                 }
                 if (ab != null) Console.WriteLine($"{label}: {ab} off: frame {Median(without):F2} (p99 {P99(without):F2}); on: {Median(whole):F2} (p99 {P99(whole):F2})");
-                Console.WriteLine($"{label}: frame {Median(whole):F2} (p99 {P99(whole):F2}); game {Median(game):F2}, drawing calls {Median(paint):F2}, fill {Median(fill):F2}, present {Median(present):F2}");
+                Console.WriteLine($"{label}: frame {Median(whole):F2} (p99 {P99(whole):F2}); game {Median(game):F2}, drawing calls {Median(paint):F2}, fill {Median(fill):F2}, present {Median(present):F2}; {session.Painter.View.Renderer.LastTriangles} triangles, {session.Painter.View.Renderer.LastDrawCalls} draws");
             }
         }
         finally
@@ -105,6 +105,14 @@ public sealed class SplitBenchmark : IBenchmark
             case "staticstate": r.KeepStaticState = on; break;
             case "instancebuffer": r.KeepInstanceBuffer = on; break;
             case "bilinear": GpuTextures.Filter = on ? TextureFilter.Bilinear : TextureFilter.Trilinear; break;
+            case "world": session.Painter.DrawWorldLayer = on; break;
+            case "ui": session.Painter.DrawUiLayer = on; break;
+            case "minimap": session.Painter.View.KeepMinimap = on; break;
+            case "statics": r.StaticsOn = on; break;
+            case "instanced": r.InstancedOn = on; break;
+            case "sky": r.SkyOn = on; break;
+            case "shadows": r.ShadowsOn = on; break;
+            case "transparent": r.TransparentOn = on; break;
             default: throw new ArgumentException($"unknown switch '{name}'");
         }
     }

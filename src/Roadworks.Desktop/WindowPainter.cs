@@ -65,11 +65,16 @@ public sealed class WindowPainter : IDisposable
         DrawScreen();
     }
 
+    /// <summary>Which layers are drawn (all unless a benchmark weighs one by leaving it out).</summary>
+    public bool DrawWorldLayer { get; set; } = true;
+    public bool DrawUiLayer { get; set; } = true;
+
     private void DrawScreen()
     {
-        view.DrawWorld(runtime);
+        if (DrawWorldLayer) view.DrawWorld(runtime);
+        else Raylib.ClearBackground(Raylib_cs.Color.Black);
         view.DrawMinimapFrame(runtime); // under the widgets, so dialogs cover the map too
-        ui.Draw(runtime.Ui);
+        if (DrawUiLayer) ui.Draw(runtime.Ui);
     }
 
     public void Dispose()

@@ -47,6 +47,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Moving parts drawn through the kept instance buffer (on unless a benchmark compares raylib's own draw).</summary>
     public bool KeepInstanceBuffer { get => instanced.KeepBuffer; set => instanced.KeepBuffer = value; }
 
+    /// <summary>Which passes draw (all unless a benchmark weighs one by leaving it out).</summary>
+    public bool StaticsOn { get; set; } = true;
+    public bool InstancedOn { get; set; } = true;
+    public bool SkyOn { get; set; } = true;
+    public bool TransparentOn { get; set; } = true;
+    public bool ShadowsOn { get; set; } = true;
+
     public bool ShaderOk => materials.Ok;
     public int ChunksDrawn { get; private set; }
     public int StaticChunkCount => statics.ChunkCount;
@@ -120,10 +127,10 @@ public sealed class SceneRenderer : IDisposable
         state.Begin();
         statics.OrderNearFirst(eye);
 
-        statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale);
-        instanced.Draw(groups, transparent: false, state, mvp);
+        if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale);
+        if (InstancedOn) instanced.Draw(groups, transparent: false, state, mvp);
 
-        if (sky.On)
+        if (sky.On && SkyOn)
         {
             state.Blend(false);
             sky.Draw(camera);
@@ -131,9 +138,9 @@ public sealed class SceneRenderer : IDisposable
 
         state.Blend(true);
         Rlgl.DisableDepthMask();
-        if (particles && Shadows) ShadowPatches.Draw(world.Shadows, eye, fogOn ? world.Settings : null);
-        statics.Draw(transparent: true, state, eye, ortho, forward, mvp, viewProjection, DetailScale);
-        instanced.Draw(groups, transparent: true, state, mvp);
+        if (particles && Shadows && ShadowsOn) ShadowPatches.Draw(world.Shadows, eye, fogOn ? world.Settings : null);
+        if (TransparentOn && StaticsOn) statics.Draw(transparent: true, state, eye, ortho, forward, mvp, viewProjection, DetailScale);
+        if (TransparentOn && InstancedOn) instanced.Draw(groups, transparent: true, state, mvp);
         Rlgl.EnableDepthMask();
         instanced.End();
 
