@@ -24,6 +24,7 @@ namespace Roadworks.Engine;
 public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
 {
     private const float TeleportDistanceSq = 25f; // a kinematic jump longer than 5 m in one step is a teleport
+    private const int MaxParkedShapes = 64;
 
     private readonly Runtime runtime;
     private World? world;
@@ -31,22 +32,22 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
 
     // What a step works on is queued as it happens, so that resting bodies and static colliders cost nothing:
     // nodes that moved, bodies to bring in step, static colliders to follow their nodes, pending forces.
-    private readonly List<PhysicsNode> movedNodes = new();
-    private readonly List<Rigidbody> queuedBodies = new();
-    private readonly List<Collider> queuedStatics = new();
-    private readonly List<Rigidbody> forceBodies = new();
-    private readonly List<Rigidbody> kinematics = new(); // kept still between moves
-    private readonly List<Collider> movingStatics = new(); // static colliders on nodes that have moved
-    private readonly List<Collider> fullQueries = new(); // triggers made or remade: tested in full once
-    private readonly List<Rigidbody> awakeBodies = new();
+    private readonly List<PhysicsNode> movedNodes = new(StepRoom);
+    private readonly List<Rigidbody> queuedBodies = new(StepRoom);
+    private readonly List<Collider> queuedStatics = new(StepRoom);
+    private readonly List<Rigidbody> forceBodies = new(StepRoom);
+    private readonly List<Rigidbody> kinematics = new(StepRoom); // kept still between moves
+    private readonly List<Collider> movingStatics = new(StepRoom); // static colliders on nodes that have moved
+    private readonly List<Collider> fullQueries = new(StepRoom); // triggers made or remade: tested in full once
+    private readonly List<Rigidbody> awakeBodies = new(StepRoom);
     private readonly DynamicTree triggerTree = new(static (_, _) => false); // looked up, never paired
-    private readonly List<Collider> boxRefresh = new(); // triggers whose place in that tree may be stale
+    private readonly List<Collider> boxRefresh = new(StepRoom); // triggers whose place in that tree may be stale
     private static readonly Comparison<Rigidbody> ByListIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
     private static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
     private readonly List<Rigidbody> bodies = new();
     private readonly List<WheelCollider> wheels = new();
     private readonly Dictionary<ulong, RigidBodyShape> shapesById = new();
-    private readonly List<Collider> scratchColliders = new();
+    private readonly List<Collider> scratchColliders = new(StepRoom);
     private readonly uint[] ignoredLayers = new uint[32];
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private bool allowSleeping = true;
@@ -57,6 +58,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     {
         this.runtime = runtime;
         rayPre = RayPreFilter;
+        for (var i = 0; i < PooledPairs; i++) pairPool.Push(new ContactPair());
     }
 
     public Vector3 Gravity
@@ -148,7 +150,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         c.Id = nextId++;
         c.ListIndex = colliders.Count;
         colliders.Add(c);
-        Track(c.Node).Colliders.Add(c);
+        Track(c.Node, c.SpareNode).Colliders.Add(c);
         Attach(c);
     }
 
@@ -156,7 +158,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     {
         if (c.World != this) return;
         EndPairs(c);
-        Detach(c);
+        if (!Park(c)) Detach(c);
         var i = c.ListIndex;
         colliders.RemoveAt(i);
         for (var k = i; k < colliders.Count; k++) colliders[k].ListIndex = k;
@@ -165,14 +167,15 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         if (c.Node.PhysicsNode is { } n)
         {
             n.Colliders.Remove(c);
+            if (n.Empty) c.SpareNode = n;
             Untrack(n);
         }
     }
 
-    private PhysicsNode Track(Transform t)
+    private PhysicsNode Track(Transform t, PhysicsNode? spare = null)
     {
         if (t.PhysicsNode is { } n && n.World == this) return n;
-        n = new PhysicsNode(this, t);
+        n = spare != null && spare.World == this && spare.Node == t && spare.Empty ? spare : new PhysicsNode(this, t);
         t.PhysicsNode = n;
         return n;
     }
@@ -230,9 +233,25 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         c.NeedsFullQuery = true;
         if (c.IsTrigger) fullQueries.Add(c);
         var holder = FindHolder(c);
-        if (holder != null) AttachToBody(c, holder);
-        else AttachStatic(c);
+        Prepare(c, holder);
+        if (holder != null)
+        {
+            Discard(c);
+            AttachToBody(c, holder);
+        }
+        else if (!Unpark(c))
+        {
+            Discard(c);
+            AttachStatic(c);
+        }
         if (!c.IsTrigger) return;
+        if (c.TriggerProxies.Count > 0)
+        {
+            // Kept from before it was switched off.
+            for (var i = 0; i < c.TriggerProxies.Count; i++) triggerTree.AddProxy(c.TriggerProxies[i], false);
+            triggerStamp++;
+            return;
+        }
         for (var i = 0; i < c.Shapes.Count; i++)
         {
             var proxy = new TriggerProxy(c, c.Shapes[i]);
@@ -240,6 +259,88 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             c.TriggerProxies.Add(proxy);
             triggerStamp++;
         }
+    }
+
+    /// <summary>
+    /// Makes what the steps keep on a collider when it is made rather than in the step it first moves or
+    /// touches: its lists of nearby movers and triggers, and who on its objects listens.
+    /// </summary>
+    private void Prepare(Collider c, Rigidbody? holder)
+    {
+        if (c.IsTrigger) c.NearMovers ??= new List<Collider>(4);
+        if (holder != null || c.HasMoved) PrepareMover(c);
+        PhysicsListeners.For(c, holder?.GameObject, listenerStamp, out _);
+    }
+
+    private static void PrepareMover(Collider c) => c.FatHits ??= new List<Jitter2.Collision.IDynamicTreeProxy>(8);
+
+    /// <summary>Takes a static collider out of the simulation, keeping its body and shapes for when it comes back.</summary>
+    private bool Park(Collider c)
+    {
+        var body = c.StaticBody;
+        // A large mesh is cheaper made again than taken apart shape by shape.
+        if (body == null || world == null || c.Shapes.Count == 0 || c.Shapes.Count > MaxParkedShapes) return false;
+        if (contactCache.Count > 0) contactCache.Clear();
+        for (var i = 0; i < c.TriggerProxies.Count; i++) triggerTree.RemoveProxy(c.TriggerProxies[i]);
+        if (c.TriggerProxies.Count > 0) triggerStamp++;
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            shapesById.Remove(c.Shapes[i].ShapeId);
+            body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+        body.MotionType = MotionType.Static;
+        world.ForceSleepIsland(body.Island);
+        c.StaticBody = null;
+        c.ParkedBody = body;
+        c.ParkedWorld = this;
+        c.ParkedTrigger = c.BuiltTrigger;
+        c.ParkedScale = c.TrackedScale;
+        return true;
+    }
+
+    /// <summary>Puts a parked collider back where its node is now, if nothing its shapes depend on has changed.</summary>
+    private bool Unpark(Collider c)
+    {
+        var body = c.ParkedBody;
+        if (body == null || c.ParkedWorld != this) return false;
+        var t = c.Transform;
+        if (c.ParkedTrigger != c.IsTrigger || t.LossyScale != c.ParkedScale) return false;
+        c.ParkedBody = null;
+        c.ParkedWorld = null;
+        if (c.HasMoved) body.MotionType = MotionType.Kinematic;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        c.StaticBody = body;
+        c.Holder = null;
+        holderStamp++;
+        c.RelPosition = Vector3.Zero;
+        c.RelRotation = Quaternion.Identity;
+        c.TrackedScale = t.LossyScale;
+        c.TrackedVersion = t.Version;
+        if (c.HasMoved && !c.InMovingStatics)
+        {
+            c.InMovingStatics = true;
+            movingStatics.Add(c);
+        }
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            shapesById[c.Shapes[i].ShapeId] = c.Shapes[i];
+        }
+        if (body.MotionType == MotionType.Static) world!.ForceSleepIsland(body.Island);
+        return true;
+    }
+
+    /// <summary>Lets go of what a parked collider kept (it is destroyed, or its shape changed).</summary>
+    internal void Discard(Collider c)
+    {
+        var body = c.ParkedBody;
+        if (body == null) return;
+        c.ParkedBody = null;
+        c.ParkedWorld = null;
+        if (world != null && body.World == world) world.Remove(body);
+        c.Shapes.Clear();
+        c.TriggerProxies.Clear();
     }
 
     private void AttachStatic(Collider c)
@@ -783,6 +884,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             if (!c.HasMoved)
             {
                 c.HasMoved = true;
+                PrepareMover(c);
                 body.MotionType = MotionType.Kinematic;
                 if (!c.InMovingStatics)
                 {
