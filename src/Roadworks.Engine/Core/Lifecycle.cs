@@ -126,6 +126,14 @@ internal sealed class Lifecycle
         runtime.Coroutines.StopAll(c);
     }
 
+    /// <summary>Destroys an object's components, from a kept snapshot of the list (a callback may change it).</summary>
+    public void DestroyComponents(GameObject go)
+    {
+        var list = Snapshot(go);
+        foreach (var c in list) DestroyComponent(c);
+        Release(list);
+    }
+
     private List<Component> Snapshot(GameObject go)
     {
         var list = snapshots.Count > 0 ? snapshots.Pop() : new List<Component>();

@@ -15,8 +15,10 @@ public sealed class Runtime : IDisposable
 
     private readonly List<IRuntimeSubsystem> subsystems = new();
     private IRuntimeSubsystem?[] slots = Array.Empty<IRuntimeSubsystem?>();
-    private readonly List<GameObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
+    private List<GameObject> destroyQueue = new();
+    private List<GameObject> destroyBatch = new();
+    private List<Component> componentDestroyQueue = new();
+    private List<Component> componentDestroyBatch = new();
     private readonly List<(GameObject Obj, double Due)> delayedDestroys = new();
     private readonly List<GameObject> staged = new();
     private int stagingDepth;
@@ -252,21 +254,22 @@ public sealed class Runtime : IDisposable
         // Destroy callbacks may queue more.
         while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
         {
+            // Each pass works on the other list of a pair, so that what its callbacks queue waits for the next.
             if (componentDestroyQueue.Count > 0)
             {
-                var batch = componentDestroyQueue.ToArray();
-                componentDestroyQueue.Clear();
-                foreach (var c in batch)
+                (componentDestroyQueue, componentDestroyBatch) = (componentDestroyBatch, componentDestroyQueue);
+                foreach (var c in componentDestroyBatch)
                 {
                     Lifecycle.DestroyComponent(c);
                     c.GameObject.ComponentList.Remove(c);
                 }
+                componentDestroyBatch.Clear();
             }
             if (destroyQueue.Count > 0)
             {
-                var batch = destroyQueue.ToArray();
-                destroyQueue.Clear();
-                foreach (var go in batch) DestroyNow(go);
+                (destroyQueue, destroyBatch) = (destroyBatch, destroyQueue);
+                foreach (var go in destroyBatch) DestroyNow(go);
+                destroyBatch.Clear();
             }
         }
     }
@@ -284,7 +287,7 @@ public sealed class Runtime : IDisposable
 
     private void DestroySubtree(GameObject go)
     {
-        foreach (var c in go.ComponentList.ToArray()) Lifecycle.DestroyComponent(c);
+        Lifecycle.DestroyComponents(go);
         go.IsDestroyed = true;
         Objects.Remove(go);
         foreach (var child in go.Transform.Children) DestroySubtree(child.GameObject);
