@@ -144,6 +144,7 @@ public sealed class AllocsBenchmark : IBenchmark
         public LevelPlay(int level)
         {
             host.FrameTime = Step;
+            host.Log.Capacity = Roadworks.Desktop.WindowRun.LogLinesKept; // as the program keeps its log
             GameStart.BeforeFirstScene(host.Runtime, level);
             host.Load(GameScenes.GamePlay);
             host.Runtime.Add(probe); // last: each hook closes the part of the frame the hooks before it ran
