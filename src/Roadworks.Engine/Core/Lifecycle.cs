@@ -121,6 +121,8 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         if (c.LiveEnabled) Disable(c);
         if (c.Awoken) Safe(c, static x => x.OnDestroy());
+        // One that never woke may still hold a body built ahead for it.
+        if (c is Collider col) col.ParkedWorld?.Discard(col);
         c.IsDestroyed = true;
         runtime.Scheduler.CancelAll(c);
         runtime.Coroutines.StopAll(c);

@@ -15,10 +15,11 @@ public sealed class Runtime : IDisposable
 
     private readonly List<IRuntimeSubsystem> subsystems = new();
     private IRuntimeSubsystem?[] slots = Array.Empty<IRuntimeSubsystem?>();
-    private List<GameObject> destroyQueue = new();
-    private List<GameObject> destroyBatch = new();
-    private List<Component> componentDestroyQueue = new();
-    private List<Component> componentDestroyBatch = new();
+    // Sized for a busy frame's destroys, so that the first one in play does not grow them.
+    private List<GameObject> destroyQueue = new(64);
+    private List<GameObject> destroyBatch = new(64);
+    private List<Component> componentDestroyQueue = new(64);
+    private List<Component> componentDestroyBatch = new(64);
     private readonly List<(GameObject Obj, double Due)> delayedDestroys = new();
     private readonly List<GameObject> staged = new();
     private int stagingDepth;

@@ -238,7 +238,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private List<IDynamicTreeProxy> NearbyTriggers(Collider mover)
     {
-        var hits = mover.FatHits ??= new List<IDynamicTreeProxy>(8);
+        var hits = mover.FatHits ??= new List<IDynamicTreeProxy>(32);
         if (mover.FatStamp == triggerStamp && mover.FatBox.Contains(in mover.MoverBox) == JBoundingBox.ContainmentType.Contains) return hits;
         mover.FatStamp = triggerStamp;
         var margin = new JVector(FatMargin);

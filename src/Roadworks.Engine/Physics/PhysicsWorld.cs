@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
 {
     private const float TeleportDistanceSq = 25f; // a kinematic jump longer than 5 m in one step is a teleport
     private const int MaxParkedShapes = 64;
+    private const int TreeRoomProxies = 256;
 
     private readonly Runtime runtime;
     private World? world;
@@ -59,6 +60,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         this.runtime = runtime;
         rayPre = RayPreFilter;
         for (var i = 0; i < PooledPairs; i++) pairPool.Push(new ContactPair());
+        TreeRoom.Reserve(triggerTree, TreeRoomProxies);
     }
 
     public Vector3 Gravity
@@ -100,6 +102,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             AllowDeactivation = allowSleeping,
         };
         w.DynamicTree.Filter = ContactFilter.Candidates;
+        TreeRoom.Reserve(w.DynamicTree, TreeRoomProxies);
         world = w;
         UpdateFilter();
         return w;
@@ -267,22 +270,26 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     /// </summary>
     private void Prepare(Collider c, Rigidbody? holder)
     {
+        if (c.SilentPairs.Capacity == 0) c.SilentPairs.Capacity = 4;
         if (c.IsTrigger) c.NearMovers ??= new List<Collider>(4);
         if (holder != null || c.HasMoved) PrepareMover(c);
         PhysicsListeners.For(c, holder?.GameObject, listenerStamp, out _);
     }
 
-    private static void PrepareMover(Collider c) => c.FatHits ??= new List<Jitter2.Collision.IDynamicTreeProxy>(8);
+    private static void PrepareMover(Collider c) => c.FatHits ??= new List<Jitter2.Collision.IDynamicTreeProxy>(32);
 
     /// <summary>Takes a static collider out of the simulation, keeping its body and shapes for when it comes back.</summary>
-    private bool Park(Collider c)
+    private bool Park(Collider c, bool proxiesInTree = true)
     {
         var body = c.StaticBody;
         // A large mesh is cheaper made again than taken apart shape by shape.
         if (body == null || world == null || c.Shapes.Count == 0 || c.Shapes.Count > MaxParkedShapes) return false;
         if (contactCache.Count > 0) contactCache.Clear();
-        for (var i = 0; i < c.TriggerProxies.Count; i++) triggerTree.RemoveProxy(c.TriggerProxies[i]);
-        if (c.TriggerProxies.Count > 0) triggerStamp++;
+        if (proxiesInTree)
+        {
+            for (var i = 0; i < c.TriggerProxies.Count; i++) triggerTree.RemoveProxy(c.TriggerProxies[i]);
+            if (c.TriggerProxies.Count > 0) triggerStamp++;
+        }
         for (var i = 0; i < c.Shapes.Count; i++)
         {
             shapesById.Remove(c.Shapes[i].ShapeId);
@@ -642,6 +649,51 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     void IRuntimeSubsystem.FixedStep(TimeState time) => Step(time.FixedDeltaTime);
 
     void IRuntimeSubsystem.Shutdown() => Dispose();
+
+    // Once a scene has run its first frame, its set-up done (objects of other levels gone, items placed), what is
+    // still switched off is built and parked, so that a task step that switches it on later makes nothing.
+    void IRuntimeSubsystem.FrameEnd(TimeState time)
+    {
+        var loads = runtime.Scenes.Loads;
+        if (loads == aheadLoads) return;
+        if (!aheadArmed)
+        {
+            aheadArmed = true; // the scene's first frame is still to come
+            return;
+        }
+        aheadArmed = false;
+        aheadLoads = loads;
+        var all = runtime.AllObjects;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var go = all[i];
+            if (go.IsDestroyed || go.ActiveInHierarchy) continue;
+            var comps = go.ComponentList;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is Collider c and not MeshCollider) BuildAhead(c);
+            }
+        }
+    }
+
+    private int aheadLoads;
+    private bool aheadArmed;
+
+    /// <summary>Builds a collider that has not been switched on yet as a static one, and parks it.</summary>
+    private void BuildAhead(Collider c)
+    {
+        if (c.World != null || c.ParkedBody != null || c.IsDestroyed) return;
+        var t = c.Transform;
+        c.SpareNode ??= new PhysicsNode(this, t);
+        Prepare(c, null);
+        c.BuiltTrigger = c.IsTrigger;
+        AttachStatic(c);
+        if (c.IsTrigger)
+        {
+            for (var i = 0; i < c.Shapes.Count; i++) c.TriggerProxies.Add(new TriggerProxy(c, c.Shapes[i]));
+        }
+        if (!Park(c, proxiesInTree: false)) Detach(c);
+    }
 
     internal void Step(float dt)
     {
