@@ -86,6 +86,9 @@ public sealed class LevelBot
     /// <summary>A step could not be done in its time; the bot has stopped.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>The step of the plan in hand, from 1 (0 before the first frame).</summary>
+    public int StepNumber => step + 1;
+
     /// <summary>Seconds of game time since the bot started.</summary>
     public float Elapsed { get; private set; }
 
