@@ -101,4 +101,44 @@ public sealed class SwitchedColliderTests
         Assert.Equal(0, bytes);
         Assert.Equal(81, zone.Enters); // every time it came back, it found the body again
     }
+
+    [Fact]
+    public void Zones_left_off_in_a_scene_are_made_ahead_and_report_once_switched_on()
+    {
+        var zones = new GameObject[2];
+        var tallies = new Tally[2];
+        GameObject spare = null!;
+        using var host = new HeadlessHost(r => r.Register("Site", () =>
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                // Task steps' volumes, switched on later.
+                zones[i] = Box("zone" + i, new Vector3(i * 10f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+                tallies[i] = zones[i].AddComponent<Tally>();
+                zones[i].SetActive(false);
+                Body(Box("near" + i, new Vector3(i * 10f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f)), kinematic: true);
+            }
+            spare = Box("spare", new Vector3(30f, 0f, 0f), Vector3.One, trigger: true);
+            spare.SetActive(false); // never switched on: destroyed, it takes its body with it
+        }));
+        host.FrameTime = 0.02f;
+        host.Load("Site");
+        host.Step(3);
+        var world = host.Runtime.Physics.JitterWorld;
+        var bodies = world.RigidBodies.Count;
+        GameObject.Destroy(spare);
+        host.Step();
+        Assert.Equal(bodies - 1, world.RigidBodies.Count);
+
+        // Made ahead: switching on puts back the body kept for it rather than making one.
+        var box = zones[1].GetComponent<BoxCollider>()!;
+        var kept = box.ParkedBody;
+        Assert.NotNull(kept);
+        zones[0].SetActive(true);
+        zones[1].SetActive(true);
+        host.Step();
+        Assert.Same(kept, box.StaticBody);
+        Assert.Equal(1, tallies[0].Enters);
+        Assert.Equal(1, tallies[1].Enters);
+    }
 }
