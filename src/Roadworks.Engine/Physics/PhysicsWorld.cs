@@ -692,7 +692,9 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         {
             for (var i = 0; i < c.Shapes.Count; i++) c.TriggerProxies.Add(new TriggerProxy(c, c.Shapes[i]));
         }
-        if (!Park(c, proxiesInTree: false)) Detach(c);
+        if (Park(c, proxiesInTree: false)) return;
+        c.TriggerProxies.Clear(); // never put in the tree
+        Detach(c);
     }
 
     internal void Step(float dt)
