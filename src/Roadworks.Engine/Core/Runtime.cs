@@ -132,6 +132,37 @@ public sealed class Runtime : IDisposable
         FlushDestroys();
         Scenes.EndOfFrame();
         foreach (var s in subsystems) s.FrameEnd(t);
+        PrepareAheadAfterLoad();
+    }
+
+    private int preparedLoads;
+    private bool prepareArmed;
+
+    /// <summary>
+    /// Once a scene has run its first frame, its set-up done (objects of other levels gone, items placed), the
+    /// components of what is still switched off make ahead what they would make when it is switched on in play.
+    /// </summary>
+    private void PrepareAheadAfterLoad()
+    {
+        var loads = Scenes.Loads;
+        if (loads == preparedLoads) return;
+        if (!prepareArmed)
+        {
+            prepareArmed = true; // the scene's first frame is still to come
+            return;
+        }
+        prepareArmed = false;
+        preparedLoads = loads;
+        var all = Objects.All;
+        // By index: a component may make objects of its own, which come at the end and are left alone.
+        var count = all.Count;
+        for (var i = 0; i < count && i < all.Count; i++)
+        {
+            var go = all[i];
+            if (go.IsDestroyed || go.ActiveInHierarchy) continue;
+            var comps = go.ComponentList;
+            for (var k = 0; k < comps.Count; k++) comps[k].PrepareAhead();
+        }
     }
 
     // ---- Objects ----

@@ -35,6 +35,12 @@ public abstract partial class Collider : Component
         else ParkedWorld?.Discard(this); // a shape kept from before no longer fits
     }
 
+    // A triangle mesh is left to be made when it is switched on: taken apart and put back shape by shape costs more.
+    internal override void PrepareAhead()
+    {
+        if (this is not MeshCollider) Runtime.Physics.BuildAhead(this);
+    }
+
     public override void OnEnable() => Runtime.Physics.Register(this);
     public override void OnDisable() => World?.Unregister(this);
 

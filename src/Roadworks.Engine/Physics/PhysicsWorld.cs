@@ -650,37 +650,8 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
 
     void IRuntimeSubsystem.Shutdown() => Dispose();
 
-    // Once a scene has run its first frame, its set-up done (objects of other levels gone, items placed), what is
-    // still switched off is built and parked, so that a task step that switches it on later makes nothing.
-    void IRuntimeSubsystem.FrameEnd(TimeState time)
-    {
-        var loads = runtime.Scenes.Loads;
-        if (loads == aheadLoads) return;
-        if (!aheadArmed)
-        {
-            aheadArmed = true; // the scene's first frame is still to come
-            return;
-        }
-        aheadArmed = false;
-        aheadLoads = loads;
-        var all = runtime.AllObjects;
-        for (var i = 0; i < all.Count; i++)
-        {
-            var go = all[i];
-            if (go.IsDestroyed || go.ActiveInHierarchy) continue;
-            var comps = go.ComponentList;
-            for (var k = 0; k < comps.Count; k++)
-            {
-                if (comps[k] is Collider c and not MeshCollider) BuildAhead(c);
-            }
-        }
-    }
-
-    private int aheadLoads;
-    private bool aheadArmed;
-
     /// <summary>Builds a collider that has not been switched on yet as a static one, and parks it.</summary>
-    private void BuildAhead(Collider c)
+    internal void BuildAhead(Collider c)
     {
         if (c.World != null || c.ParkedBody != null || c.IsDestroyed) return;
         var t = c.Transform;
