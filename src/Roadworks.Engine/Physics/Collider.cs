@@ -94,6 +94,11 @@ public abstract partial class Collider : Component
     internal bool ParkedTrigger;
     internal Vector3 ParkedScale;
     internal PhysicsNode? SpareNode;
+    // Or one that moves with a body: its shapes kept for that body, with where it sat on it.
+    internal Rigidbody? ParkedHolder;
+    internal Vector3 ParkedRelPosition;
+    internal Quaternion ParkedRelRotation;
+    internal Vector3 ParkedCom;
 
     /// <summary>This collider's resting pairs that nobody listens to; woken with it.</summary>
     internal List<ContactPair> SilentPairs = new();
@@ -138,6 +143,7 @@ public abstract partial class Collider : Component
         c.ParkedWorld = null;
         c.ParkedBody = null;
         c.SpareNode = null;
+        c.ParkedHolder = null;
         c.NeedsFullQuery = false;
         c.FatStamp = -1;
         c.FatHits = null;

@@ -239,8 +239,11 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         Prepare(c, holder);
         if (holder != null)
         {
-            Discard(c);
-            AttachToBody(c, holder);
+            if (!UnparkHeld(c, holder))
+            {
+                Discard(c);
+                AttachToBody(c, holder);
+            }
         }
         else if (!Unpark(c))
         {
@@ -283,12 +286,18 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     {
         var body = c.StaticBody;
         // A large mesh is cheaper made again than taken apart shape by shape.
-        if (body == null || world == null || c.Shapes.Count == 0 || c.Shapes.Count > MaxParkedShapes) return false;
+        if (world == null || c.Shapes.Count == 0 || c.Shapes.Count > MaxParkedShapes) return false;
+        if (body == null && c.Holder?.Body == null) return false;
         if (contactCache.Count > 0) contactCache.Clear();
         if (proxiesInTree)
         {
             for (var i = 0; i < c.TriggerProxies.Count; i++) triggerTree.RemoveProxy(c.TriggerProxies[i]);
             if (c.TriggerProxies.Count > 0) triggerStamp++;
+        }
+        if (body == null)
+        {
+            ParkHeld(c, c.Holder!);
+            return true;
         }
         for (var i = 0; i < c.Shapes.Count; i++)
         {
@@ -302,6 +311,73 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         c.ParkedWorld = this;
         c.ParkedTrigger = c.BuiltTrigger;
         c.ParkedScale = c.TrackedScale;
+        return true;
+    }
+
+    /// <summary>Takes a collider off its body, keeping its shapes for when it comes back to that body.</summary>
+    private void ParkHeld(Collider c, Rigidbody rb)
+    {
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            shapesById.Remove(c.Shapes[i].ShapeId);
+            rb.Body!.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+        rb.Body!.SetActivationState(true);
+        if (rb.Attached.Remove(c) && c.GameObject != rb.GameObject) rb.ChildColliders--;
+        rb.MassDirty = true;
+        QueueBody(rb);
+        c.Holder = null;
+        holderStamp++;
+        KeepFor(c, rb, c.RelPosition, c.RelRotation);
+    }
+
+    private void KeepFor(Collider c, Rigidbody rb, Vector3 relPos, Quaternion relRot)
+    {
+        c.ParkedHolder = rb;
+        c.ParkedRelPosition = relPos;
+        c.ParkedRelRotation = relRot;
+        c.ParkedCom = rb.ComLocal;
+        c.ParkedWorld = this;
+        c.ParkedTrigger = c.BuiltTrigger;
+        c.ParkedScale = c.TrackedScale;
+    }
+
+    /// <summary>Puts a collider kept for <paramref name="rb"/> back on it, if it sits where it sat and its shapes still fit.</summary>
+    private bool UnparkHeld(Collider c, Rigidbody rb)
+    {
+        if (c.ParkedHolder != rb || c.ParkedWorld != this || rb.Body == null) return false;
+        var ct = c.Transform;
+        var bt = rb.Transform;
+        if (c.ParkedTrigger != c.IsTrigger || ct.LossyScale != c.ParkedScale) return false;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        var relPos = Vector3.Transform(ct.Position - bt.Position, inv);
+        var relRot = ct == bt ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+        if (Vector3.DistanceSquared(relPos, c.ParkedRelPosition) > 1e-12f || MathF.Abs(Quaternion.Dot(relRot, c.ParkedRelRotation)) < 1f - 1e-9f) return false;
+        var com = rb.ComLocal;
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            // A bare primitive sits at the centre of mass it was made for; a wrapped one follows the centre.
+            if (c.Shapes[i] is ColliderShape s) s.Translation = s.Link.BaseTranslation - com.ToJ();
+            else if (com != c.ParkedCom) return false;
+        }
+        c.ParkedHolder = null;
+        c.ParkedWorld = null;
+        c.Holder = rb;
+        holderStamp++;
+        c.RelPosition = relPos;
+        c.RelRotation = relRot;
+        c.TrackedScale = ct.LossyScale;
+        c.TrackedVersion = ct.Version;
+        rb.Attached.Add(c);
+        if (c.GameObject != rb.GameObject) rb.ChildColliders++;
+        rb.MassDirty = true;
+        QueueBody(rb);
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            rb.Body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            shapesById[c.Shapes[i].ShapeId] = c.Shapes[i];
+        }
+        rb.Body.SetActivationState(true);
         return true;
     }
 
@@ -342,10 +418,11 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     internal void Discard(Collider c)
     {
         var body = c.ParkedBody;
-        if (body == null) return;
+        if (body == null && c.ParkedHolder == null) return;
         c.ParkedBody = null;
+        c.ParkedHolder = null;
         c.ParkedWorld = null;
-        if (world != null && body.World == world) world.Remove(body);
+        if (body != null && world != null && body.World == world) world.Remove(body);
         c.Shapes.Clear();
         c.TriggerProxies.Clear();
     }
@@ -397,7 +474,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         rb.Body!.SetActivationState(true);
     }
 
-    private void BuildShapes(Collider c, JBody body, Vector3 relPos, Quaternion relRot, Vector3 scale, Vector3 com, bool staticBody)
+    private void BuildShapes(Collider c, JBody? body, Vector3 relPos, Quaternion relRot, Vector3 scale, Vector3 com, bool staticBody)
     {
         c.Placement(scale, out var center, out var rot);
         var tr = relPos + Vector3.Transform(center, relRot);
@@ -426,12 +503,13 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             {
                 shape = new ColliderShape(link, prim, (tr - com).ToJ(), orient.ToMatrix());
             }
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shapes.Add(shape);
+            if (body == null) return; // made ahead, put on its body later
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapesById[shape.ShapeId] = shape;
             return;
         }
-        if (c is MeshCollider mc && staticBody)
+        if (c is MeshCollider mc && staticBody && body != null)
         {
             var mesh = mc.CreateTriangles(scale);
             if (mesh == null)
@@ -653,11 +731,26 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     /// <summary>Builds a collider that has not been switched on yet as a static one, and parks it.</summary>
     internal void BuildAhead(Collider c)
     {
-        if (c.World != null || c.ParkedBody != null || c.IsDestroyed) return;
+        if (c.World != null || c.ParkedBody != null || c.ParkedHolder != null || c.IsDestroyed) return;
         var t = c.Transform;
         c.SpareNode ??= new PhysicsNode(this, t);
-        Prepare(c, null);
+        var holder = FindHolder(c);
+        Prepare(c, holder);
         c.BuiltTrigger = c.IsTrigger;
+        if (holder != null)
+        {
+            // Its shapes made for the body it will ride on, the body left as it is until then.
+            var bt = holder.Transform;
+            var inv = Quaternion.Inverse(bt.Rotation);
+            var relPos = Vector3.Transform(t.Position - bt.Position, inv);
+            var relRot = t == bt ? Quaternion.Identity : Quaternion.Normalize(inv * t.Rotation);
+            c.TrackedScale = t.LossyScale;
+            BuildShapes(c, null, relPos, relRot, c.TrackedScale, holder.ComLocal, staticBody: false);
+            if (c.Shapes.Count == 0) return;
+            for (var i = 0; c.IsTrigger && i < c.Shapes.Count; i++) c.TriggerProxies.Add(new TriggerProxy(c, c.Shapes[i]));
+            KeepFor(c, holder, relPos, relRot);
+            return;
+        }
         AttachStatic(c);
         if (c.IsTrigger)
         {

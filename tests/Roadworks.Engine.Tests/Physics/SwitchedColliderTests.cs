@@ -141,4 +141,33 @@ public sealed class SwitchedColliderTests
         Assert.Equal(1, tallies[0].Enters);
         Assert.Equal(1, tallies[1].Enters);
     }
+
+    [Theory]
+    [InlineData(false, true)]  // back on where it sat on its body: the same shapes
+    [InlineData(true, false)]  // moved on its body while off: made again
+    public void A_volume_on_a_body_switched_off_and_on_keeps_its_shapes_while_it_sits_where_it_sat(bool moveWhileOff, bool sameShapes)
+    {
+        using var host = Host();
+        BoxCollider box = null!;
+        Tally zone = null!;
+        host.Runtime.BuildStaged(() =>
+        {
+            var cart = Box("cart", Vector3.Zero, new Vector3(1f, 0.2f, 1f));
+            Body(cart, kinematic: true);
+            var z = Box("zone", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), trigger: true, parent: cart.Transform);
+            box = z.GetComponent<BoxCollider>()!;
+            zone = z.AddComponent<Tally>();
+            Box("load", new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        });
+        host.Step(2);
+        var shape = box.Shapes[0];
+        box.Enabled = false;
+        host.Step(2);
+        if (moveWhileOff) box.Transform.LocalPosition = new Vector3(0.2f, 0.5f, 0f);
+        box.Enabled = true;
+        host.Step();
+        Assert.Equal(sameShapes, ReferenceEquals(shape, box.Shapes[0]));
+        Assert.Same(box.Transform.Parent!.GameObject.GetComponent<Rigidbody>(), box.AttachedRigidbody);
+        Assert.Equal(2, zone.Enters); // the load inside, found again
+    }
 }
