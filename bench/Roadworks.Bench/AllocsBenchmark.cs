@@ -12,7 +12,8 @@ namespace Roadworks.Bench;
 /// start with the pointer dispatch, the physics steps with their callbacks, Update with the scheduled calls and
 /// routines, LateUpdate to the frame's end). The run then goes on until the bot is done, and the runtime's
 /// allocation samples (one about every 100 KB) over the whole run name the types allocated. No display needed.
-/// ROADWORKS_ALLOCS_LEVELS="3,14" picks levels; ROADWORKS_ALLOCS_ROUNDS=N plays each N times for more samples.
+/// ROADWORKS_ALLOCS_LEVELS="3,14" picks levels (and leaves out the other scenes, measured after the levels
+/// otherwise); ROADWORKS_ALLOCS_ROUNDS=N plays each N times for more samples.
 /// </summary>
 public sealed class AllocsBenchmark : IBenchmark
 {
@@ -75,6 +76,37 @@ public sealed class AllocsBenchmark : IBenchmark
             foreach (var (type, count) in types.Take(12)) Console.WriteLine($"  sampled {count,4} x {type}");
         }
         Console.WriteLine($"allocs: levels at 0 B/frame: {(clean.Count == 0 ? "none" : string.Join(", ", clean))}; worst {worst} B/frame");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ROADWORKS_ALLOCS_LEVELS"))) Scenes();
+    }
+
+    /// <summary>The other scenes as the scenes benchmark runs them, without a bot: bytes a frame over the same frames.</summary>
+    private static void Scenes()
+    {
+        foreach (var scene in Roadworks.Desktop.SceneList.Names())
+        {
+            if (scene == GameScenes.GamePlay) continue;
+            using var host = new HeadlessHost(GameScenes.Register);
+            host.FrameTime = 1f / 60f;
+            host.Log.Capacity = Roadworks.Desktop.WindowRun.LogLinesKept;
+            GameStart.BeforeFirstScene(host.Runtime, 1);
+            host.Load(scene);
+            // The advertising start-up and the splash go on by themselves within a second or two.
+            var passing = scene is GameScenes.AdsStartup or GameScenes.SplashScreen;
+            for (var i = 0; i <= (passing ? 3 : Warmup) && host.Runtime.Scenes.ActiveSceneName == scene; i++) host.Step();
+            long bytes = 0;
+            var frames = 0;
+            long largest = 0;
+            for (; frames < Frames && host.Runtime.Scenes.ActiveSceneName == scene; frames++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                var frame = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += frame;
+                largest = Math.Max(largest, frame);
+            }
+            var moved = host.Runtime.Scenes.ActiveSceneName == scene ? "" : $" (until it went on to {host.Runtime.Scenes.ActiveSceneName})";
+            Console.WriteLine($"scene {scene}: {(frames == 0 ? 0 : bytes / frames)} B/frame over {frames} frames, largest frame {largest} B{moved}");
+        }
     }
 
     private static IEnumerable<int> Levels()
@@ -144,6 +176,7 @@ public sealed class AllocsBenchmark : IBenchmark
         public LevelPlay(int level)
         {
             host.FrameTime = Step;
+            host.Log.Capacity = Roadworks.Desktop.WindowRun.LogLinesKept; // as the program keeps its log
             GameStart.BeforeFirstScene(host.Runtime, level);
             host.Load(GameScenes.GamePlay);
             host.Runtime.Add(probe); // last: each hook closes the part of the frame the hooks before it ran

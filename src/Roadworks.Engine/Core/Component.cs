@@ -17,6 +17,14 @@ public abstract class Component
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
     public Runtime Runtime => GameObject.Runtime;
+
+    /// <summary>
+    /// Called once for a component whose object is still switched off after its scene's first frame: what it
+    /// would make when first switched on can be made now, out of play.
+    /// </summary>
+    internal virtual void PrepareAhead()
+    {
+    }
     public bool IsDestroyed { get; internal set; }
 
     // Lifecycle state, owned by the runtime's lifecycle.

@@ -10,11 +10,15 @@ internal sealed class ComponentHooks
 
     public bool Update, FixedUpdate, LateUpdate;
 
+    /// <summary>Takes trigger or contact callbacks: found with the rest when the type is first added, not at its first contact.</summary>
+    public bool Listens;
+
     public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, static t => new ComponentHooks
     {
         Update = Overrides(t, nameof(Component.Update)),
         FixedUpdate = Overrides(t, nameof(Component.FixedUpdate)),
         LateUpdate = Overrides(t, nameof(Component.LateUpdate)),
+        Listens = PhysicsListeners.Listens(t),
     });
 
     private static bool Overrides(Type t, string name)

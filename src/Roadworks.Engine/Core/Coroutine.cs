@@ -8,7 +8,22 @@ public sealed class Coroutine
     internal Coroutine(Component owner) => Owner = owner;
 
     internal Component Owner { get; }
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The routine being run; the ones it was started from wait below (made only for a routine that nests one).
+    internal IEnumerator? Top;
+    private Stack<IEnumerator>? below;
+
+    internal void Push(IEnumerator routine)
+    {
+        if (Top != null) (below ??= new Stack<IEnumerator>()).Push(Top);
+        Top = routine;
+    }
+
+    /// <summary>Drops the routine that ended; false when it was the outermost one.</summary>
+    internal bool Pop()
+    {
+        Top = below is { Count: > 0 } ? below.Pop() : null;
+        return Top != null;
+    }
     internal double WaitUntilTime;
     internal long ResumeFrame;
     internal Coroutine? WaitFor;

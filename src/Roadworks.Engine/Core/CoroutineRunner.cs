@@ -17,7 +17,7 @@ internal sealed class CoroutineRunner : IRuntimeSubsystem
     public Coroutine Start(Component owner, IEnumerator routine)
     {
         var co = new Coroutine(owner);
-        co.Stack.Push(routine);
+        co.Push(routine);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             runtime.Log.Error($"Coroutine couldn't be started because '{owner.Name}' is inactive.");
@@ -72,7 +72,7 @@ internal sealed class CoroutineRunner : IRuntimeSubsystem
         var t = runtime.TimeState;
         while (!co.IsDone)
         {
-            var top = co.Stack.Peek();
+            var top = co.Top!;
             bool moved;
             try
             {
@@ -86,8 +86,7 @@ internal sealed class CoroutineRunner : IRuntimeSubsystem
             }
             if (!moved)
             {
-                co.Stack.Pop();
-                if (co.Stack.Count == 0) co.IsDone = true;
+                if (!co.Pop()) co.IsDone = true;
                 continue; // the parent goes on at once
             }
             co.ResumeFrame = t.FrameCount + 1;
@@ -99,7 +98,7 @@ internal sealed class CoroutineRunner : IRuntimeSubsystem
                     co.WaitUntilTime = t.Time + w.Seconds;
                     return;
                 case IEnumerator nested:
-                    co.Stack.Push(nested);
+                    co.Push(nested);
                     co.ResumeFrame = 0;
                     continue;
                 case Coroutine other:

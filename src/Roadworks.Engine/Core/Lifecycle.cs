@@ -121,9 +121,19 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         if (c.LiveEnabled) Disable(c);
         if (c.Awoken) Safe(c, static x => x.OnDestroy());
+        // One that never woke may still hold a body built ahead for it.
+        if (c is Collider col) col.ParkedWorld?.Discard(col);
         c.IsDestroyed = true;
         runtime.Scheduler.CancelAll(c);
         runtime.Coroutines.StopAll(c);
+    }
+
+    /// <summary>Destroys an object's components, from a kept snapshot of the list (a callback may change it).</summary>
+    public void DestroyComponents(GameObject go)
+    {
+        var list = Snapshot(go);
+        foreach (var c in list) DestroyComponent(c);
+        Release(list);
     }
 
     private List<Component> Snapshot(GameObject go)

@@ -15,8 +15,11 @@ public sealed class Runtime : IDisposable
 
     private readonly List<IRuntimeSubsystem> subsystems = new();
     private IRuntimeSubsystem?[] slots = Array.Empty<IRuntimeSubsystem?>();
-    private readonly List<GameObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
+    // Sized for a busy frame's destroys, so that the first one in play does not grow them.
+    private List<GameObject> destroyQueue = new(64);
+    private List<GameObject> destroyBatch = new(64);
+    private List<Component> componentDestroyQueue = new(64);
+    private List<Component> componentDestroyBatch = new(64);
     private readonly List<(GameObject Obj, double Due)> delayedDestroys = new();
     private readonly List<GameObject> staged = new();
     private int stagingDepth;
@@ -129,6 +132,37 @@ public sealed class Runtime : IDisposable
         FlushDestroys();
         Scenes.EndOfFrame();
         foreach (var s in subsystems) s.FrameEnd(t);
+        PrepareAheadAfterLoad();
+    }
+
+    private int preparedLoads;
+    private bool prepareArmed;
+
+    /// <summary>
+    /// Once a scene has run its first frame, its set-up done (objects of other levels gone, items placed), the
+    /// components of what is still switched off make ahead what they would make when it is switched on in play.
+    /// </summary>
+    private void PrepareAheadAfterLoad()
+    {
+        var loads = Scenes.Loads;
+        if (loads == preparedLoads) return;
+        if (!prepareArmed)
+        {
+            prepareArmed = true; // the scene's first frame is still to come
+            return;
+        }
+        prepareArmed = false;
+        preparedLoads = loads;
+        var all = Objects.All;
+        // By index: a component may make objects of its own, which come at the end and are left alone.
+        var count = all.Count;
+        for (var i = 0; i < count && i < all.Count; i++)
+        {
+            var go = all[i];
+            if (go.IsDestroyed || go.ActiveInHierarchy) continue;
+            var comps = go.ComponentList;
+            for (var k = 0; k < comps.Count; k++) comps[k].PrepareAhead();
+        }
     }
 
     // ---- Objects ----
@@ -252,21 +286,22 @@ public sealed class Runtime : IDisposable
         // Destroy callbacks may queue more.
         while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
         {
+            // Each pass works on the other list of a pair, so that what its callbacks queue waits for the next.
             if (componentDestroyQueue.Count > 0)
             {
-                var batch = componentDestroyQueue.ToArray();
-                componentDestroyQueue.Clear();
-                foreach (var c in batch)
+                (componentDestroyQueue, componentDestroyBatch) = (componentDestroyBatch, componentDestroyQueue);
+                foreach (var c in componentDestroyBatch)
                 {
                     Lifecycle.DestroyComponent(c);
                     c.GameObject.ComponentList.Remove(c);
                 }
+                componentDestroyBatch.Clear();
             }
             if (destroyQueue.Count > 0)
             {
-                var batch = destroyQueue.ToArray();
-                destroyQueue.Clear();
-                foreach (var go in batch) DestroyNow(go);
+                (destroyQueue, destroyBatch) = (destroyBatch, destroyQueue);
+                foreach (var go in destroyBatch) DestroyNow(go);
+                destroyBatch.Clear();
             }
         }
     }
@@ -284,7 +319,7 @@ public sealed class Runtime : IDisposable
 
     private void DestroySubtree(GameObject go)
     {
-        foreach (var c in go.ComponentList.ToArray()) Lifecycle.DestroyComponent(c);
+        Lifecycle.DestroyComponents(go);
         go.IsDestroyed = true;
         Objects.Remove(go);
         foreach (var child in go.Transform.Children) DestroySubtree(child.GameObject);

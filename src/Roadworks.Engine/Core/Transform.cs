@@ -226,18 +226,23 @@ public sealed class Transform
     /// <summary>A direct or nested child by name, or by a path such as "Arm/Hand".</summary>
     public Transform? Find(string path)
     {
+        // Walked part by part in place: a look-up makes no strings.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var cut = rest.IndexOf('/');
+            var part = cut < 0 ? rest : rest[..cut];
             Transform? next = null;
             foreach (var c in t.children)
             {
-                if (c.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
             }
             if (next == null) return null;
             t = next;
+            if (cut < 0) return t;
+            rest = rest[(cut + 1)..];
         }
-        return t;
     }
 
     /// <summary>First descendant with this name, depth first.</summary>

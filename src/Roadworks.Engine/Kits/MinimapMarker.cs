@@ -20,15 +20,26 @@ public sealed class MinimapMarker : Component
 
     public override void Start()
     {
-        dot = new GameObject("MinimapDot");
-        dot.Transform.SetParent(Transform, false);
+        dot ??= MakeDot();
+        // Placed now, over where the object is when it comes into play.
         dot.Transform.Position = Transform.Position + new Vector3(0f, Altitude, 0f);
         dot.Transform.Rotation = Quaternion.Identity;
         var scale = Transform.LossyScale;
         dot.Transform.LocalScale = new Vector3(Size / MathF.Max(scale.X, 1e-3f), 0.1f / MathF.Max(scale.Y, 1e-3f), Size / MathF.Max(scale.Z, 1e-3f));
-        var r = dot.AddComponent<MeshRenderer>();
+        if (dot.GetComponent<MeshRenderer>()?.Material is { } m) m.Color = Color;
+    }
+
+    // A task object switched on in play finds its dot made already.
+    internal override void PrepareAhead() => dot ??= MakeDot();
+
+    private GameObject MakeDot()
+    {
+        var d = new GameObject("MinimapDot");
+        d.Transform.SetParent(Transform, false);
+        var r = d.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Cylinder();
         r.Material = new Material(Color) { Unlit = true };
+        return d;
     }
 
     /// <summary>Takes the marker off the map at once.</summary>

@@ -29,11 +29,26 @@ public abstract partial class Collider : Component
     public Rigidbody? AttachedRigidbody => Holder;
 
     /// <summary>Tells the physics layer that the shape's mode or size changed.</summary>
-    protected virtual void OnShapeSettingsChanged() => World?.Rebuild(this);
+    protected virtual void OnShapeSettingsChanged()
+    {
+        if (World != null) World.Rebuild(this);
+        else ParkedWorld?.Discard(this); // a shape kept from before no longer fits
+    }
+
+    // A triangle mesh is left to be made when it is switched on: taken apart and put back shape by shape costs more.
+    internal override void PrepareAhead()
+    {
+        if (this is not MeshCollider) Runtime.Physics.BuildAhead(this);
+    }
 
     public override void OnEnable() => Runtime.Physics.Register(this);
     public override void OnDisable() => World?.Unregister(this);
-    public override void OnDestroy() => World?.Unregister(this);
+
+    public override void OnDestroy()
+    {
+        World?.Unregister(this);
+        ParkedWorld?.Discard(this);
+    }
 
     // ---- Physics-layer state (reset on copies) ----
 
@@ -71,6 +86,19 @@ public abstract partial class Collider : Component
     internal List<Jitter2.Collision.IDynamicTreeProxy>? FatHits;
     internal bool SyncQueued;
     internal bool InMovingStatics;
+
+    // A static collider switched off keeps its body and shapes out of the simulation, so that switching it on
+    // again (a task step's volume, a painted segment) makes nothing new.
+    internal PhysicsWorld? ParkedWorld;
+    internal JBody? ParkedBody;
+    internal bool ParkedTrigger;
+    internal Vector3 ParkedScale;
+    internal PhysicsNode? SpareNode;
+    // Or one that moves with a body: its shapes kept for that body, with where it sat on it.
+    internal Rigidbody? ParkedHolder;
+    internal Vector3 ParkedRelPosition;
+    internal Quaternion ParkedRelRotation;
+    internal Vector3 ParkedCom;
 
     /// <summary>This collider's resting pairs that nobody listens to; woken with it.</summary>
     internal List<ContactPair> SilentPairs = new();
@@ -112,6 +140,10 @@ public abstract partial class Collider : Component
         c.NearMovers = null;
         c.SyncQueued = false;
         c.InMovingStatics = false;
+        c.ParkedWorld = null;
+        c.ParkedBody = null;
+        c.SpareNode = null;
+        c.ParkedHolder = null;
         c.NeedsFullQuery = false;
         c.FatStamp = -1;
         c.FatHits = null;

@@ -68,12 +68,14 @@ internal static class PhysicsListeners
         return c.Listeners;
     }
 
+    private static bool Listening(Component c) => c.Hooks?.Listens ?? Listens(c.GetType());
+
     private static int Count(List<Component> comps)
     {
         var n = 0;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (Listens(comps[i].GetType())) n++;
+            if (Listening(comps[i])) n++;
         }
         return n;
     }
@@ -82,7 +84,7 @@ internal static class PhysicsListeners
     {
         for (var i = 0; i < comps.Count; i++)
         {
-            if (Listens(comps[i].GetType())) into[at++] = comps[i];
+            if (Listening(comps[i])) into[at++] = comps[i];
         }
     }
 }

@@ -15,7 +15,7 @@ internal sealed class PhysicsNode
     public readonly PhysicsWorld World;
     public readonly Transform Node;
     public Rigidbody? Body;
-    public readonly List<Collider> Colliders = new();
+    public readonly List<Collider> Colliders = new(2); // made with the node: a node kept for later takes its collider back without growing
     public bool Queued;
 
     public bool Empty => Body == null && Colliders.Count == 0;

@@ -12,23 +12,28 @@ public sealed partial class PhysicsWorld
 {
     private enum Phase : byte { Enter, Stay, Exit }
 
-    private readonly Dictionary<long, ContactPair> pairs = new();
-    private List<ContactPair> pairList = new(); // the pairs a step looks at, in the order they began
-    private List<ContactPair> mergeScratch = new();
-    private readonly List<ContactPair> woken = new();
-    private readonly List<Collider> nearTriggers = new();
-    private readonly List<Collider> solidMovers = new();
-    private readonly List<Collider> queried = new();
+    // What a step's lists and tables start with: room for a busy level's pairs and movers, so that their first
+    // busy step does not grow them.
+    private const int StepRoom = 256;
+    private const int PooledPairs = 64;
+
+    private readonly Dictionary<long, ContactPair> pairs = new(StepRoom);
+    private List<ContactPair> pairList = new(StepRoom); // the pairs a step looks at, in the order they began
+    private List<ContactPair> mergeScratch = new(StepRoom);
+    private readonly List<ContactPair> woken = new(StepRoom);
+    private readonly List<Collider> nearTriggers = new(StepRoom);
+    private readonly List<Collider> solidMovers = new(StepRoom);
+    private readonly List<Collider> queried = new(StepRoom);
     private static readonly Comparison<ContactPair> BySeq = (a, b) => a.Seq.CompareTo(b.Seq);
     private long nextSeq;
     private int listenerStamp;
     private int holderStamp; // counts the colliders that changed their body: a pair's holders hold while it stands
     private int wokenStamp = -1;
-    private readonly List<ContactPair> pendingExits = new();
-    private readonly List<ContactPair> dispatchPairs = new();
+    private readonly List<ContactPair> pendingExits = new(StepRoom);
+    private readonly List<ContactPair> dispatchPairs = new(StepRoom);
     private readonly Stack<ContactPair> pairPool = new();
-    private readonly List<IDynamicTreeProxy> queryHits = new();
-    private readonly List<Collider> movers = new();
+    private readonly List<IDynamicTreeProxy> queryHits = new(StepRoom);
+    private readonly List<Collider> movers = new(StepRoom);
 
     private struct ReplayEntry
     {
@@ -46,16 +51,16 @@ public sealed partial class PhysicsWorld
         public ContactPair? Known;
     }
 
-    private readonly List<NearHit> nearHits = new();
-    private readonly List<ReplayEntry> replay = new();
-    private readonly List<ContactPair> replayPairs = new();
+    private readonly List<NearHit> nearHits = new(StepRoom);
+    private readonly List<ReplayEntry> replay = new(StepRoom);
+    private readonly List<ContactPair> replayPairs = new(StepRoom);
     private bool replayReady;
     private int pairStamp; // counts the changes to pairs: a replay holds while it stands
     private int replayPairStamp, replayListenStamp, replayHolderStamp;
     private const float FatMargin = 0.1f; // how far a mover may stray before it looks for triggers again
     private int triggerStamp; // counts the changes to resting triggers' places in the tree of triggers
-    private List<Collider> moverTriggers = new(); // the awake triggers of this step and of the last
-    private List<Collider> lastMoverTriggers = new();
+    private List<Collider> moverTriggers = new(StepRoom); // the awake triggers of this step and of the last
+    private List<Collider> lastMoverTriggers = new(StepRoom);
 
     private struct CachedContact
     {
@@ -66,7 +71,7 @@ public sealed partial class PhysicsWorld
 
     // Which pair a shape arbiter reports to, so that a lasting contact costs one look-up a step. Emptied when
     // shapes go (their ids are not reused, but a stale entry must not outlive its shapes' colliders' pair).
-    private readonly Dictionary<ArbiterKey, CachedContact> contactCache = new();
+    private readonly Dictionary<ArbiterKey, CachedContact> contactCache = new(StepRoom);
 
     /// <summary>Solid pairs Jitter resolved: one record per collider pair, however many shape arbiters.</summary>
     private void CollectContacts()
@@ -186,7 +191,7 @@ public sealed partial class PhysicsWorld
                 var proxy = (TriggerProxy)near[h];
                 var t = proxy.Owner;
                 if (t == mover || t.FullStep == stepIndex) continue;
-                var movedNear = t.NearMovers ??= new List<Collider>();
+                var movedNear = t.NearMovers ??= new List<Collider>(4);
                 if (t.NearStep == stepIndex && movedNear.Count > 0 && movedNear[^1] == mover) continue; // another of its shapes
                 var box = proxy.Shape.WorldBoundingBox;
                 if (JBoundingBox.Disjoint(in box, in mover.MoverBox)) continue;
@@ -233,7 +238,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private List<IDynamicTreeProxy> NearbyTriggers(Collider mover)
     {
-        var hits = mover.FatHits ??= new List<IDynamicTreeProxy>();
+        var hits = mover.FatHits ??= new List<IDynamicTreeProxy>(32);
         if (mover.FatStamp == triggerStamp && mover.FatBox.Contains(in mover.MoverBox) == JBoundingBox.ContainmentType.Contains) return hits;
         mover.FatStamp = triggerStamp;
         var margin = new JVector(FatMargin);
@@ -536,7 +541,7 @@ public sealed partial class PhysicsWorld
                 {
                     pairs.Remove(p.Key);
                     p.Phase = (byte)Phase.Exit;
-                    dispatchPairs.Add(p);
+            dispatchPairs.Add(p);
                     exits++;
                     continue;
                 }

@@ -24,6 +24,8 @@ namespace Roadworks.Engine;
 public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
 {
     private const float TeleportDistanceSq = 25f; // a kinematic jump longer than 5 m in one step is a teleport
+    private const int MaxParkedShapes = 64;
+    private const int TreeRoomProxies = 256;
 
     private readonly Runtime runtime;
     private World? world;
@@ -31,22 +33,22 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
 
     // What a step works on is queued as it happens, so that resting bodies and static colliders cost nothing:
     // nodes that moved, bodies to bring in step, static colliders to follow their nodes, pending forces.
-    private readonly List<PhysicsNode> movedNodes = new();
-    private readonly List<Rigidbody> queuedBodies = new();
-    private readonly List<Collider> queuedStatics = new();
-    private readonly List<Rigidbody> forceBodies = new();
-    private readonly List<Rigidbody> kinematics = new(); // kept still between moves
-    private readonly List<Collider> movingStatics = new(); // static colliders on nodes that have moved
-    private readonly List<Collider> fullQueries = new(); // triggers made or remade: tested in full once
-    private readonly List<Rigidbody> awakeBodies = new();
+    private readonly List<PhysicsNode> movedNodes = new(StepRoom);
+    private readonly List<Rigidbody> queuedBodies = new(StepRoom);
+    private readonly List<Collider> queuedStatics = new(StepRoom);
+    private readonly List<Rigidbody> forceBodies = new(StepRoom);
+    private readonly List<Rigidbody> kinematics = new(StepRoom); // kept still between moves
+    private readonly List<Collider> movingStatics = new(StepRoom); // static colliders on nodes that have moved
+    private readonly List<Collider> fullQueries = new(StepRoom); // triggers made or remade: tested in full once
+    private readonly List<Rigidbody> awakeBodies = new(StepRoom);
     private readonly DynamicTree triggerTree = new(static (_, _) => false); // looked up, never paired
-    private readonly List<Collider> boxRefresh = new(); // triggers whose place in that tree may be stale
+    private readonly List<Collider> boxRefresh = new(StepRoom); // triggers whose place in that tree may be stale
     private static readonly Comparison<Rigidbody> ByListIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
     private static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
     private readonly List<Rigidbody> bodies = new();
     private readonly List<WheelCollider> wheels = new();
     private readonly Dictionary<ulong, RigidBodyShape> shapesById = new();
-    private readonly List<Collider> scratchColliders = new();
+    private readonly List<Collider> scratchColliders = new(StepRoom);
     private readonly uint[] ignoredLayers = new uint[32];
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private bool allowSleeping = true;
@@ -57,6 +59,8 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     {
         this.runtime = runtime;
         rayPre = RayPreFilter;
+        for (var i = 0; i < PooledPairs; i++) pairPool.Push(new ContactPair());
+        TreeRoom.Reserve(triggerTree, TreeRoomProxies);
     }
 
     public Vector3 Gravity
@@ -98,6 +102,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             AllowDeactivation = allowSleeping,
         };
         w.DynamicTree.Filter = ContactFilter.Candidates;
+        TreeRoom.Reserve(w.DynamicTree, TreeRoomProxies);
         world = w;
         UpdateFilter();
         return w;
@@ -148,7 +153,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         c.Id = nextId++;
         c.ListIndex = colliders.Count;
         colliders.Add(c);
-        Track(c.Node).Colliders.Add(c);
+        Track(c.Node, c.SpareNode).Colliders.Add(c);
         Attach(c);
     }
 
@@ -156,7 +161,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     {
         if (c.World != this) return;
         EndPairs(c);
-        Detach(c);
+        if (!Park(c)) Detach(c);
         var i = c.ListIndex;
         colliders.RemoveAt(i);
         for (var k = i; k < colliders.Count; k++) colliders[k].ListIndex = k;
@@ -165,14 +170,15 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         if (c.Node.PhysicsNode is { } n)
         {
             n.Colliders.Remove(c);
+            if (n.Empty) c.SpareNode = n;
             Untrack(n);
         }
     }
 
-    private PhysicsNode Track(Transform t)
+    private PhysicsNode Track(Transform t, PhysicsNode? spare = null)
     {
         if (t.PhysicsNode is { } n && n.World == this) return n;
-        n = new PhysicsNode(this, t);
+        n = spare != null && spare.World == this && spare.Node == t && spare.Empty ? spare : new PhysicsNode(this, t);
         t.PhysicsNode = n;
         return n;
     }
@@ -230,9 +236,28 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         c.NeedsFullQuery = true;
         if (c.IsTrigger) fullQueries.Add(c);
         var holder = FindHolder(c);
-        if (holder != null) AttachToBody(c, holder);
-        else AttachStatic(c);
+        Prepare(c, holder);
+        if (holder != null)
+        {
+            if (!UnparkHeld(c, holder))
+            {
+                Discard(c);
+                AttachToBody(c, holder);
+            }
+        }
+        else if (!Unpark(c))
+        {
+            Discard(c);
+            AttachStatic(c);
+        }
         if (!c.IsTrigger) return;
+        if (c.TriggerProxies.Count > 0)
+        {
+            // Kept from before it was switched off.
+            for (var i = 0; i < c.TriggerProxies.Count; i++) triggerTree.AddProxy(c.TriggerProxies[i], false);
+            triggerStamp++;
+            return;
+        }
         for (var i = 0; i < c.Shapes.Count; i++)
         {
             var proxy = new TriggerProxy(c, c.Shapes[i]);
@@ -240,6 +265,166 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             c.TriggerProxies.Add(proxy);
             triggerStamp++;
         }
+    }
+
+    /// <summary>
+    /// Makes what the steps keep on a collider when it is made rather than in the step it first moves or
+    /// touches: its lists of nearby movers and triggers, and who on its objects listens.
+    /// </summary>
+    private void Prepare(Collider c, Rigidbody? holder)
+    {
+        if (c.SilentPairs.Capacity == 0) c.SilentPairs.Capacity = 4;
+        if (c.IsTrigger) c.NearMovers ??= new List<Collider>(4);
+        if (holder != null || c.HasMoved) PrepareMover(c);
+        PhysicsListeners.For(c, holder?.GameObject, listenerStamp, out _);
+    }
+
+    private static void PrepareMover(Collider c) => c.FatHits ??= new List<Jitter2.Collision.IDynamicTreeProxy>(32);
+
+    /// <summary>Takes a static collider out of the simulation, keeping its body and shapes for when it comes back.</summary>
+    private bool Park(Collider c, bool proxiesInTree = true)
+    {
+        var body = c.StaticBody;
+        // A large mesh is cheaper made again than taken apart shape by shape.
+        if (world == null || c.Shapes.Count == 0 || c.Shapes.Count > MaxParkedShapes) return false;
+        if (body == null && c.Holder?.Body == null) return false;
+        if (contactCache.Count > 0) contactCache.Clear();
+        if (proxiesInTree)
+        {
+            for (var i = 0; i < c.TriggerProxies.Count; i++) triggerTree.RemoveProxy(c.TriggerProxies[i]);
+            if (c.TriggerProxies.Count > 0) triggerStamp++;
+        }
+        if (body == null)
+        {
+            ParkHeld(c, c.Holder!);
+            return true;
+        }
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            shapesById.Remove(c.Shapes[i].ShapeId);
+            body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+        body.MotionType = MotionType.Static;
+        world.ForceSleepIsland(body.Island);
+        c.StaticBody = null;
+        c.ParkedBody = body;
+        c.ParkedWorld = this;
+        c.ParkedTrigger = c.BuiltTrigger;
+        c.ParkedScale = c.TrackedScale;
+        return true;
+    }
+
+    /// <summary>Takes a collider off its body, keeping its shapes for when it comes back to that body.</summary>
+    private void ParkHeld(Collider c, Rigidbody rb)
+    {
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            shapesById.Remove(c.Shapes[i].ShapeId);
+            rb.Body!.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+        rb.Body!.SetActivationState(true);
+        if (rb.Attached.Remove(c) && c.GameObject != rb.GameObject) rb.ChildColliders--;
+        rb.MassDirty = true;
+        QueueBody(rb);
+        c.Holder = null;
+        holderStamp++;
+        KeepFor(c, rb, c.RelPosition, c.RelRotation);
+    }
+
+    private void KeepFor(Collider c, Rigidbody rb, Vector3 relPos, Quaternion relRot)
+    {
+        c.ParkedHolder = rb;
+        c.ParkedRelPosition = relPos;
+        c.ParkedRelRotation = relRot;
+        c.ParkedCom = rb.ComLocal;
+        c.ParkedWorld = this;
+        c.ParkedTrigger = c.BuiltTrigger;
+        c.ParkedScale = c.TrackedScale;
+    }
+
+    /// <summary>Puts a collider kept for <paramref name="rb"/> back on it, if it sits where it sat and its shapes still fit.</summary>
+    private bool UnparkHeld(Collider c, Rigidbody rb)
+    {
+        if (c.ParkedHolder != rb || c.ParkedWorld != this || rb.Body == null) return false;
+        var ct = c.Transform;
+        var bt = rb.Transform;
+        if (c.ParkedTrigger != c.IsTrigger || ct.LossyScale != c.ParkedScale) return false;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        var relPos = Vector3.Transform(ct.Position - bt.Position, inv);
+        var relRot = ct == bt ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+        if (Vector3.DistanceSquared(relPos, c.ParkedRelPosition) > 1e-12f || MathF.Abs(Quaternion.Dot(relRot, c.ParkedRelRotation)) < 1f - 1e-9f) return false;
+        var com = rb.ComLocal;
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            // A bare primitive sits at the centre of mass it was made for; a wrapped one follows the centre.
+            if (c.Shapes[i] is ColliderShape s) s.Translation = s.Link.BaseTranslation - com.ToJ();
+            else if (com != c.ParkedCom) return false;
+        }
+        c.ParkedHolder = null;
+        c.ParkedWorld = null;
+        c.Holder = rb;
+        holderStamp++;
+        c.RelPosition = relPos;
+        c.RelRotation = relRot;
+        c.TrackedScale = ct.LossyScale;
+        c.TrackedVersion = ct.Version;
+        rb.Attached.Add(c);
+        if (c.GameObject != rb.GameObject) rb.ChildColliders++;
+        rb.MassDirty = true;
+        QueueBody(rb);
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            rb.Body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            shapesById[c.Shapes[i].ShapeId] = c.Shapes[i];
+        }
+        rb.Body.SetActivationState(true);
+        return true;
+    }
+
+    /// <summary>Puts a parked collider back where its node is now, if nothing its shapes depend on has changed.</summary>
+    private bool Unpark(Collider c)
+    {
+        var body = c.ParkedBody;
+        if (body == null || c.ParkedWorld != this) return false;
+        var t = c.Transform;
+        if (c.ParkedTrigger != c.IsTrigger || t.LossyScale != c.ParkedScale) return false;
+        c.ParkedBody = null;
+        c.ParkedWorld = null;
+        if (c.HasMoved) body.MotionType = MotionType.Kinematic;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        c.StaticBody = body;
+        c.Holder = null;
+        holderStamp++;
+        c.RelPosition = Vector3.Zero;
+        c.RelRotation = Quaternion.Identity;
+        c.TrackedScale = t.LossyScale;
+        c.TrackedVersion = t.Version;
+        if (c.HasMoved && !c.InMovingStatics)
+        {
+            c.InMovingStatics = true;
+            movingStatics.Add(c);
+        }
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            shapesById[c.Shapes[i].ShapeId] = c.Shapes[i];
+        }
+        if (body.MotionType == MotionType.Static) world!.ForceSleepIsland(body.Island);
+        return true;
+    }
+
+    /// <summary>Lets go of what a parked collider kept (it is destroyed, or its shape changed).</summary>
+    internal void Discard(Collider c)
+    {
+        var body = c.ParkedBody;
+        if (body == null && c.ParkedHolder == null) return;
+        c.ParkedBody = null;
+        c.ParkedHolder = null;
+        c.ParkedWorld = null;
+        if (body != null && world != null && body.World == world) world.Remove(body);
+        c.Shapes.Clear();
+        c.TriggerProxies.Clear();
     }
 
     private void AttachStatic(Collider c)
@@ -289,7 +474,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         rb.Body!.SetActivationState(true);
     }
 
-    private void BuildShapes(Collider c, JBody body, Vector3 relPos, Quaternion relRot, Vector3 scale, Vector3 com, bool staticBody)
+    private void BuildShapes(Collider c, JBody? body, Vector3 relPos, Quaternion relRot, Vector3 scale, Vector3 com, bool staticBody)
     {
         c.Placement(scale, out var center, out var rot);
         var tr = relPos + Vector3.Transform(center, relRot);
@@ -318,12 +503,13 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             {
                 shape = new ColliderShape(link, prim, (tr - com).ToJ(), orient.ToMatrix());
             }
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shapes.Add(shape);
+            if (body == null) return; // made ahead, put on its body later
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapesById[shape.ShapeId] = shape;
             return;
         }
-        if (c is MeshCollider mc && staticBody)
+        if (c is MeshCollider mc && staticBody && body != null)
         {
             var mesh = mc.CreateTriangles(scale);
             if (mesh == null)
@@ -541,6 +727,39 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     void IRuntimeSubsystem.FixedStep(TimeState time) => Step(time.FixedDeltaTime);
 
     void IRuntimeSubsystem.Shutdown() => Dispose();
+
+    /// <summary>Builds a collider that has not been switched on yet as a static one, and parks it.</summary>
+    internal void BuildAhead(Collider c)
+    {
+        if (c.World != null || c.ParkedBody != null || c.ParkedHolder != null || c.IsDestroyed) return;
+        var t = c.Transform;
+        c.SpareNode ??= new PhysicsNode(this, t);
+        var holder = FindHolder(c);
+        Prepare(c, holder);
+        c.BuiltTrigger = c.IsTrigger;
+        if (holder != null)
+        {
+            // Its shapes made for the body it will ride on, the body left as it is until then.
+            var bt = holder.Transform;
+            var inv = Quaternion.Inverse(bt.Rotation);
+            var relPos = Vector3.Transform(t.Position - bt.Position, inv);
+            var relRot = t == bt ? Quaternion.Identity : Quaternion.Normalize(inv * t.Rotation);
+            c.TrackedScale = t.LossyScale;
+            BuildShapes(c, null, relPos, relRot, c.TrackedScale, holder.ComLocal, staticBody: false);
+            if (c.Shapes.Count == 0) return;
+            for (var i = 0; c.IsTrigger && i < c.Shapes.Count; i++) c.TriggerProxies.Add(new TriggerProxy(c, c.Shapes[i]));
+            KeepFor(c, holder, relPos, relRot);
+            return;
+        }
+        AttachStatic(c);
+        if (c.IsTrigger)
+        {
+            for (var i = 0; i < c.Shapes.Count; i++) c.TriggerProxies.Add(new TriggerProxy(c, c.Shapes[i]));
+        }
+        if (Park(c, proxiesInTree: false)) return;
+        c.TriggerProxies.Clear(); // never put in the tree
+        Detach(c);
+    }
 
     internal void Step(float dt)
     {
@@ -783,6 +1002,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             if (!c.HasMoved)
             {
                 c.HasMoved = true;
+                PrepareMover(c);
                 body.MotionType = MotionType.Kinematic;
                 if (!c.InMovingStatics)
                 {

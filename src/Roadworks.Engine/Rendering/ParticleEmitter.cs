@@ -12,7 +12,7 @@ public sealed class ParticleEmitter : Component
     private Particle[] particles = new Particle[256];
     private int count;
     private float emitDebt;
-    private Random random = new(7);
+    private uint randomState = Seed(7);
     private Color? endColor;
 
     public float Rate { get; set; } = 20f;
@@ -49,7 +49,7 @@ public sealed class ParticleEmitter : Component
 
     public override void Awake()
     {
-        random = new Random(7 + GameObject.Name.Length);
+        randomState = Seed(7 + GameObject.Name.Length);
         if (PlayOnAwake) IsPlaying = true;
     }
 
@@ -115,18 +115,36 @@ public sealed class ParticleEmitter : Component
         // A random direction inside the cone around dir.
         var side = MathF.Abs(dir.Y) < 0.99f ? Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY)) : Vector3.UnitX;
         var up = Vector3.Cross(side, dir);
-        var angle = (float)random.NextDouble() * Spread * MathF.PI / 180f;
-        var turn = (float)random.NextDouble() * MathF.Tau;
+        var angle = NextRandom() * Spread * MathF.PI / 180f;
+        var turn = NextRandom() * MathF.Tau;
         var d = dir * MathF.Cos(angle) + (side * MathF.Cos(turn) + up * MathF.Sin(turn)) * MathF.Sin(angle);
         particles[count++] = new Particle
         {
             Position = Transform.Position,
-            Velocity = d * Speed * (0.8f + 0.4f * (float)random.NextDouble()),
+            Velocity = d * Speed * (0.8f + 0.4f * NextRandom()),
             Age = 0f,
-            Lifetime = Lifetime * (0.8f + 0.4f * (float)random.NextDouble()),
+            Lifetime = Lifetime * (0.8f + 0.4f * NextRandom()),
         };
     }
 
     public Color ColorAt(float progress) => Color.Lerp(StartColor, EndColor, progress);
     public float SizeAt(float progress) => StartSize + (EndSize - StartSize) * Mathf.Clamp01(progress);
+
+    // A small generator of its own: a waking emitter makes nothing (a seeded Random makes its table).
+    private static uint Seed(int seed)
+    {
+        var x = (uint)seed * 2654435761u + 0x9E3779B9u;
+        return x == 0 ? 1u : x;
+    }
+
+    /// <summary>The next number in [0, 1), xorshift.</summary>
+    private float NextRandom()
+    {
+        var x = randomState;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        randomState = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
 }

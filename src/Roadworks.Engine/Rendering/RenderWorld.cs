@@ -8,7 +8,7 @@ public sealed class RenderWorld : IRuntimeSubsystem
 {
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
-    private readonly List<ParticleEmitter> emitters = new();
+    private readonly List<ParticleEmitter> emitters = new(32); // room for a level's emitters switched on in play
     private readonly List<BlobShadow> shadows = new();
 
     public RenderSettings Settings { get; } = new();

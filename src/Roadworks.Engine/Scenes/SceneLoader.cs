@@ -18,6 +18,9 @@ public sealed class SceneLoader
     public string ActiveSceneName { get; private set; } = "";
     public int ActiveSceneIndex { get; private set; } = -1;
 
+    /// <summary>Scenes made active so far (a retry of the same scene counts again).</summary>
+    internal int Loads { get; private set; }
+
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -138,6 +141,7 @@ public sealed class SceneLoader
     {
         ActiveSceneIndex = index;
         ActiveSceneName = Registry.NameAt(index);
+        Loads++;
         runtime.Log.Info("Loaded scene " + ActiveSceneName); // so any log shows where the game is
         runtime.EndStaging(activate: true);
         SceneLoaded?.Invoke(ActiveSceneName);

@@ -50,7 +50,8 @@ public static class FileStore
         var temp = TempPathFor(dir, name);
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: the text goes down in one write, and a buffer for it would only be one more thing made.
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 var bytes = Utf8NoBom.GetBytes(text);
                 fs.Write(bytes);

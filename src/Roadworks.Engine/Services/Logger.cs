@@ -15,7 +15,18 @@ public sealed class Logger : IDisposable
     /// How many lines the memory keeps (the oldest go first); 0 keeps every line, as tests want. The
     /// file and the console get every line regardless.
     /// </summary>
-    public int Capacity { get; set; }
+    public int Capacity
+    {
+        get => capacity;
+        set
+        {
+            capacity = value;
+            // Room for the most the memory holds before a trim, so that a long run's lines never grow the list.
+            if (value > 0) lock (entries) entries.Capacity = Math.Max(entries.Count, value + value / 8 + 1);
+        }
+    }
+
+    private int capacity;
 
     /// <summary>Raised for every line; the desktop's console view and tests can listen.</summary>
     public event Action<LogEntry>? Written;

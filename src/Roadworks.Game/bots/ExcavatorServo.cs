@@ -20,18 +20,24 @@ public sealed class ExcavatorServo
     public const float TravelLift = 1.6f;
 
     private readonly InputState input;
-    private readonly Transform machine;
-    private readonly Transform? body;
-    private readonly Transform tool;
-    private readonly Vector3 toolPoint;
-    private readonly Transform target;
-    private readonly Vector3 offset;
-    private readonly bool peck;
+    private Transform machine;
+    private Transform? body;
+    private Transform tool;
+    private Vector3 toolPoint;
+    private Transform target;
+    private Vector3 offset;
+    private bool peck;
     private bool goingDown = true;
 
     private ExcavatorServo(InputState input, Transform machine, Transform tool, Vector3 toolPoint, Transform target, Vector3 offset, bool peck)
     {
         this.input = input;
+        this.machine = this.tool = this.target = machine;
+        Aim(machine, tool, toolPoint, target, offset, peck);
+    }
+
+    private void Aim(Transform machine, Transform tool, Vector3 toolPoint, Transform target, Vector3 offset, bool peck)
+    {
         this.machine = machine;
         body = machine.Find("Body");
         this.tool = tool;
@@ -39,13 +45,15 @@ public sealed class ExcavatorServo
         this.target = target;
         this.offset = offset;
         this.peck = peck;
+        goingDown = true;
     }
 
     /// <summary>
     /// A servo for the animated excavator's <paramref name="toolName"/> ("bucket", "drill" or "cutter") onto
     /// <paramref name="target"/> plus <paramref name="offset"/> (world metres), or null while there is no animated excavator.
+    /// A <paramref name="reuse"/> servo is aimed anew rather than a new one made.
     /// </summary>
-    public static ExcavatorServo? For(InputState input, string toolName, GameObject target, Vector3 offset, bool peck)
+    public static ExcavatorServo? For(InputState input, string toolName, GameObject target, Vector3 offset, bool peck, ExcavatorServo? reuse = null)
     {
         var copy = ExcavatorController.Instance?.Temp;
         if (copy == null || copy.IsDestroyed) return null;
@@ -66,7 +74,10 @@ public sealed class ExcavatorServo
                 node = t.FindDeep("BucketCollider");
                 break;
         }
-        return node == null ? null : new ExcavatorServo(input, t, node, point, target.Transform, offset, peck);
+        if (node == null) return null;
+        if (reuse == null || reuse.input != input) return new ExcavatorServo(input, t, node, point, target.Transform, offset, peck);
+        reuse.Aim(t, node, point, target.Transform, offset, peck);
+        return reuse;
     }
 
     /// <summary>The tool's working point in the world.</summary>

@@ -32,7 +32,14 @@ public sealed class LevelBot
     private GamePlayDirector? director;
     private ExcavatorServo? servo;
     private CollisionDetection? detection;
-    private string[]? roots;
+    private readonly string[] roots;
+    // Made once for the whole plan, so that a step that starts makes nothing: the keys, the names of each
+    // step's repeats (id1, id2, ...), one driver and one servo aimed anew, a buffer for the points to drive.
+    private readonly KeyCode[] keys;
+    private readonly string[]?[] repeats;
+    private readonly RouteDriver routes;
+    private ExcavatorServo? spareServo;
+    private readonly Vector3[] points = new Vector3[64];
 
     // Read once: the trace is for a developer watching a run, not something a run switches on midway.
     private static readonly bool Trace = Environment.GetEnvironmentVariable("ROADWORKS_BOT_TRACE") != null;
@@ -41,6 +48,36 @@ public sealed class LevelBot
     {
         this.runtime = runtime;
         this.record = record;
+        // The level's own objects first: the town has names of its own (a playing field's goal, say).
+        roots = ["Level" + record.Level, "YardCanvas", "LevelCanvas"];
+        routes = new RouteDriver(runtime.Input);
+        keys = new KeyCode[record.Bot.Length];
+        repeats = new string[]?[record.Bot.Length];
+        for (var i = 0; i < record.Bot.Length; i++)
+        {
+            var s = record.Bot[i];
+            keys[i] = s.Key != null && Enum.TryParse<KeyCode>(s.Key, out var key) ? key : KeyCode.None;
+            if (s.Target != null && s.Target.EndsWith('#')) repeats[i] = RepeatNames(s.Target[..^1], 64);
+        }
+    }
+
+    /// <summary>
+    /// The names id1, id2, ... that a step's repeats may have: made for more than a level places (its items come
+    /// at its start, after the plan is read), and a step looks them up until the first that is not there.
+    /// </summary>
+    private static string[] RepeatNames(string id, int count)
+    {
+        var names = new string[count];
+        for (var i = 0; i < count; i++) names[i] = id + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return names;
+    }
+
+    private string[] Repeats(BotStepRecord s)
+    {
+        var names = repeats[step]!;
+        // All of them there: there may be more.
+        if (Named(names[^1]) != null) names = repeats[step] = RepeatNames(s.Target![..^1], names.Length * 2);
+        return names;
     }
 
     /// <summary>The level's result dialog is up: the plan is over.</summary>
@@ -48,6 +85,9 @@ public sealed class LevelBot
 
     /// <summary>A step could not be done in its time; the bot has stopped.</summary>
     public string? Failure { get; private set; }
+
+    /// <summary>The step of the plan in hand, from 1 (0 before the first frame).</summary>
+    public int StepNumber => step + 1;
 
     /// <summary>Seconds of game time since the bot started.</summary>
     public float Elapsed { get; private set; }
@@ -64,14 +104,16 @@ public sealed class LevelBot
         if (Finished || Failure != null) return;
         var dt = runtime.TimeState.DeltaTime;
         Elapsed += dt;
-        if (ResultShown())
+        var shown = ResultShown();
+        if (shown)
         {
             Release();
             Finished = true;
             runtime.Log.Info("Bot: level " + record.Level + " ended after " + Elapsed.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
             return;
         }
-        if (step < 0 || StepDone())
+        var stepDone = step < 0 || StepDone();
+        if (stepDone)
         {
             Release();
             step++;
@@ -124,21 +166,23 @@ public sealed class LevelBot
             case "drive":
                 var route = s.Route != null ? LevelPlaces.Route(s.Route) : null;
                 if (route == null || machine == null) { Fail("no route '" + s.Route + "' or no machine"); return; }
-                driver = new RouteDriver(runtime.Input, machine, route);
+                routes.Restart(machine, route, route.Length);
+                driver = routes;
                 driverStops = s.Stop;
                 break;
             case "driveTo":
             case "driveThrough":
                 if (machine == null) { Fail("no machine"); return; }
-                var points = Targets(s, machine.Position);
-                if (points == null)
+                var count = Targets(s, machine.Position);
+                if (count == 0)
                 {
                     // A finish point reached on the way is gone: with the level over, there is nothing left to drive to.
                     if (GameManager.Instance.Objectives == 0) { driver = null; return; }
                     Fail("no target '" + s.Target + "'");
                     return;
                 }
-                driver = new RouteDriver(runtime.Input, machine, points);
+                routes.Restart(machine, points, count);
+                driver = routes;
                 driverStops = s.Do == "driveTo" && s.Stop;
                 if (s.Do == "driveThrough") driver.CornerKmh = 12f;
                 break;
@@ -190,7 +234,7 @@ public sealed class LevelBot
         switch (s.Do)
         {
             case "tap":
-                if (heldKey == KeyCode.None && Enum.TryParse<KeyCode>(s.Key, out var key)) heldKey = key;
+                if (heldKey == KeyCode.None) heldKey = keys[step];
                 if (heldKey != KeyCode.None) runtime.Input.SetKey(heldKey, true);
                 break;
             case "close":
@@ -218,10 +262,12 @@ public sealed class LevelBot
     /// <summary>The lever servo for a tool step: the tool named by the step onto its target plus its offset.</summary>
     private ExcavatorServo? Servo(BotStepRecord s)
     {
-        target ??= s.Target == null ? null : s.Target.EndsWith('#') ? FirstLeft(s.Target[..^1]) : Named(s.Target);
+        target ??= s.Target == null ? null : s.Target.EndsWith('#') ? FirstLeft(Repeats(s)) : Named(s.Target);
         if (target == null) return null;
         var offset = s.Offset is { Length: >= 3 } o ? new Vector3(o[0], o[1], o[2]) : Vector3.Zero;
-        return ExcavatorServo.For(runtime.Input, s.Do == "cut" ? "cutter" : s.Do, target, offset, peck: s.Do == "drill");
+        var servo = ExcavatorServo.For(runtime.Input, s.Do == "cut" ? "cutter" : s.Do, target, offset, peck: s.Do == "drill", spareServo);
+        spareServo ??= servo;
+        return servo;
     }
 
     /// <summary>Presses the button through the pointer: over it one frame, down the next, up the one after.</summary>
@@ -249,55 +295,56 @@ public sealed class LevelBot
         }
     }
 
-    private Vector3[]? Targets(BotStepRecord s, Vector3 from)
+    /// <summary>The points to drive through, from <paramref name="from"/>, written to the points buffer; 0 when there are none.</summary>
+    private int Targets(BotStepRecord s, Vector3 from)
     {
-        if (s.Target == null) return null;
+        if (s.Target == null) return 0;
         var offset = s.Offset is { Length: >= 3 } o ? new Vector3(o[0], o[1], o[2]) : Vector3.Zero;
+        points[0] = from;
         if (!s.Target.EndsWith('#'))
         {
             var go = Named(s.Target);
-            if (go == null) return null;
+            if (go == null) return 0;
             target = go;
             var t = go.Transform;
-            return [from, t.Position + Vector3.Transform(offset, t.Rotation)];
+            points[1] = t.Position + Vector3.Transform(offset, t.Rotation);
+            return 2;
         }
         // Every repeat still to do, in order: from the first one that is active.
-        var id = s.Target[..^1];
-        var list = new List<Vector3> { from };
+        var n = 1;
         var started = false;
-        for (var i = 1; ; i++)
+        foreach (var name in Repeats(s))
         {
-            var go = Named(id + i);
-            if (go == null) break;
+            var go = Named(name);
+            if (go == null || n == points.Length - 1) break;
             if (!started && !go.ActiveSelf) continue;
             started = true;
-            list.Add(go.Transform.Position + Vector3.Transform(offset, go.Transform.Rotation));
+            points[n++] = go.Transform.Position + Vector3.Transform(offset, go.Transform.Rotation);
         }
-        if (!started) return null;
+        if (!started) return 0;
         // Run on a little past the last, so it is passed through rather than stopped short of.
-        var last = list[^1];
-        var before = list[^2];
+        var last = points[n - 1];
+        var before = points[n - 2];
         var dir = Vector3.Normalize(new Vector3(last.X - before.X, 0f, last.Z - before.Z));
-        list.Add(last + dir * 6f);
-        return list.ToArray();
+        points[n++] = last + dir * 6f;
+        return n;
     }
 
     /// <summary>The first of the repeats id1, id2, ... still in play: shown, with its volume on.</summary>
-    private GameObject? FirstLeft(string id)
+    private GameObject? FirstLeft(string[] names)
     {
-        for (var i = 1; ; i++)
+        foreach (var name in names)
         {
-            var go = Named(id + i);
+            var go = Named(name);
             if (go == null) return null;
             if (go.ActiveInHierarchy && go.GetComponent<Collider>() is { Enabled: true }) return go;
         }
+        return null;
     }
 
     /// <summary>An object of the level or of its controls by name, shown or not.</summary>
     private GameObject? Named(string name)
     {
-        // The level's own objects first: the town has names of its own (a playing field's goal, say).
-        roots ??= ["Level" + record.Level, "YardCanvas", "LevelCanvas"];
         foreach (var root in roots)
         {
             var r = runtime.FindByName(root);

@@ -12,14 +12,15 @@ namespace Roadworks.Game.Bots;
 public sealed class RouteDriver
 {
     private readonly InputState input;
-    private readonly Transform vehicle;
-    private readonly Vector3[] points;
-    private readonly Rigidbody? body;
-    private readonly DrivableVehicle? drive;
+    private Transform vehicle = null!;
+    private Vector3[] points = null!;
+    private int count;
+    private Rigidbody? body;
+    private DrivableVehicle? drive;
     private int segment;
     private Vector3 lastPosition;
     private bool hasLast;
-    private readonly float turnRadius;
+    private float turnRadius;
 
     /// <summary>Cruising and cornering speeds, km/h.</summary>
     public float CruiseKmh = 24f;
@@ -29,14 +30,32 @@ public sealed class RouteDriver
     public float ArriveRadius = 2.5f;
 
     public RouteDriver(InputState input, Transform vehicle, Vector3[] waypoints)
+        : this(input) => Restart(vehicle, waypoints, waypoints.Length);
+
+    /// <summary>A driver with no route yet: <see cref="Restart"/> gives it one.</summary>
+    public RouteDriver(InputState input) => this.input = input;
+
+    /// <summary>
+    /// Starts over on the first <paramref name="length"/> points of <paramref name="waypoints"/> (kept, not copied:
+    /// the caller leaves them alone while this route is driven), so one driver serves a run's every route.
+    /// </summary>
+    public void Restart(Transform vehicle, Vector3[] waypoints, int length)
     {
-        if (waypoints.Length < 2) throw new ArgumentException("A route needs two points at least.", nameof(waypoints));
-        this.input = input;
+        if (length < 2 || length > waypoints.Length) throw new ArgumentException("A route needs two points at least.", nameof(waypoints));
         this.vehicle = vehicle;
         points = waypoints;
+        count = length;
         body = vehicle.GameObject.GetComponent<Rigidbody>();
         drive = vehicle.GameObject.GetComponent<DrivableVehicle>();
-        if (drive != null && drive.TurnOnSpotRate <= 0f) turnRadius = drive.Wheelbase / MathF.Tan(MathF.Max(5f, drive.MaxSteerAngle) * Mathf.Deg2Rad);
+        turnRadius = drive != null && drive.TurnOnSpotRate <= 0f ? drive.Wheelbase / MathF.Tan(MathF.Max(5f, drive.MaxSteerAngle) * Mathf.Deg2Rad) : 0f;
+        hasLast = false;
+        lastPosition = default;
+        Done = false;
+        Arrived = false;
+        SpeedKmh = 0f;
+        CruiseKmh = 24f;
+        CornerKmh = 9f;
+        ArriveRadius = 2.5f;
         segment = NearestSegment(Flat(vehicle.Position));
     }
 
@@ -60,10 +79,10 @@ public sealed class RouteDriver
         fwd = Vector3.Normalize(fwd);
         SpeedKmh = MeasureSpeed(pos, fwd);
 
-        var last = Flat(points[^1]);
+        var last = Flat(points[count - 1]);
         if (!Arrived && Vector3.Distance(pos, last) <= ArriveRadius) Arrived = true;
         // Past the end of the last leg counts too: the vehicle overran the point by a little.
-        if (!Arrived && segment == points.Length - 2 && Along(pos, segment) >= 1f) Arrived = true;
+        if (!Arrived && segment == count - 2 && Along(pos, segment) >= 1f) Arrived = true;
         if (Arrived)
         {
             Set(0f, 0f, brake: MathF.Abs(SpeedKmh) > 0.3f);
@@ -71,7 +90,7 @@ public sealed class RouteDriver
             return;
         }
 
-        while (segment < points.Length - 2 && Along(pos, segment) >= 1f) segment++;
+        while (segment < count - 2 && Along(pos, segment) >= 1f) segment++;
         // Look farther ahead than the tightest circle the vehicle can drive, so it starts each turn in time.
         var ahead = MathF.Max(MathF.Max(6f, turnRadius), MathF.Abs(SpeedKmh) / 3.6f * 1.3f);
         var target = PointAhead(pos, ahead);
@@ -103,7 +122,7 @@ public sealed class RouteDriver
     {
         var v = CruiseKmh;
         // Slow down ahead of the next corner: allow what can be braked to the corner speed over the distance left.
-        if (segment < points.Length - 2)
+        if (segment < count - 2)
         {
             var corner = Flat(points[segment + 1]);
             var d = Vector3.Distance(pos, corner);
@@ -111,7 +130,7 @@ public sealed class RouteDriver
             var cornerV = turn > 20f ? CornerKmh : CruiseKmh;
             v = MathF.Min(v, cornerV + MathF.Max(0f, d - 6f) * 1.6f);
         }
-        var end = Vector3.Distance(pos, Flat(points[^1]));
+        var end = Vector3.Distance(pos, Flat(points[count - 1]));
         v = MathF.Min(v, 4f + MathF.Max(0f, end - 3f) * 1.4f);
         // Turning hard: take it slowly.
         if (headingError > 30f) v = MathF.Min(v, CornerKmh);
@@ -138,7 +157,7 @@ public sealed class RouteDriver
         while (true)
         {
             var rest = Vector3.Distance(at, b);
-            if (rest >= left || i >= points.Length - 2) return rest >= left ? at + (b - at) / MathF.Max(rest, 1e-4f) * left : b;
+            if (rest >= left || i >= count - 2) return rest >= left ? at + (b - at) / MathF.Max(rest, 1e-4f) * left : b;
             left -= rest;
             i++;
             at = b;
@@ -158,7 +177,7 @@ public sealed class RouteDriver
     {
         var best = 0;
         var bestD = float.PositiveInfinity;
-        for (var i = 0; i < points.Length - 1; i++)
+        for (var i = 0; i < count - 1; i++)
         {
             var a = Flat(points[i]);
             var b = Flat(points[i + 1]);

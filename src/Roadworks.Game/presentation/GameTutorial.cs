@@ -16,6 +16,8 @@ public sealed class GameTutorial : Component
     public GameObject[] Instruction = [];
     public GameObject? MsgPanel;
 
+    private static readonly WaitForSeconds Gap = new(MessageGap);
+
     private bool nextMsg;
     private int x;
 
@@ -52,7 +54,7 @@ public sealed class GameTutorial : Component
 
     private IEnumerator ShowNextMsg(int step)
     {
-        yield return new WaitForSeconds(MessageGap);
+        yield return Gap;
         if (step == Instruction.Length)
         {
             GameManager.Instance.TaskComplete();

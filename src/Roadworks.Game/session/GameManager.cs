@@ -80,6 +80,12 @@ public sealed class GameManager
     // count's line is made once.
     private readonly string?[] taskLines = new string?[64];
 
+    /// <summary>Makes the lines of the counts a level of <paramref name="objectives"/> tasks reports, before its play.</summary>
+    internal void PrepareTaskLines(int objectives)
+    {
+        for (var i = 0; i <= objectives && i < taskLines.Length; i++) TaskLine(i);
+    }
+
     private string TaskLine(int objectives)
     {
         if (objectives < 0 || objectives >= taskLines.Length) return "TaskCompleted   " + objectives + "Objectives Remaining";

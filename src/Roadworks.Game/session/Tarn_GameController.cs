@@ -195,6 +195,7 @@ public sealed partial class Tarn_GameController : Component
             else Destroy(obj);
         }
         GameManager.Instance.Objectives = O.Length;
+        GameManager.Instance.PrepareTaskLines(O.Length);
         LevelTime = L.Minutes * 60 + L.Seconds;
     }
 

@@ -31,6 +31,9 @@ public sealed class Notices : Component
         n.box!.SetActive(true);
     }
 
+    /// <summary>Builds the panel ahead of the first notice, so that showing one in play makes no widgets.</summary>
+    public static void Prepare() => Ensure();
+
     /// <summary>Forgets the notice panel, as a new process would.</summary>
     internal static void ResetForTests() => instance = null;
 

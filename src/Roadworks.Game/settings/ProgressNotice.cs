@@ -8,7 +8,11 @@ public sealed class ProgressNotice : Component
 {
     private int level;
 
-    public override void Start() => level = SaveData.Instance?.Level ?? 0;
+    public override void Start()
+    {
+        level = SaveData.Instance?.Level ?? 0;
+        Notices.Prepare();
+    }
 
     public override void Update()
     {

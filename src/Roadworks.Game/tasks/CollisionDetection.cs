@@ -60,6 +60,7 @@ public sealed class CollisionDetection : Component
 
     public override void Start()
     {
+        ExitLine(Level); // made with the level, not at the first exit in play
         car = GetComponent<CarPhysicsController>();
         body = GetComponent<Rigidbody>();
         dialog = GetComponent<IInstructionDialog>();
@@ -298,16 +299,21 @@ public sealed class CollisionDetection : Component
     private string? exitLine;
     private int exitLineLevel;
 
-    public override void OnTriggerExit(Collider other)
+    // Written on every exit: the line is made once per level number, not per exit.
+    private string ExitLine(int level)
     {
-        var level = Level;
-        // Written on every exit: the line is made once per level number, not per exit.
         if (exitLineLevel != level || exitLine == null)
         {
             exitLineLevel = level;
             exitLine = "Level is : " + level;
         }
-        Log.Info(exitLine);
+        return exitLine;
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        var level = Level;
+        Log.Info(ExitLine(level));
         var tag = other.GameObject.Tag;
         if (tag == Tags.FinishPoint && level == 8 && GameObject.Tag == Tags.WaterTank)
         {

@@ -1,3 +1,5 @@
+using Roadworks.Game.Bots;
+
 namespace Roadworks.Game.Tests.Levels;
 
 /// <summary>A level played by its bot allocates nothing on its steady frames: driving, working, readouts and the countdown.</summary>
@@ -32,6 +34,59 @@ public sealed class LevelAllocationTests
             bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.True(bot.Failure == null, $"level {level}: {bot.Failure}\n{run.Errors()}");
+        Assert.Equal(0, bytes);
+    }
+
+    // The bot's first ten seconds after the opening, as the benchmarks measure them: the bot starts steps, task
+    // volumes go on and off, props appear, the countdown ticks.
+    private const int OpeningFrames = 61;
+    private const int PlayFrames = 600;
+    private const int LogLinesKept = 5000; // as the program keeps its log
+
+    // Not 1 and 4: a tutorial message that closes starts a routine for the gap to the next one. Not 14: the props
+    // shown in the truck's body are given their shapes when first shown, and their map markers are made then.
+    [Theory]
+    [InlineData(2)]  // the excavator's bucket steps
+    [InlineData(3)]  // the truck's props moved at the finish point
+    [InlineData(5)]
+    [InlineData(6)]  // the fill level: the stream, the exit lines
+    [InlineData(7)]  // patches rolled: their volumes off, the rough destroyed
+    [InlineData(8)]  // patches watered, the particles switched on
+    [InlineData(9)]
+    [InlineData(10)] // patches rolled
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)] // the painter's segments: a task report each
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    public void A_level_played_through_its_step_changes_allocates_nothing(int level)
+    {
+        // Played twice from the start: the runtime's own one-off work (code run for the first time) can land in
+        // the first play only, while whatever the game makes shows in both.
+        var bytes = long.MaxValue;
+        for (var play = 0; play < 2; play++)
+        {
+            using var run = new LevelRun();
+            run.Host.Log.Capacity = LogLinesKept;
+            run.Load(level);
+            var bot = LevelBot.ForCurrentLevel(run.Host.Runtime)!;
+            for (var i = 0; i < OpeningFrames; i++)
+            {
+                bot.Feed();
+                run.Host.Step();
+            }
+            var firstStep = bot.StepNumber;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < PlayFrames && !bot.Finished && bot.Failure == null; i++)
+            {
+                bot.Feed();
+                run.Host.Step();
+            }
+            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(bot.Failure == null, $"level {level}: {bot.Failure}\n{run.Errors()}");
+            Assert.True(bot.StepNumber > firstStep, $"level {level}: the bot stayed on step {firstStep}");
+        }
         Assert.Equal(0, bytes);
     }
 }
