@@ -48,16 +48,21 @@ public sealed class SplitBenchmark : IBenchmark
                 }
                 var n = Block * Blocks;
                 var without = new double[n];
+                Cpu cpuOn = default, cpuOff = default;
                 double[] whole = new double[n], game = new double[n], paint = new double[n], fill = new double[n], present = new double[n];
                 for (var b = 0; b < Blocks; b++)
                 {
                     session.FinishBeforePresent = false;
+                    var c0 = Cpu.Now();
                     for (var f = 0; f < Block; f++) whole[b * Block + f] = session.Frame();
+                    cpuOn += Cpu.Now() - c0;
                     if (ab != null)
                     {
                         Switch(session, ab, false);
                         session.Frame();
+                        var c1 = Cpu.Now();
                         for (var f = 0; f < Block; f++) without[b * Block + f] = session.Frame();
+                        cpuOff += Cpu.Now() - c1;
                         Switch(session, ab, true);
                         session.Frame();
                     }
@@ -72,8 +77,8 @@ public sealed class SplitBenchmark : IBenchmark
                         present[k] = all - game[k] - paint[k] - fill[k];
                     }
                 }
-                if (ab != null) Console.WriteLine($"{label}: {ab} off: frame {Median(without):F2} (p99 {P99(without):F2}); on: {Median(whole):F2} (p99 {P99(whole):F2})");
-                Console.WriteLine($"{label}: frame {Median(whole):F2} (p99 {P99(whole):F2}); game {Median(game):F2}, drawing calls {Median(paint):F2}, fill {Median(fill):F2}, present {Median(present):F2}; {session.Painter.View.Renderer.LastTriangles} triangles, {session.Painter.View.Renderer.LastDrawCalls} draws");
+                if (ab != null) Console.WriteLine($"{label}: {ab} off: frame {Median(without):F2} (p99 {P99(without):F2}), cpu a frame {cpuOff.PerFrame(n)}; on: {Median(whole):F2} (p99 {P99(whole):F2}), cpu a frame {cpuOn.PerFrame(n)}");
+                Console.WriteLine($"{label}: frame {Median(whole):F2} (p99 {P99(whole):F2}); game {Median(game):F2}, drawing calls {Median(paint):F2}, fill {Median(fill):F2}, present {Median(present):F2}; {session.Painter.View.Renderer.LastTriangles} triangles, {session.Painter.View.Renderer.LastDrawCalls} draws, {session.Painter.View.Renderer.ChunksDrawn} of {session.Painter.View.Renderer.StaticChunkCount} squares");
             }
         }
         finally
@@ -105,6 +110,12 @@ public sealed class SplitBenchmark : IBenchmark
             case "staticstate": r.KeepStaticState = on; break;
             case "instancebuffer": r.KeepInstanceBuffer = on; break;
             case "bilinear": GpuTextures.Filter = on ? TextureFilter.Bilinear : TextureFilter.Trilinear; break;
+            case "noflush": r.FlushEvery = on ? int.MaxValue : StaticPass.FlushTriangles; break;
+            case "flush2000": r.FlushEvery = on ? 2000 : StaticPass.FlushTriangles; break;
+            case "plainlayered": r.LayerPlainParts = on; break;
+            case "cell96": r.CellMetres = on ? 96f : StaticBatcher.CellSize; break;
+            case "cell72": r.CellMetres = on ? 72f : StaticBatcher.CellSize; break;
+            case "cell128": r.CellMetres = on ? 128f : StaticBatcher.CellSize; break;
             case "world": session.Painter.DrawWorldLayer = on; break;
             case "ui": session.Painter.DrawUiLayer = on; break;
             case "minimap": session.Painter.View.KeepMinimap = on; break;
@@ -154,5 +165,29 @@ public sealed class SplitBenchmark : IBenchmark
         var s = (double[])v.Clone();
         Array.Sort(s);
         return s[Math.Max(0, (int)Math.Ceiling(s.Length * 0.99) - 1)];
+    }
+
+    // CPU time spent, by the window's thread and by the whole process (the software GL's fill threads): steadier
+    // than wall time on a busy machine.
+    private readonly record struct Cpu(double MainMs, double AllMs)
+    {
+        [System.Runtime.InteropServices.DllImport("libc")]
+        private static extern int clock_gettime(int clock, out TimeSpec t);
+
+        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+        private struct TimeSpec
+        {
+            public long Sec, Nsec;
+        }
+
+        public static Cpu Now()
+        {
+            if (clock_gettime(3, out var th) != 0 || clock_gettime(2, out var pr) != 0) return default; // this thread's, the process's
+            return new Cpu(th.Sec * 1e3 + th.Nsec / 1e6, pr.Sec * 1e3 + pr.Nsec / 1e6);
+        }
+
+        public static Cpu operator -(Cpu a, Cpu b) => new(a.MainMs - b.MainMs, a.AllMs - b.AllMs);
+        public static Cpu operator +(Cpu a, Cpu b) => new(a.MainMs + b.MainMs, a.AllMs + b.AllMs);
+        public string PerFrame(int frames) => $"main {MainMs / frames:F2} ms, all {AllMs / frames:F2} ms";
     }
 }

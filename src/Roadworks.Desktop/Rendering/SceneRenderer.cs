@@ -28,6 +28,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         statics = new StaticPass(materials);
+        batcher.LayerPictures = GlPictureArray.Available;
         instanced = new InstancedPass(materials, meshes);
         notUploaded = m => !meshes.Contains(m);
     }
@@ -53,6 +54,13 @@ public sealed class SceneRenderer : IDisposable
     public bool SkyOn { get; set; } = true;
     public bool TransparentOn { get; set; } = true;
     public bool ShadowsOn { get; set; } = true;
+
+    /// <summary>Opaque static parts with no picture merged with the textured ones (see <see cref="StaticBatcher.LayerPlainParts"/>).</summary>
+    public bool LayerPlainParts { get => batcher.LayerPlainParts; set => batcher.LayerPlainParts = value; }
+
+    public int FlushEvery { get => statics.FlushEvery; set => statics.FlushEvery = value; }
+
+    public float CellMetres { get => batcher.CellMetres; set => batcher.CellMetres = value; }
 
     public bool ShaderOk => materials.Ok;
     public int ChunksDrawn { get; private set; }
