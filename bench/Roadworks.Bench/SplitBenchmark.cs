@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Roadworks.Engine;
 using Roadworks.Desktop;
 using Roadworks.Game.Content;
 
@@ -9,9 +10,12 @@ namespace Roadworks.Bench;
 /// GL's fill (a wait for it to finish) and the present, each a median. Frames with and without the wait are
 /// interleaved in short blocks; the whole frame's median is taken from those without. The window is
 /// ROADWORKS_BENCH_SIZE (WxH, default 1280x720); ROADWORKS_BENCH_RUNS picks runs ("MainMenu,Yard,3,14", default
-/// the main menu, the yard and every level). ROADWORKS_BENCH_AB names a drawing choice ("staticstate", "instancebuffer", "bilinear")
-/// whose frames without it are interleaved too; with ROADWORKS_BENCH_SHOTS set to a folder, one frame is written
-/// with and without it. Needs a display (run under Xvfb at that size).
+/// the main menu, the yard and every level). ROADWORKS_BENCH_AB names a drawing choice ("staticstate", "instancebuffer",
+/// "bilinear", "byshader", "noflush", "flush2000", "rounddetail") or a layer or pass to leave out ("world", "ui",
+/// "minimap", "statics", "instanced", "sky", "shadows", "transparent"), whose frames without it are interleaved too,
+/// with the CPU time each way (the window's thread and the whole process: steadier than wall time on a busy machine);
+/// with ROADWORKS_BENCH_SHOTS set to a folder, one frame is written with and without it. Needs a display (run under
+/// Xvfb at that size).
 /// </summary>
 public sealed class SplitBenchmark : IBenchmark
 {
@@ -110,12 +114,10 @@ public sealed class SplitBenchmark : IBenchmark
             case "staticstate": r.KeepStaticState = on; break;
             case "instancebuffer": r.KeepInstanceBuffer = on; break;
             case "bilinear": GpuTextures.Filter = on ? TextureFilter.Bilinear : TextureFilter.Trilinear; break;
+            case "rounddetail": session.Runtime.Display.RoundDetail = on ? 2 : 0; break;
+            case "byshader": r.ByShader = on; break;
             case "noflush": r.FlushEvery = on ? int.MaxValue : StaticPass.FlushTriangles; break;
             case "flush2000": r.FlushEvery = on ? 2000 : StaticPass.FlushTriangles; break;
-            case "plainlayered": r.LayerPlainParts = on; break;
-            case "cell96": r.CellMetres = on ? 96f : StaticBatcher.CellSize; break;
-            case "cell72": r.CellMetres = on ? 72f : StaticBatcher.CellSize; break;
-            case "cell128": r.CellMetres = on ? 128f : StaticBatcher.CellSize; break;
             case "world": session.Painter.DrawWorldLayer = on; break;
             case "ui": session.Painter.DrawUiLayer = on; break;
             case "minimap": session.Painter.View.KeepMinimap = on; break;

@@ -15,9 +15,6 @@ public sealed class PictureLayers
     /// <summary>A vertex carries its layer in a byte.</summary>
     public const int MaxLayers = 255;
 
-    /// <summary>Plain white, for parts with no picture drawn with the layered ones.</summary>
-    public static readonly Picture White = new("White", Size, Size, Enumerable.Repeat(new Color32(255, 255, 255), Size * Size).ToArray());
-
     private readonly List<Picture> pictures = new();
     private readonly Dictionary<Picture, int> layerOf = new();
 

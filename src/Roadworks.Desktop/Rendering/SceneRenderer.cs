@@ -55,12 +55,11 @@ public sealed class SceneRenderer : IDisposable
     public bool TransparentOn { get; set; } = true;
     public bool ShadowsOn { get; set; } = true;
 
-    /// <summary>Opaque static parts with no picture merged with the textured ones (see <see cref="StaticBatcher.LayerPlainParts"/>).</summary>
-    public bool LayerPlainParts { get => batcher.LayerPlainParts; set => batcher.LayerPlainParts = value; }
+    /// <summary>Plain squares before layered ones (on unless a benchmark compares the plain near-first order).</summary>
+    public bool ByShader { get => statics.ByShader; set => statics.ByShader = value; }
 
+    /// <summary>Opaque static triangles sent between two flushes (a benchmark compares others).</summary>
     public int FlushEvery { get => statics.FlushEvery; set => statics.FlushEvery = value; }
-
-    public float CellMetres { get => batcher.CellMetres; set => batcher.CellMetres = value; }
 
     public bool ShaderOk => materials.Ok;
     public int ChunksDrawn { get; private set; }

@@ -51,37 +51,6 @@ public sealed class StaticBatcher
     /// </summary>
     public bool LayerPictures { get; set; } = true;
 
-    /// <summary>
-    /// Opaque parts with no picture join the layered batches too, on a white layer: one opaque draw a square for
-    /// the cost of a texel read a pixel. Changing it merges everything again.
-    /// </summary>
-    public bool LayerPlainParts
-    {
-        get => layerPlainParts;
-        set
-        {
-            if (value == layerPlainParts) return;
-            layerPlainParts = value;
-            builtStaticVersion = builtStaticEdits = -1;
-        }
-    }
-
-    private bool layerPlainParts;
-
-    /// <summary>The squares' side (a benchmark compares others); changing it merges everything again.</summary>
-    public float CellMetres
-    {
-        get => cellMetres;
-        set
-        {
-            if (value == cellMetres) return;
-            cellMetres = value;
-            builtStaticVersion = builtStaticEdits = -1;
-        }
-    }
-
-    private float cellMetres = CellSize;
-
     /// <summary>Milliseconds the last merge took.</summary>
     public double LastMergeMs { get; private set; }
 
@@ -121,10 +90,10 @@ public sealed class StaticBatcher
             var at = r.Transform.Position;
             var transparent = DetailRules.IsTransparent(mat);
             // Opaque parts wearing the game's own pictures share one batch a square: the software GL pays for every draw.
-            var layered = LayerPictures && !transparent && (mat.Picture == null ? LayerPlainParts : Layers.LayerOf(mat.Picture) >= 0);
+            var layered = LayerPictures && !transparent && Layers.LayerOf(mat.Picture) >= 0;
             // Unlit parts merge with lit ones: the light is baked part by part.
             var key = new StaticBatchKey(layered ? null : mat.Picture, transparent,
-                (int)MathF.Floor(at.X / cellMetres), (int)MathF.Floor(at.Z / cellMetres), layered);
+                (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize), layered);
             if (!gathering.TryGetValue(key, out var list)) gathering[key] = list = new List<(float, MeshRenderer)>();
             var (min, max) = r.Mesh.Bounds;
             list.Add(((max - min).Length() * r.Transform.LossyScale.Length(), r));
@@ -159,7 +128,7 @@ public sealed class StaticBatcher
         ordered.Sort(static (a, b) => a.Largest.CompareTo(b.Largest));
         foreach (var cell in ordered)
         {
-            foreach (var b in cell.Batches) b.Huge = cell.Largest > cellMetres;
+            foreach (var b in cell.Batches) b.Huge = cell.Largest > CellSize;
             batches.AddRange(cell.Batches);
         }
         LastMergeMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -211,7 +180,7 @@ public sealed class StaticBatcher
                 lowest.Clear();
                 partRuns.Clear();
             }
-            partRuns.Add((full.VertexCount, low.VertexCount, lowest.VertexCount, key.Layered ? Layers.LayerOf(mat.Picture ?? PictureLayers.White) : -1, mat.Unlit));
+            partRuns.Add((full.VertexCount, low.VertexCount, lowest.VertexCount, key.Layered ? Layers.LayerOf(mat.Picture) : -1, mat.Unlit));
             // Faces resting on another part's floor are never seen; the software GL would still shade them.
             full.Add(floors.WithoutHidden(mesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
             low.Add(floors.WithoutHidden(lowMesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);

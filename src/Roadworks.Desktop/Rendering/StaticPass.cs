@@ -14,6 +14,9 @@ public sealed class StaticPass : IDisposable
     /// <summary>Opaque triangles sent between two flushes.</summary>
     public const int FlushTriangles = 6000;
 
+    /// <summary>The plain squares first, then the layered ones, each near first: fewer shader switches.</summary>
+    public bool ByShader { get; set; } = true;
+
     /// <summary>Opaque triangles between two flushes (a benchmark compares others).</summary>
     public int FlushEvery { get; set; } = FlushTriangles;
 
@@ -88,7 +91,8 @@ public sealed class StaticPass : IDisposable
         for (var i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
-            c.Key = (c.Batch.Huge && !c.Batch.Key.Transparent ? 1e9f : 0f) + Vector3.DistanceSquared(Vector3.Clamp(eye, c.Batch.Min, c.Batch.Max), eye);
+            c.Key = (c.Batch.Huge && !c.Batch.Key.Transparent ? 1e9f : 0f) + (ByShader && c.Batch.Key.Layered ? 1e10f : 0f)
+                + Vector3.DistanceSquared(Vector3.Clamp(eye, c.Batch.Min, c.Batch.Max), eye);
         }
         for (var i = 1; i < chunks.Count; i++)
         {
