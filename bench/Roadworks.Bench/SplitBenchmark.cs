@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Roadworks.Engine;
 using Roadworks.Desktop;
 using Roadworks.Game.Content;
 
@@ -9,9 +10,12 @@ namespace Roadworks.Bench;
 /// GL's fill (a wait for it to finish) and the present, each a median. Frames with and without the wait are
 /// interleaved in short blocks; the whole frame's median is taken from those without. The window is
 /// ROADWORKS_BENCH_SIZE (WxH, default 1280x720); ROADWORKS_BENCH_RUNS picks runs ("MainMenu,Yard,3,14", default
-/// the main menu, the yard and every level). ROADWORKS_BENCH_AB names a drawing choice ("staticstate", "instancebuffer", "bilinear")
-/// whose frames without it are interleaved too; with ROADWORKS_BENCH_SHOTS set to a folder, one frame is written
-/// with and without it. Needs a display (run under Xvfb at that size).
+/// the main menu, the yard and every level). ROADWORKS_BENCH_AB names a drawing choice ("staticstate", "instancebuffer",
+/// "bilinear", "byshader", "noflush", "flush2000", "rounddetail") or a layer or pass to leave out ("world", "ui",
+/// "minimap", "statics", "instanced", "sky", "shadows", "transparent"), whose frames without it are interleaved too,
+/// with the CPU time each way (the window's thread and the whole process: steadier than wall time on a busy machine);
+/// with ROADWORKS_BENCH_SHOTS set to a folder, one frame is written with and without it. Needs a display (run under
+/// Xvfb at that size).
 /// </summary>
 public sealed class SplitBenchmark : IBenchmark
 {
@@ -48,16 +52,21 @@ public sealed class SplitBenchmark : IBenchmark
                 }
                 var n = Block * Blocks;
                 var without = new double[n];
+                Cpu cpuOn = default, cpuOff = default;
                 double[] whole = new double[n], game = new double[n], paint = new double[n], fill = new double[n], present = new double[n];
                 for (var b = 0; b < Blocks; b++)
                 {
                     session.FinishBeforePresent = false;
+                    var c0 = Cpu.Now();
                     for (var f = 0; f < Block; f++) whole[b * Block + f] = session.Frame();
+                    cpuOn += Cpu.Now() - c0;
                     if (ab != null)
                     {
                         Switch(session, ab, false);
                         session.Frame();
+                        var c1 = Cpu.Now();
                         for (var f = 0; f < Block; f++) without[b * Block + f] = session.Frame();
+                        cpuOff += Cpu.Now() - c1;
                         Switch(session, ab, true);
                         session.Frame();
                     }
@@ -72,8 +81,8 @@ public sealed class SplitBenchmark : IBenchmark
                         present[k] = all - game[k] - paint[k] - fill[k];
                     }
                 }
-                if (ab != null) Console.WriteLine($"{label}: {ab} off: frame {Median(without):F2} (p99 {P99(without):F2}); on: {Median(whole):F2} (p99 {P99(whole):F2})");
-                Console.WriteLine($"{label}: frame {Median(whole):F2} (p99 {P99(whole):F2}); game {Median(game):F2}, drawing calls {Median(paint):F2}, fill {Median(fill):F2}, present {Median(present):F2}; {session.Painter.View.Renderer.LastTriangles} triangles, {session.Painter.View.Renderer.LastDrawCalls} draws");
+                if (ab != null) Console.WriteLine($"{label}: {ab} off: frame {Median(without):F2} (p99 {P99(without):F2}), cpu a frame {cpuOff.PerFrame(n)}; on: {Median(whole):F2} (p99 {P99(whole):F2}), cpu a frame {cpuOn.PerFrame(n)}");
+                Console.WriteLine($"{label}: frame {Median(whole):F2} (p99 {P99(whole):F2}); game {Median(game):F2}, drawing calls {Median(paint):F2}, fill {Median(fill):F2}, present {Median(present):F2}; {session.Painter.View.Renderer.LastTriangles} triangles, {session.Painter.View.Renderer.LastDrawCalls} draws, {session.Painter.View.Renderer.ChunksDrawn} of {session.Painter.View.Renderer.StaticChunkCount} squares");
             }
         }
         finally
@@ -105,6 +114,10 @@ public sealed class SplitBenchmark : IBenchmark
             case "staticstate": r.KeepStaticState = on; break;
             case "instancebuffer": r.KeepInstanceBuffer = on; break;
             case "bilinear": GpuTextures.Filter = on ? TextureFilter.Bilinear : TextureFilter.Trilinear; break;
+            case "rounddetail": session.Runtime.Display.RoundDetail = on ? 2 : 0; break;
+            case "byshader": r.ByShader = on; break;
+            case "noflush": r.FlushEvery = on ? int.MaxValue : StaticPass.FlushTriangles; break;
+            case "flush2000": r.FlushEvery = on ? 2000 : StaticPass.FlushTriangles; break;
             case "world": session.Painter.DrawWorldLayer = on; break;
             case "ui": session.Painter.DrawUiLayer = on; break;
             case "minimap": session.Painter.View.KeepMinimap = on; break;
@@ -154,5 +167,29 @@ public sealed class SplitBenchmark : IBenchmark
         var s = (double[])v.Clone();
         Array.Sort(s);
         return s[Math.Max(0, (int)Math.Ceiling(s.Length * 0.99) - 1)];
+    }
+
+    // CPU time spent, by the window's thread and by the whole process (the software GL's fill threads): steadier
+    // than wall time on a busy machine.
+    private readonly record struct Cpu(double MainMs, double AllMs)
+    {
+        [System.Runtime.InteropServices.DllImport("libc")]
+        private static extern int clock_gettime(int clock, out TimeSpec t);
+
+        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+        private struct TimeSpec
+        {
+            public long Sec, Nsec;
+        }
+
+        public static Cpu Now()
+        {
+            if (clock_gettime(3, out var th) != 0 || clock_gettime(2, out var pr) != 0) return default; // this thread's, the process's
+            return new Cpu(th.Sec * 1e3 + th.Nsec / 1e6, pr.Sec * 1e3 + pr.Nsec / 1e6);
+        }
+
+        public static Cpu operator -(Cpu a, Cpu b) => new(a.MainMs - b.MainMs, a.AllMs - b.AllMs);
+        public static Cpu operator +(Cpu a, Cpu b) => new(a.MainMs + b.MainMs, a.AllMs + b.AllMs);
+        public string PerFrame(int frames) => $"main {MainMs / frames:F2} ms, all {AllMs / frames:F2} ms";
     }
 }

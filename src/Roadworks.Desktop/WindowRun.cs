@@ -46,6 +46,7 @@ public static class WindowRun
         var ahead = options.Bot ? 0 : options.Frames is { } n ? Math.Max(0, n - 1) : int.MaxValue;
         var first = new FirstSceneWorker(runtime, scene, options.Level, ahead, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        GlThreadHint.Apply(); // before the context is made
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Roadworks");
         if (!Raylib.IsWindowReady())

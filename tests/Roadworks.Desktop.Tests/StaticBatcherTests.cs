@@ -32,7 +32,7 @@ public sealed class StaticBatcherTests : IDisposable
         var grey = new Material(Color.Gray);
         Part(new Vector3(1, 0, 1), grey);
         Part(new Vector3(3, 0, 1), new Material(Color.Red)); // another colour rides in the vertex colours
-        Part(new Vector3(2, 0, 5), new Material(Color.White, Speckle));
+        Part(new Vector3(2, 0, 5), new Material(Color.White, Speckle)); // a picture of its own size keeps its own batch
         Part(new Vector3(2, 0, 8), new Material(Color.White) { Transparent = true });
         Part(new Vector3(StaticBatcher.CellSize + 2, 0, 1), grey);
         Part(new Vector3(5, 0, 5), grey, isStatic: false);
@@ -41,13 +41,76 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.True(batcher.IsCurrent(World));
         var keys = batcher.Batches.Select(b => b.Key).ToList();
         Assert.Equal(4, keys.Count);
-        Assert.Contains(new StaticBatchKey(null, false, false, 0, 0), keys);
-        Assert.Contains(new StaticBatchKey(Speckle, false, false, 0, 0), keys);
-        Assert.Contains(new StaticBatchKey(null, true, false, 0, 0), keys);
-        Assert.Contains(new StaticBatchKey(null, false, false, 1, 0), keys);
-        var plain = batcher.Batches.Single(b => b.Key == new StaticBatchKey(null, false, false, 0, 0));
+        Assert.Contains(new StaticBatchKey(null, false, 0, 0), keys);
+        Assert.Contains(new StaticBatchKey(Speckle, false, 0, 0), keys);
+        Assert.Contains(new StaticBatchKey(null, true, 0, 0), keys);
+        Assert.Contains(new StaticBatchKey(null, false, 1, 0), keys);
+        var plain = batcher.Batches.Single(b => b.Key == new StaticBatchKey(null, false, 0, 0));
         Assert.Equal(2 * Mesh.Box().Vertices.Length, plain.Mesh!.Vertices.Length);
         Assert.Empty(batcher.Dropped);
+    }
+
+    private static Picture Tiled(string name, byte grey) =>
+        new(name, PictureLayers.Size, PictureLayers.Size, Enumerable.Repeat(new Color32(grey, grey, grey), PictureLayers.Size * PictureLayers.Size).ToArray());
+
+    [Fact]
+    public void Opaque_parts_wearing_pictures_of_the_layer_size_share_one_batch_each_corner_carrying_its_pictures_layer()
+    {
+        var road = Tiled("Road", 90);
+        var grass = Tiled("Grass", 160);
+        Part(new Vector3(1, 0, 1), new Material(Color.White, road));
+        Part(new Vector3(3, 0, 1), new Material(Color.White, grass));
+        Part(new Vector3(5, 0, 1), new Material(Color.White, road));
+        Part(new Vector3(7, 0, 1), new Material(new Color(1f, 1f, 1f, 0.5f), grass)); // see-through: blended on its own
+        batcher.Rebuild(World);
+        var layered = batcher.Batches.Single(b => b.Key.Layered);
+        Assert.Null(layered.Key.Picture);
+        Assert.Single(batcher.Batches, b => b.Key.Transparent && b.Key.Picture == grass);
+        Assert.Equal(2, batcher.Batches.Count);
+        int roadLayer = batcher.Layers.LayerOf(road), grassLayer = batcher.Layers.LayerOf(grass);
+        Assert.NotEqual(roadLayer, grassLayer);
+        Assert.Same(road, batcher.Layers.Pictures[roadLayer]);
+        var m = layered.Mesh!;
+        Assert.Equal(3 * Mesh.Box().Vertices.Length, m.Vertices.Length);
+        for (var i = 0; i < m.Vertices.Length; i++)
+        {
+            // The faces are sorted by the way they look, so the corners are found by where they are.
+            var expected = m.Vertices[i].X is > 2f and < 4f ? grassLayer : roadLayer;
+            Assert.Equal(expected, m.Colors![i].A);
+        }
+
+        // A layer once given stays: a square merged again later keeps reading the same pictures.
+        var sand = Tiled("Sand", 200);
+        Part(new Vector3(StaticBatcher.CellSize + 2, 0, 1), new Material(Color.White, sand));
+        batcher.Rebuild(World);
+        Assert.Equal(roadLayer, batcher.Layers.LayerOf(road));
+        Assert.Equal(grassLayer, batcher.Layers.LayerOf(grass));
+        Assert.Equal(3, batcher.Layers.Version);
+    }
+
+    [Fact]
+    public void Without_layers_each_picture_keeps_its_batch()
+    {
+        var road = Tiled("Road", 90);
+        var grass = Tiled("Grass", 160);
+        batcher.LayerPictures = false;
+        Part(new Vector3(1, 0, 1), new Material(Color.White, road));
+        Part(new Vector3(3, 0, 1), new Material(Color.White, grass));
+        batcher.Rebuild(World);
+        Assert.Equal(new Picture?[] { road, grass }.ToHashSet(), batcher.Batches.Select(b => b.Key.Picture).ToHashSet());
+        Assert.All(batcher.Batches, b => Assert.False(b.Key.Layered));
+    }
+
+    [Fact]
+    public void A_picture_is_made_smaller_by_averaging_four_pixels_down_to_one()
+    {
+        var px = new Color32[16];
+        for (var i = 0; i < px.Length; i++) px[i] = new Color32((byte)(i % 4 < 2 ? 0 : 200), 100, (byte)(i < 8 ? 40 : 80), 255);
+        var levels = PictureLayers.Levels(px, 4);
+        Assert.Equal(new[] { 16, 4, 1 }, levels.Select(l => l.Length));
+        Assert.Equal(new Color32(0, 100, 40, 255), levels[1][0]);
+        Assert.Equal(new Color32(200, 100, 80, 255), levels[1][3]);
+        Assert.Equal(new Color32(100, 100, 60, 255), levels[2][0]);
     }
 
     [Fact]
@@ -77,15 +140,19 @@ public sealed class StaticBatcherTests : IDisposable
         Part(new Vector3(1, 0, 9), new Material(new Color(0.8f, 0.6f, 0.4f)) { Unlit = true });
         batcher.Rebuild(World);
         var s = World.Settings;
-        var lit = batcher.Batches.Single(b => !b.Key.Unlit).Mesh!;
+        var merged = batcher.Batches.Single().Mesh!; // lit and unlit parts share a batch: the light is baked part by part
         var toLight = -Vector3.Normalize(s.LightDirection);
-        for (var i = 0; i < lit.Vertices.Length; i++)
+        for (var i = 0; i < merged.Vertices.Length; i++)
         {
-            var d = MathF.Max(Vector3.Dot(lit.Normals[i], toLight), 0f);
-            Assert.InRange(lit.Colors![i].R, (int)(204 * (s.Ambient.R + s.LightColor.R * d)) - 1, (int)(204 * (s.Ambient.R + s.LightColor.R * d)) + 1);
-            Assert.InRange(lit.Colors[i].B, (int)(102 * (s.Ambient.B + s.LightColor.B * d)) - 1, (int)(102 * (s.Ambient.B + s.LightColor.B * d)) + 1);
+            if (merged.Vertices[i].Z > 5f)
+            {
+                Assert.Equal(204, merged.Colors![i].R); // the unlit one keeps its colour
+                continue;
+            }
+            var d = MathF.Max(Vector3.Dot(merged.Normals[i], toLight), 0f);
+            Assert.InRange(merged.Colors![i].R, (int)(204 * (s.Ambient.R + s.LightColor.R * d)) - 1, (int)(204 * (s.Ambient.R + s.LightColor.R * d)) + 1);
+            Assert.InRange(merged.Colors[i].B, (int)(102 * (s.Ambient.B + s.LightColor.B * d)) - 1, (int)(102 * (s.Ambient.B + s.LightColor.B * d)) + 1);
         }
-        Assert.All(batcher.Batches.Single(b => b.Key.Unlit).Mesh!.Colors!, c => Assert.Equal(204, c.R));
 
         var before = batcher.Batches.ToList();
         s.LightDirection = new Vector3(0, -1, 0);

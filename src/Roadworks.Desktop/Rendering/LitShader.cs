@@ -72,9 +72,18 @@ public sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifdef LAYERED
+        // Opaque parts wearing different pictures in one draw: the colour's alpha carries the picture's layer.
+        flat out float fragLayer;
+        #endif
         void main()
         {
+        #ifdef LAYERED
+            fragColor = vec4(vertexColor.rgb * colDiffuse.rgb, 1.0);
+            fragLayer = floor(vertexColor.a * 255.0 + 0.5);
+        #else
             fragColor = vertexColor * colDiffuse;
+        #endif
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -90,7 +99,12 @@ public sealed class LitShader : IDisposable
         #else
         in float fragDepth;
         #endif
+        #ifdef LAYERED
+        uniform sampler2DArray layers;
+        flat in float fragLayer;
+        #else
         uniform sampler2D texture0;
+        #endif
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
@@ -99,7 +113,9 @@ public sealed class LitShader : IDisposable
         #ifdef BAKED
             float fragDepth = ortho.x > 0.5 ? ortho.y + gl_FragCoord.z * (ortho.z - ortho.y) : 1.0 / gl_FragCoord.w;
         #endif
-        #ifdef TEXTURED
+        #if defined(LAYERED)
+            vec4 c = texture(layers, vec3(fragTexCoord, fragLayer)) * fragColor;
+        #elif defined(TEXTURED)
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
         #else
             vec4 c = fragColor;
@@ -109,9 +125,10 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    public LitShader(bool instanced, bool textured = false, bool baked = false)
+    public LitShader(bool instanced, bool textured = false, bool baked = false, bool layered = false)
     {
-        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + (baked ? "#define BAKED\n" : "");
+        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + (baked ? "#define BAKED\n" : "")
+            + (layered && baked ? "#define LAYERED\n" : "");
         Shader = Raylib.LoadShaderFromMemory(defines + (baked ? BakedVertexSource : VertexSource), defines + FragmentSource);
         Instanced = instanced;
         unsafe

@@ -16,6 +16,7 @@ public sealed class RenderMaterials : IDisposable
     private readonly Dictionary<Picture, RMaterial> texturedMaterials = new();
     private readonly RMaterial bakedPlainMaterial;
     private readonly RMaterial plainMaterial;
+    private readonly RMaterial layeredMaterial;
 
     public RenderMaterials()
     {
@@ -23,12 +24,21 @@ public sealed class RenderMaterials : IDisposable
         Textured = new LitShader(instanced: true, textured: true);
         Baked = new LitShader(instanced: false, baked: true);
         BakedTextured = new LitShader(instanced: false, textured: true, baked: true);
-        shaders = new[] { Plain, Textured, Baked, BakedTextured };
+        BakedLayered = new LitShader(instanced: false, textured: true, baked: true, layered: true);
+        shaders = new[] { Plain, Textured, Baked, BakedTextured, BakedLayered };
         bakedPlainMaterial = Raylib.LoadMaterialDefault();
         bakedPlainMaterial.Shader = Baked.Shader;
         plainMaterial = Raylib.LoadMaterialDefault();
         plainMaterial.Shader = Plain.Shader;
+        layeredMaterial = Raylib.LoadMaterialDefault();
+        layeredMaterial.Shader = BakedLayered.Shader;
     }
+
+    /// <summary>Merged static meshes whose parts wear the layered texture's pictures (see <see cref="PictureLayers"/>).</summary>
+    public LitShader BakedLayered { get; }
+
+    /// <summary>The material for <see cref="BakedLayered"/>: the layered texture is bound by the static pass.</summary>
+    public RMaterial LayeredMaterial => layeredMaterial;
 
     /// <summary>Instanced, lit per pixel.</summary>
     public LitShader Plain { get; }
@@ -38,7 +48,7 @@ public sealed class RenderMaterials : IDisposable
     public LitShader Baked { get; }
     public LitShader BakedTextured { get; }
 
-    public bool Ok => Plain.IsValid && Textured.IsValid && Baked.IsValid && BakedTextured.IsValid;
+    public bool Ok => Plain.IsValid && Textured.IsValid && Baked.IsValid && BakedTextured.IsValid && BakedLayered.IsValid;
 
     public RMaterial For(Picture? picture, bool baked = false)
     {

@@ -28,6 +28,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         statics = new StaticPass(materials);
+        batcher.LayerPictures = GlPictureArray.Available;
         instanced = new InstancedPass(materials, meshes);
         notUploaded = m => !meshes.Contains(m);
     }
@@ -53,6 +54,12 @@ public sealed class SceneRenderer : IDisposable
     public bool SkyOn { get; set; } = true;
     public bool TransparentOn { get; set; } = true;
     public bool ShadowsOn { get; set; } = true;
+
+    /// <summary>Plain squares before layered ones (on unless a benchmark compares the plain near-first order).</summary>
+    public bool ByShader { get => statics.ByShader; set => statics.ByShader = value; }
+
+    /// <summary>Opaque static triangles sent between two flushes (a benchmark compares others).</summary>
+    public int FlushEvery { get => statics.FlushEvery; set => statics.FlushEvery = value; }
 
     public bool ShaderOk => materials.Ok;
     public int ChunksDrawn { get; private set; }

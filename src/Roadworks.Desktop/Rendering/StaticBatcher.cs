@@ -6,8 +6,9 @@ using EColor = Roadworks.Engine.Color;
 namespace Roadworks.Desktop;
 
 /// <summary>
-/// Merges whatever never moves into a few large meshes: per square of <see cref="CellSize"/> metres and per
-/// picture, see-through and light flag; light baked in (the sun does not move while a scene runs); faces
+/// Merges whatever never moves into a few large meshes: per square of <see cref="CellSize"/> metres, per see-through
+/// flag and per picture, except that opaque parts wearing the game's own pictures share one layered texture and so
+/// one batch; light baked in part by part (the sun does not move while a scene runs); faces
 /// resting on another part's floor and the hidden fan caps left out; three detail levels. Only squares whose
 /// parts came or went are merged again; a change of light or a full static change redoes all. Plain code:
 /// no GL, so it is tested on its own.
@@ -40,6 +41,15 @@ public sealed class StaticBatcher
 
     /// <summary>Batches the last merge let go (their GPU copies can be freed).</summary>
     public IReadOnlyList<StaticBatch> Dropped => dropped;
+
+    /// <summary>The pictures layered batches draw from, each with its layer.</summary>
+    public PictureLayers Layers { get; } = new();
+
+    /// <summary>
+    /// Opaque parts whose pictures fit the layered texture merge across pictures (on where the GL has array
+    /// textures; set before the first merge).
+    /// </summary>
+    public bool LayerPictures { get; set; } = true;
 
     /// <summary>Milliseconds the last merge took.</summary>
     public double LastMergeMs { get; private set; }
@@ -78,8 +88,12 @@ public sealed class StaticBatcher
             // and one come since only leaves a few bottoms in that were not needed.
             if (all && !DetailRules.IsTransparent(mat)) floors.Add(r.Mesh, r.Transform.LocalToWorldMatrix, r);
             var at = r.Transform.Position;
-            var key = new StaticBatchKey(mat.Picture, DetailRules.IsTransparent(mat), mat.Unlit,
-                (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
+            var transparent = DetailRules.IsTransparent(mat);
+            // Opaque parts wearing the game's own pictures share one batch a square: the software GL pays for every draw.
+            var layered = LayerPictures && !transparent && Layers.LayerOf(mat.Picture) >= 0;
+            // Unlit parts merge with lit ones: the light is baked part by part.
+            var key = new StaticBatchKey(layered ? null : mat.Picture, transparent,
+                (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize), layered);
             if (!gathering.TryGetValue(key, out var list)) gathering[key] = list = new List<(float, MeshRenderer)>();
             var (min, max) = r.Mesh.Bounds;
             list.Add(((max - min).Length() * r.Transform.LossyScale.Length(), r));
@@ -140,11 +154,15 @@ public sealed class StaticBatcher
         return true;
     }
 
+    // Where each part's corners went in the three builders, with its picture's layer (or -1) and its light flag.
+    private readonly List<(int Full, int Low, int Lowest, int Layer, bool Unlit)> partRuns = new();
+
     private void Build(StaticBatchKey key, Cell cell, RenderSettings light)
     {
         var full = new MeshBuilder();
         var low = new MeshBuilder();
         var lowest = new MeshBuilder();
+        partRuns.Clear();
         foreach (var r in cell.Members)
         {
             var mat = r.Material;
@@ -160,7 +178,9 @@ public sealed class StaticBatcher
                 full.Clear();
                 low.Clear();
                 lowest.Clear();
+                partRuns.Clear();
             }
+            partRuns.Add((full.VertexCount, low.VertexCount, lowest.VertexCount, key.Layered ? Layers.LayerOf(mat.Picture) : -1, mat.Unlit));
             // Faces resting on another part's floor are never seen; the software GL would still shade them.
             full.Add(floors.WithoutHidden(mesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
             low.Add(floors.WithoutHidden(lowMesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
@@ -175,14 +195,14 @@ public sealed class StaticBatcher
         return t;
     }
 
-    private static StaticBatch Flush(StaticBatchKey key, MeshBuilder b, MeshBuilder low, MeshBuilder lowest, RenderSettings light)
+    private StaticBatch Flush(StaticBatchKey key, MeshBuilder b, MeshBuilder low, MeshBuilder lowest, RenderSettings light)
     {
-        var mesh = b.Build("Static");
-        var (full, clusters) = Prepared(mesh, key.Unlit, light);
+        var mesh = Parted(b.Build("Static"), 0, light);
+        var (full, clusters) = Prepared(mesh);
         EMesh? lowMesh = null, lowestMesh = null;
         FaceCluster[]? lowClusters = null, lowestClusters = null;
-        if (low.VertexCount < b.VertexCount) (lowMesh, lowClusters) = Prepared(low.Build("Static far"), key.Unlit, light);
-        if (lowest.VertexCount < low.VertexCount) (lowestMesh, lowestClusters) = Prepared(lowest.Build("Static farthest"), key.Unlit, light);
+        if (low.VertexCount < b.VertexCount) (lowMesh, lowClusters) = Prepared(Parted(low.Build("Static far"), 1, light));
+        if (lowest.VertexCount < low.VertexCount) (lowestMesh, lowestClusters) = Prepared(Parted(lowest.Build("Static farthest"), 2, light));
         return new StaticBatch
         {
             Key = key,
@@ -197,10 +217,31 @@ public sealed class StaticBatcher
         };
     }
 
-    // Lit and sorted by the way the faces look; a mesh the sorting would make too large stays one cluster.
-    private static (EMesh, FaceCluster[]) Prepared(EMesh mesh, bool unlit, RenderSettings light)
+    // Each part's light baked into its corners' colours unless it is unlit, and its picture's layer put in their
+    // alpha (opaque: the alpha is free). Builder 0 is the full shapes, 1 the coarser, 2 the coarsest.
+    private EMesh Parted(EMesh mesh, int builder, RenderSettings light)
     {
-        if (!unlit) BakeLight(mesh, light);
+        var colors = mesh.Colors!;
+        for (var i = 0; i < partRuns.Count; i++)
+        {
+            var run = partRuns[i];
+            var from = Start(run, builder);
+            var to = i + 1 < partRuns.Count ? Start(partRuns[i + 1], builder) : colors.Length;
+            if (!run.Unlit) BakeLight(mesh, from, to, light);
+            if (run.Layer >= 0)
+            {
+                for (var v = from; v < to; v++) colors[v] = colors[v] with { A = (byte)run.Layer };
+            }
+        }
+        return mesh;
+    }
+
+    private static int Start((int Full, int Low, int Lowest, int Layer, bool Unlit) run, int builder) =>
+        builder == 0 ? run.Full : builder == 1 ? run.Low : run.Lowest;
+
+    // Sorted by the way the faces look; a mesh the sorting would make too large stays one cluster.
+    private static (EMesh, FaceCluster[]) Prepared(EMesh mesh)
+    {
         var sorted = FacingClusters.Sort(mesh, GpuMesh.MaxVertices);
         if (sorted == null)
         {
@@ -210,11 +251,11 @@ public sealed class StaticBatcher
         return sorted.Value;
     }
 
-    private static void BakeLight(EMesh mesh, RenderSettings s)
+    private static void BakeLight(EMesh mesh, int from, int to, RenderSettings s)
     {
         var colors = mesh.Colors!;
         var toLight = -Vector3.Normalize(s.LightDirection);
-        for (var i = 0; i < colors.Length; i++)
+        for (var i = from; i < to; i++)
         {
             var d = MathF.Max(Vector3.Dot(mesh.Normals[i], toLight), 0f);
             var c = colors[i];

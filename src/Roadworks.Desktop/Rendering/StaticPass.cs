@@ -14,6 +14,12 @@ public sealed class StaticPass : IDisposable
     /// <summary>Opaque triangles sent between two flushes.</summary>
     public const int FlushTriangles = 6000;
 
+    /// <summary>The plain squares first, then the layered ones, each near first: fewer shader switches.</summary>
+    public bool ByShader { get; set; } = true;
+
+    /// <summary>Opaque triangles between two flushes (a benchmark compares others).</summary>
+    public int FlushEvery { get; set; } = FlushTriangles;
+
     private sealed class Chunk
     {
         public Raylib_cs.Mesh Mesh;
@@ -34,6 +40,7 @@ public sealed class StaticPass : IDisposable
     /// <summary>Uploads the batches that are new, frees the dropped ones and takes the batcher's order.</summary>
     public void Sync(StaticBatcher batcher)
     {
+        layers.Sync(batcher.Layers, GpuTextures.Filter);
         foreach (var b in batcher.Dropped) Unload(b);
         chunks.Clear();
         var most = 0;
@@ -61,7 +68,7 @@ public sealed class StaticPass : IDisposable
             Mesh = GpuMesh.Upload(b.Mesh!, mirrored: true),
             Low = b.Low == null ? null : GpuMesh.Upload(b.Low, mirrored: true),
             Lowest = b.Lowest == null ? null : GpuMesh.Upload(b.Lowest, mirrored: true),
-            Material = materials.For(b.Key.Picture, baked: true),
+            Material = b.Key.Layered ? materials.LayeredMaterial : materials.For(b.Key.Picture, baked: true),
         };
         b.GpuHandle = c;
         b.ReleaseMeshes();
@@ -84,7 +91,8 @@ public sealed class StaticPass : IDisposable
         for (var i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
-            c.Key = (c.Batch.Huge && !c.Batch.Key.Transparent ? 1e9f : 0f) + Vector3.DistanceSquared(Vector3.Clamp(eye, c.Batch.Min, c.Batch.Max), eye);
+            c.Key = (c.Batch.Huge && !c.Batch.Key.Transparent ? 1e9f : 0f) + (ByShader && c.Batch.Key.Layered ? 1e10f : 0f)
+                + Vector3.DistanceSquared(Vector3.Clamp(eye, c.Batch.Min, c.Batch.Max), eye);
         }
         for (var i = 1; i < chunks.Count; i++)
         {
@@ -110,9 +118,11 @@ public sealed class StaticPass : IDisposable
     private int[] runCounts = new int[16];
     private nint[] runOffsets = new nint[16];
     private readonly KeptBinding binding = new();
+    private readonly GlPictureArray layers = new();
 
     public void Draw(bool transparent, DrawState state, Vector3 eye, bool ortho, Vector3 forward, in Matrix4x4 mvp, in Matrix4x4 viewProjection, float detailScale)
     {
+        layers.Bind();
         for (var k = 0; k < chunks.Count; k++)
         {
             // See-through squares the other way round, the farthest first, as blending wants.
@@ -130,7 +140,7 @@ public sealed class StaticPass : IDisposable
             var sent = DrawRuns(gm, runs, c.Material, mvp);
             state.Triangles += sent;
             state.Unflushed += sent;
-            if (!transparent && state.Unflushed >= FlushTriangles)
+            if (!transparent && state.Unflushed >= FlushEvery)
             {
                 GlFlush.Now();
                 state.Unflushed = 0;
@@ -186,5 +196,6 @@ public sealed class StaticPass : IDisposable
     {
         foreach (var c in chunks) Unload(c.Batch);
         chunks.Clear();
+        layers.Dispose();
     }
 }
