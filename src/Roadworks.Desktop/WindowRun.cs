@@ -21,6 +21,10 @@ public static class WindowRun
     /// <param name="environment">where DISPLAY is read from.</param>
     public static int Run(ProgramOptions options, Func<string, string?> environment)
     {
+        // The JSON reader's first use loads a few tens of milliseconds of code, and the start-up scene reads its
+        // ad settings with it before the SDK can start: that first use is made here, on a pool thread, while the
+        // display is checked and the runtime made.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => JsonRecord.FromJson<WarmUpRecord>(WarmUpJson), null);
         // Before anything else: without a display the window library crashes instead of failing.
         var noDisplay = DisplayCheck.Problem(environment);
         if (noDisplay != null)
@@ -28,7 +32,6 @@ public static class WindowRun
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
-        AdsStartupScene.PrepareHouseAds(); // from the first moment: the start-up scene's build waits for them
         var scene = options.Scene ?? GameScenes.AdsStartup;
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDir ?? AppServices.DefaultDataDirectory(), EchoLogToConsole = true });
         runtime.Log.Capacity = LogLinesKept;
@@ -172,6 +175,13 @@ public static class WindowRun
             return 1;
         }
         return 0;
+    }
+
+    private const string WarmUpJson = "{ \"Name\": \"warm-up\" }";
+
+    private sealed class WarmUpRecord
+    {
+        public string Name = "";
     }
 
     private static double SinceProcessStart()
