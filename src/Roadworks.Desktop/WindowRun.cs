@@ -62,7 +62,7 @@ public static class WindowRun
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(ProgramOptions.MinWidth, ProgramOptions.MinHeight);
-            return Loop(runtime, first, options);
+            return Loop(runtime, first, options, warmMenu: scene == GameScenes.AdsStartup);
         }
         finally
         {
@@ -70,12 +70,14 @@ public static class WindowRun
         }
     }
 
-    private static int Loop(Runtime runtime, FirstSceneWorker first, ProgramOptions options)
+    /// <param name="warmMenu">the first scene leads to the main menu: its 3D is drawn once ahead.</param>
+    private static int Loop(Runtime runtime, FirstSceneWorker first, ProgramOptions options, bool warmMenu)
     {
         WindowPainter painter;
         try
         {
             painter = new WindowPainter(runtime);
+            if (warmMenu) DrawMenuSceneryOnce(painter, runtime);
         }
         finally
         {
@@ -176,6 +178,31 @@ public static class WindowRun
         }
         return 0;
     }
+
+    /// <summary>
+    /// Draws the main menu's 3D once, off screen, in a world of its own, while the worker still runs the start-up
+    /// scene through the SDK's wait: the code, meshes and pictures it needs and the driver's shaders for it are then
+    /// ready when the menu opens at the end of the splash, whose first frame spent some 40 ms on them. The next
+    /// frame clears what is drawn here.
+    /// </summary>
+    private static void DrawMenuSceneryOnce(WindowPainter painter, Runtime runtime)
+    {
+        using (var scenery = new Runtime(new RuntimeOptions { DataDirectory = runtime.App.PersistentDataPath, EchoLogToConsole = false, LogToFile = false }))
+        {
+            scenery.Display.Shadows = runtime.Display.Shadows;
+            scenery.Display.RoundDetail = runtime.Display.RoundDetail;
+            scenery.Display.ViewDistance = runtime.Display.ViewDistance;
+            scenery.Scenes.Registry.Register(MenuSceneryName, MainMenuScene.Scenery);
+            scenery.Scenes.LoadImmediately(MenuSceneryName);
+            painter.View.Renderer.PrepareScene(scenery.Rendering);
+            painter.View.DrawWorld(scenery);
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Finish();
+        }
+        runtime.MakeCurrent();
+    }
+
+    private const string MenuSceneryName = "MenuScenery";
 
     private const string WarmUpJson = "{ \"Name\": \"warm-up\" }";
 
