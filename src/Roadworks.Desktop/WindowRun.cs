@@ -197,7 +197,7 @@ public static class WindowRun
     /// <summary>
     /// Draws the main menu's 3D once, off screen, while the worker still runs the start-up scene through the SDK's
     /// wait: the code, meshes and pictures it needs and the driver's shaders for it are then ready when the menu
-    /// opens at the end of the splash, whose first frame spent some 40 ms on them. The next frame clears it.
+    /// opens at the end of the splash, whose first frame spent some 50 ms on them. The next frame clears it.
     /// </summary>
     private static void DrawMenuSceneryOnce(WindowPainter painter, Runtime runtime, Task<Runtime> built)
     {
@@ -214,6 +214,8 @@ public static class WindowRun
         }
         using (var scenery = world)
         {
+            // Once the splash is under way (a slow window) the time for it is gone: the menu prepares itself.
+            if (runtime.Scenes.ActiveSceneName != GameScenes.AdsStartup) return;
             scenery.Display.Shadows = runtime.Display.Shadows;
             scenery.Display.RoundDetail = runtime.Display.RoundDetail;
             scenery.Display.ViewDistance = runtime.Display.ViewDistance;
@@ -222,7 +224,6 @@ public static class WindowRun
             Rlgl.DrawRenderBatchActive();
             GlFlush.Finish();
         }
-        runtime.MakeCurrent();
     }
 
     private const string MenuSceneryName = "MenuScenery";
