@@ -24,6 +24,7 @@ public sealed class FirstSceneWorker
     private readonly Thread thread;
     private volatile bool stopping;
     private ExceptionDispatchInfo? failure;
+    private readonly TaskCompletionSource firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long lastFrameAt;
 
     /// <param name="maxFrames">frames it may run before the window takes over (0: only the build).</param>
@@ -41,6 +42,12 @@ public sealed class FirstSceneWorker
 
     /// <summary>Frames run on the worker.</summary>
     public int Frames { get; private set; }
+
+    /// <summary>
+    /// Done once the first frame has run (its starts have made their first requests, the SDK's initialisation
+    /// among them), or the worker has stopped without one: work that would only compete with that start waits for it.
+    /// </summary>
+    public Task FirstFrame => firstFrame.Task;
 
     /// <summary>
     /// Waits for the worker to finish its frame and stop, then makes the runtime the caller's; rethrows what
@@ -82,11 +89,16 @@ public sealed class FirstSceneWorker
                 lastFrameAt = now;
                 runtime.Frame(Frames == 0 ? FrameTime : Math.Min(since, LongestFrame));
                 Frames++;
+                firstFrame.TrySetResult();
             }
         }
         catch (Exception e)
         {
             failure = ExceptionDispatchInfo.Capture(e);
+        }
+        finally
+        {
+            firstFrame.TrySetResult();
         }
     }
 }

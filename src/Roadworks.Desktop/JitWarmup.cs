@@ -6,7 +6,10 @@ namespace Roadworks.Desktop;
 /// <summary>
 /// Compiles the game's code on worker threads from start-up, while the advertising SDK initialises and the
 /// splash waits, so the first loads and first frames of the menus and levels do not stop for the JIT. Only
-/// compiles: nothing of the game runs on these threads.
+/// compiles: nothing of the game runs on these threads. The game's own methods come compiled ahead in a
+/// Release build; what is left for the JIT then is the framework's collections and tuples over the game's
+/// value types (a List of Vector3, a Dictionary keyed by a struct), which no ahead compilation holds: those
+/// are compiled first.
 /// </summary>
 public static class JitWarmup
 {
@@ -33,22 +36,64 @@ public static class JitWarmup
     /// <summary>True once every type has been compiled.</summary>
     public static bool Done => Volatile.Read(ref running) == 0 && Volatile.Read(ref started) == 1;
 
-    // Roughly in the order a player needs them: the runtime and the drawing, the menus, then the levels and physics.
+    // The generic instantiations first, then the game's types roughly in the order a player needs them: the
+    // runtime and the drawing, the menus, then the levels and physics.
     private static Type[] Ordered()
     {
-        var list = new List<Type>();
+        var own = new List<Type>();
         foreach (var assembly in new[] { typeof(Engine.Runtime).Assembly, typeof(WindowPainter).Assembly, typeof(Game.Content.GameScenes).Assembly, typeof(Jitter2.World).Assembly })
         {
             try
             {
-                list.AddRange(assembly.GetTypes());
+                own.AddRange(assembly.GetTypes());
             }
             catch (ReflectionTypeLoadException e)
             {
-                foreach (var t in e.Types) if (t != null) list.Add(t);
+                foreach (var t in e.Types) if (t != null) own.Add(t);
             }
         }
+        var list = new List<Type>(Instantiations(own));
+        list.AddRange(own);
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// The closed generic types over value types that the types' fields, signatures and locals name, with those
+    /// nested in them (the value list of a dictionary, the tuple in a list).
+    /// </summary>
+    internal static List<Type> Instantiations(IEnumerable<Type> types)
+    {
+        var found = new HashSet<Type>();
+        var ordered = new List<Type>();
+        void Add(Type? t)
+        {
+            while (t != null && (t.IsArray || t.IsByRef || t.IsPointer)) t = t.GetElementType();
+            if (t == null || !t.IsConstructedGenericType || t.ContainsGenericParameters || !found.Add(t)) return;
+            var args = t.GetGenericArguments();
+            foreach (var a in args) Add(a);
+            if (Array.Exists(args, static a => a.IsValueType) && !t.IsInterface) ordered.Add(t);
+        }
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            try
+            {
+                foreach (var f in type.GetFields(All)) Add(f.FieldType);
+                foreach (var m in type.GetMethods(All))
+                {
+                    if (m.ContainsGenericParameters) continue;
+                    Add(m.ReturnType);
+                    foreach (var p in m.GetParameters()) Add(p.ParameterType);
+                    var body = m.GetMethodBody();
+                    if (body != null) foreach (var l in body.LocalVariables) Add(l.LocalType);
+                }
+            }
+            catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException or NotSupportedException)
+            {
+                // A type the runtime cannot describe is compiled on its first call as usual.
+            }
+        }
+        return ordered;
     }
 
     private static void Work()
@@ -61,21 +106,22 @@ public static class JitWarmup
     private static void Prepare(Type type)
     {
         if (type.ContainsGenericParameters || type.IsInterface) return;
+        var instantiation = type.IsConstructedGenericType ? Array.ConvertAll(type.GetGenericArguments(), static a => a.TypeHandle) : null;
         foreach (var m in type.GetMethods(All))
         {
-            if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) Prepare(m.MethodHandle);
+            if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) Prepare(m.MethodHandle, instantiation);
         }
         foreach (var c in type.GetConstructors(All))
         {
-            if (!c.IsStatic && c.GetMethodBody() != null) Prepare(c.MethodHandle);
+            if (c.GetMethodBody() != null && (!c.IsStatic || instantiation != null)) Prepare(c.MethodHandle, instantiation);
         }
     }
 
-    private static void Prepare(RuntimeMethodHandle handle)
+    private static void Prepare(RuntimeMethodHandle handle, RuntimeTypeHandle[]? instantiation)
     {
         try
         {
-            RuntimeHelpers.PrepareMethod(handle);
+            RuntimeHelpers.PrepareMethod(handle, instantiation);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

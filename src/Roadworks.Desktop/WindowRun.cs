@@ -21,6 +21,10 @@ public static class WindowRun
     /// <param name="environment">where DISPLAY is read from.</param>
     public static int Run(ProgramOptions options, Func<string, string?> environment)
     {
+        // The JSON reader's first use loads a few tens of milliseconds of code, and the start-up scene reads its
+        // ad settings with it before the SDK can start: that first use is made here, on a pool thread, while the
+        // display is checked and the runtime made.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => JsonRecord.FromJson<WarmUpRecord>(WarmUpJson), null);
         // Before anything else: without a display the window library crashes instead of failing.
         var noDisplay = DisplayCheck.Problem(environment);
         if (noDisplay != null)
@@ -28,7 +32,6 @@ public static class WindowRun
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
-        AdsStartupScene.PrepareHouseAds(); // from the first moment: the start-up scene's build waits for them
         var scene = options.Scene ?? GameScenes.AdsStartup;
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDir ?? AppServices.DefaultDataDirectory(), EchoLogToConsole = true });
         runtime.Log.Capacity = LogLinesKept;
@@ -45,6 +48,12 @@ public static class WindowRun
         // its inputs, so with one only the build goes ahead; with --frames N the window draws one frame at least.
         var ahead = options.Bot ? 0 : options.Frames is { } n ? Math.Max(0, n - 1) : int.MaxValue;
         var first = new FirstSceneWorker(runtime, scene, options.Level, ahead, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight));
+        // On the way to the main menu its 3D is built in a world of its own, to be drawn once ahead: once the
+        // start-up scene has started the SDK, so as not to hold that start up, and on a thread of its own, which
+        // ends with the world it made current.
+        var menuScenery = scene == GameScenes.AdsStartup
+            ? first.FirstFrame.ContinueWith(_ => BuildMenuScenery(runtime), CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default)
+            : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         GlThreadHint.Apply(); // before the context is made
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -59,7 +68,7 @@ public static class WindowRun
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(ProgramOptions.MinWidth, ProgramOptions.MinHeight);
-            return Loop(runtime, first, options);
+            return Loop(runtime, first, options, menuScenery);
         }
         finally
         {
@@ -67,12 +76,14 @@ public static class WindowRun
         }
     }
 
-    private static int Loop(Runtime runtime, FirstSceneWorker first, ProgramOptions options)
+    /// <param name="menuScenery">the main menu's 3D in a world of its own, to draw once ahead, or null.</param>
+    private static int Loop(Runtime runtime, FirstSceneWorker first, ProgramOptions options, Task<Runtime>? menuScenery)
     {
         WindowPainter painter;
         try
         {
             painter = new WindowPainter(runtime);
+            if (menuScenery != null) DrawMenuSceneryOnce(painter, runtime, menuScenery);
         }
         finally
         {
@@ -172,6 +183,56 @@ public static class WindowRun
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>The main menu's 3D in a world of its own (its builder only makes objects, so any thread will do).</summary>
+    private static Runtime BuildMenuScenery(Runtime runtime)
+    {
+        var scenery = new Runtime(new RuntimeOptions { DataDirectory = runtime.App.PersistentDataPath, EchoLogToConsole = false, LogToFile = false });
+        scenery.Scenes.Registry.Register(MenuSceneryName, MainMenuScene.Scenery);
+        scenery.Scenes.LoadImmediately(MenuSceneryName);
+        return scenery;
+    }
+
+    /// <summary>
+    /// Draws the main menu's 3D once, off screen, while the worker still runs the start-up scene through the SDK's
+    /// wait: the code, meshes and pictures it needs and the driver's shaders for it are then ready when the menu
+    /// opens at the end of the splash, whose first frame spent some 50 ms on them. The next frame clears it.
+    /// </summary>
+    private static void DrawMenuSceneryOnce(WindowPainter painter, Runtime runtime, Task<Runtime> built)
+    {
+        Runtime world;
+        try
+        {
+            world = built.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a head start lost: the menu prepares itself when it opens.
+            runtime.Log.Warning("The main menu could not be drawn ahead: " + e.Message);
+            return;
+        }
+        using (var scenery = world)
+        {
+            // Once the splash is under way (a slow window) the time for it is gone: the menu prepares itself.
+            if (runtime.Scenes.ActiveSceneName != GameScenes.AdsStartup) return;
+            scenery.Display.Shadows = runtime.Display.Shadows;
+            scenery.Display.RoundDetail = runtime.Display.RoundDetail;
+            scenery.Display.ViewDistance = runtime.Display.ViewDistance;
+            painter.View.Renderer.PrepareScene(scenery.Rendering);
+            painter.View.DrawWorld(scenery);
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Finish();
+        }
+    }
+
+    private const string MenuSceneryName = "MenuScenery";
+
+    private const string WarmUpJson = "{ \"Name\": \"warm-up\" }";
+
+    private sealed class WarmUpRecord
+    {
+        public string Name = "";
     }
 
     private static double SinceProcessStart()

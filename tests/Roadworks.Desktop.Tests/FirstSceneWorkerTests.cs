@@ -60,6 +60,28 @@ public sealed class FirstSceneWorkerTests
         Assert.Equal(Environment.CurrentManagedThreadId, counted.Thread);
     }
 
+    [Theory]
+    [InlineData(0)] // only the build: done when the worker stops
+    [InlineData(3)]
+    public void The_first_frame_is_reported_done_whether_or_not_the_worker_ran_one(int frames)
+    {
+        using var host = Host(() => _ = new GameObject("Plain"));
+        var worker = new FirstSceneWorker(host.Runtime, "Fixture", null, frames, new Vector2(1280, 720));
+        worker.Finish();
+        Assert.Equal(frames, worker.Frames);
+        Assert.True(worker.FirstFrame.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void A_worker_whose_frame_throws_still_reports_its_first_frame_done()
+    {
+        using var host = Host(() => _ = new GameObject("Plain"));
+        host.Runtime.Add(new FailingSubsystem());
+        var worker = new FirstSceneWorker(host.Runtime, "Fixture", null, 5, new Vector2(1280, 720));
+        Assert.Throws<InvalidOperationException>(worker.Finish);
+        Assert.True(worker.FirstFrame.IsCompletedSuccessfully); // what waits on it goes on; the failure is the caller's
+    }
+
     [Fact]
     public void What_a_frame_on_the_worker_throws_is_thrown_to_the_caller()
     {

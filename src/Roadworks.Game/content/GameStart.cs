@@ -13,7 +13,6 @@ public static class GameStart
         runtime.MakeCurrent();
         SettingsStore.LoadAndApply(runtime);
         GamePlayMusic.Prepare(); // ready long before the first level
-        AdsStartupScene.PrepareHouseAds();
         ChosenLevel = level;
         if (level.HasValue) GameManager.Instance.CurrentLevel = level.Value;
     }

@@ -42,8 +42,8 @@ public static class AdsStartupScene
         panel.SetActive(false);
         listener.ConsentPannel = panel;
 
-        // Last, so the posters painted on a worker since start-up have as long as possible to be ready.
-        if (Runtime.Require().Ads is HouseAdSdk house && house.HouseAds.Count == 0) house.SetHouseAds(PreparedHouseAds.Value);
+        // Last, so its start follows the adapter's.
+        if (Runtime.Require().Ads is HouseAdSdk { HouseAds.Count: 0 }) _ = new GameObject("HouseAdsHandOver").AddComponent<HouseAdsHandOver>();
         yield break;
     }
 
@@ -51,13 +51,22 @@ public static class AdsStartupScene
     private static readonly Lazy<HouseAd[]> PreparedHouseAds = new(() => HouseAds().ToArray());
 
     /// <summary>
-    /// Starts reading the levels and painting their posters on worker threads, so the start-up scene's build,
-    /// and with it the SDK's initialisation, need not wait the tenth of a second that takes.
+    /// Starts reading the levels and painting their posters on worker threads: the tenth of a second that takes
+    /// goes by while the SDK initialises.
     /// </summary>
     public static void PrepareHouseAds()
     {
         if (PreparedHouseAds.IsValueCreated) return;
         ThreadPool.QueueUserWorkItem(static _ => _ = PreparedHouseAds.Value);
+    }
+
+    /// <summary>True once the posters are painted.</summary>
+    internal static bool HouseAdsReady => PreparedHouseAds.IsValueCreated;
+
+    /// <summary>Fills the SDK stand-in with the house advertisements (waiting for them if need be), unless it has some.</summary>
+    internal static void HandOverHouseAds(IAdMediationSdk sdk)
+    {
+        if (sdk is HouseAdSdk { HouseAds.Count: 0 } house) house.SetHouseAds(PreparedHouseAds.Value);
     }
 
     /// <summary>The house advertisements the SDK stand-in fills its placements with: the game's own levels.</summary>

@@ -16,11 +16,7 @@ public static class MainMenuScene
     public static IEnumerable<float> Build()
     {
         var store = StoreSettings.Load();
-        // The machines stand either side of the buttons.
-        MenuScenery.Site(new Vector3(0, 6, -20), new Vector3(0, 1.5f, 6));
-        MenuScenery.Place(MachineModels.Excavator(), new Vector3(11, 0, 6), 235f);
-        MenuScenery.Place(MachineModels.DumperTruck(), new Vector3(-10.5f, 0, 5), 145f);
-        MenuScenery.Place(MachineModels.RoadRoller(), new Vector3(-6, 0, 18), 90f);
+        Scenery();
         yield return 0.5f;
 
         var canvas = MenuStyle.Canvas("MainMenuCanvas");
@@ -109,6 +105,15 @@ public static class MainMenuScene
             ("OfferWatch", "Watch", offer.ShowRewardedVideo, MenuStyle.Kind.Primary));
         offer.OfferWall = offerLayer;
         yield break;
+    }
+
+    /// <summary>The 3D behind the page: the site under its camera, the machines either side of the buttons.</summary>
+    public static void Scenery()
+    {
+        MenuScenery.Site(new Vector3(0, 6, -20), new Vector3(0, 1.5f, 6));
+        MenuScenery.Place(MachineModels.Excavator(), new Vector3(11, 0, 6), 235f);
+        MenuScenery.Place(MachineModels.DumperTruck(), new Vector3(-10.5f, 0, 5), 145f);
+        MenuScenery.Place(MachineModels.RoadRoller(), new Vector3(-6, 0, 18), 90f);
     }
 
     /// <summary>The four driving keys as bound, "W A S D" by default.</summary>
