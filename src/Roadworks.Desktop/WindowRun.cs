@@ -55,7 +55,6 @@ public static class WindowRun
             ? first.FirstFrame.ContinueWith(_ => BuildMenuScenery(runtime), CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default)
             : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        GlThreadHint.Apply(); // before the context is made
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Roadworks");
         if (!Raylib.IsWindowReady())
