@@ -102,6 +102,7 @@ public sealed class WindowSession : IDisposable
     public FrameFigures Measure(int warmup, int frames, string? screenshot = null)
     {
         var first = Frame();
+        var firstGame = LastGameMs;
         for (var i = 0; i < warmup && runtime.Scenes.ActiveSceneName == Scene; i++) Frame();
         if (screenshot != null) Shot(screenshot);
         var samples = new double[frames];
@@ -119,9 +120,9 @@ public sealed class WindowSession : IDisposable
             drawingAfter = DrawingBytes;
         }
         var bytes = n == 0 ? 0 : (after - before) / n;
-        if (n == 0) return new FrameFigures(0, 0, first, 0, 0, runtime.Scenes.ActiveSceneName, 0);
+        if (n == 0) return new FrameFigures(0, 0, first, 0, 0, runtime.Scenes.ActiveSceneName, 0, firstGame);
         Array.Sort(samples, 0, n);
-        return new FrameFigures(samples[n / 2], samples[Math.Max(0, (int)Math.Ceiling(n * 0.99) - 1)], first, bytes, n, runtime.Scenes.ActiveSceneName, (drawingAfter - drawing0) / n);
+        return new FrameFigures(samples[n / 2], samples[Math.Max(0, (int)Math.Ceiling(n * 0.99) - 1)], first, bytes, n, runtime.Scenes.ActiveSceneName, (drawingAfter - drawing0) / n, firstGame);
     }
 
     // The frame just presented, drawn again without timing, so the picture costs no measured frame.
