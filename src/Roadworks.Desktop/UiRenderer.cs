@@ -14,7 +14,7 @@ namespace Roadworks.Desktop;
 public sealed class UiRenderer : IDisposable
 {
     private readonly FontSet fonts;
-    private readonly Dictionary<(string, int, int), string[]> wrapped = new();
+    private readonly Func<ReadOnlySpan<char>, float, float> width; // made once: the wrapping measures through it every frame
     private RenderTexture2D cache;
     private bool cacheReady;
     private bool cacheCurrent;
@@ -33,7 +33,13 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Widgets drawn from the kept picture last frame.</summary>
     public bool LastFromCache { get; private set; }
 
-    public UiRenderer(FontSet fonts) => this.fonts = fonts;
+    public UiRenderer(FontSet fonts)
+    {
+        this.fonts = fonts;
+        width = Width;
+    }
+
+    private float Width(ReadOnlySpan<char> text, float size) => fonts.Measure(text, size).X;
 
     private static RColor C(EColor c, float alpha) => new(
         (byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f),
@@ -98,8 +104,8 @@ public sealed class UiRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var w = list[i];
+            if (!UiSignature.Drawn(w)) continue;
             var a = w.Alpha;
-            if (a <= 0.003f) continue;
             var b = w.Bounds;
             var r = new Rectangle(b.X * s, b.Y * s, b.Width * s, b.Height * s);
             switch (w)
@@ -248,61 +254,30 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawCircleV(h, r.Width * 0.22f, C(js.HandleColor, a));
     }
 
-    // Wrapped once per text, width and size; the game's texts change rarely.
-    private string[] Lines(string text, float width, float size)
-    {
-        var key = (text, (int)width, (int)size);
-        if (wrapped.TryGetValue(key, out var done)) return done;
-        if (wrapped.Count > 512) wrapped.Clear();
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && fonts.Measure(candidate, size).X > width)
-                {
-                    lines.Add(line);
-                    line = word;
-                }
-                else
-                {
-                    line = candidate;
-                }
-            }
-            lines.Add(line);
-        }
-        done = lines.ToArray();
-        wrapped[key] = done;
-        return done;
-    }
-
     /// <summary>Text aligned in a rectangle; lines split on '\n' and wrapped at spaces to the width.</summary>
     private void DrawText(string text, Rectangle r, float size, TextAlignment align, RColor color)
     {
         if (text.Length == 0 || size < 1f) return;
         var col = (int)align % 3;
         var row = (int)align / 3;
-        var one = fonts.Measure(text, size);
-        if (one.X <= r.Width && !text.Contains('\n'))
-        {
-            DrawLine(text, one.X, r, r.Y + Offset(row, r.Height, one.Y), col, size, color);
-            return;
-        }
-        var lines = Lines(text, r.Width, size);
+        var lines = 0;
+        for (var pos = 0; TextLines.Next(text, ref pos, r.Width, size, width, out _, out _);) lines++;
         var step = size * 1.12f;
-        var y = r.Y + Offset(row, r.Height, step * (lines.Length - 1) + size);
-        foreach (var line in lines)
+        var y = r.Y + Offset(row, r.Height, step * (lines - 1) + size);
+        for (var pos = 0; TextLines.Next(text, ref pos, r.Width, size, width, out var start, out var length);)
         {
-            if (line.Length > 0) DrawLine(line, fonts.Measure(line, size).X, r, y, col, size, color);
+            if (length > 0)
+            {
+                var line = text.AsSpan(start, length);
+                DrawLine(line, fonts.Measure(line, size).X, r, y, col, size, color);
+            }
             y += step;
         }
     }
 
     private static float Offset(int row, float space, float used) => row == 0 ? 0f : row == 1 ? (space - used) * 0.5f : space - used;
 
-    private void DrawLine(string line, float width, Rectangle r, float y, int col, float size, RColor color)
+    private void DrawLine(ReadOnlySpan<char> line, float width, Rectangle r, float y, int col, float size, RColor color)
     {
         var x = col == 0 ? r.X + 4f : col == 1 ? r.X + (r.Width - width) * 0.5f : r.X + r.Width - width - 4f;
         fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
