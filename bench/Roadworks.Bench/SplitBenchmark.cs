@@ -81,6 +81,7 @@ public sealed class SplitBenchmark : IBenchmark
                         present[k] = all - game[k] - paint[k] - fill[k];
                     }
                 }
+                if (ab != null) Console.WriteLine($"{label}: widgets from the kept picture: {session.Painter.Ui.LastFromCache}");
                 if (ab != null) Console.WriteLine($"{label}: {ab} off: frame {Median(without):F2} (p99 {P99(without):F2}), cpu a frame {cpuOff.PerFrame(n)}; on: {Median(whole):F2} (p99 {P99(whole):F2}), cpu a frame {cpuOn.PerFrame(n)}");
                 Console.WriteLine($"{label}: frame {Median(whole):F2} (p99 {P99(whole):F2}); game {Median(game):F2}, drawing calls {Median(paint):F2}, fill {Median(fill):F2}, present {Median(present):F2}; {session.Painter.View.Renderer.LastTriangles} triangles, {session.Painter.View.Renderer.LastDrawCalls} draws, {session.Painter.View.Renderer.ChunksDrawn} of {session.Painter.View.Renderer.StaticChunkCount} squares");
             }
@@ -120,6 +121,8 @@ public sealed class SplitBenchmark : IBenchmark
             case "flush2000": r.FlushEvery = on ? 2000 : StaticPass.FlushTriangles; break;
             case "world": session.Painter.DrawWorldLayer = on; break;
             case "ui": session.Painter.DrawUiLayer = on; break;
+            case "shapes": session.Painter.ShapesFromFont = on; break;
+            case "keptui": session.Painter.Ui.KeepStillWidgets = on; break;
             case "minimap": session.Painter.View.KeepMinimap = on; break;
             case "statics": r.StaticsOn = on; break;
             case "instanced": r.InstancedOn = on; break;
