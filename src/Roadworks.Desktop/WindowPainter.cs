@@ -93,7 +93,8 @@ public sealed class WindowPainter : IDisposable
         DrawFlat();
     }
 
-    private void DrawFlat()
+    /// <summary>The minimap's frame and the widgets (a benchmark times them apart).</summary>
+    internal void DrawFlat()
     {
         // The flat layers draw their shapes from the font's white square: shapes and letters then share one texture
         // and go in one batch, where each switch between two textures would end it.
