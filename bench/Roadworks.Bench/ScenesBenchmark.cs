@@ -29,7 +29,7 @@ public sealed class ScenesBenchmark : IBenchmark
         long worstBytes = 0;
         try
         {
-            Console.WriteLine($"window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, {Warmup} warm-up frames, {Frames} measured");
+            Console.WriteLine($"window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (its first, empty, frame {WindowSession.FirstPresentMs:F1} ms), {Warmup} warm-up frames, {Frames} measured");
             var only = Environment.GetEnvironmentVariable("ROADWORKS_BENCH_RUNS");
             foreach (var (scene, level) in Runs())
             {

@@ -66,8 +66,18 @@ public sealed class WindowSession : IDisposable
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // the benchmark's own: the program keeps its cap
+        // The window's first present costs tens of milliseconds once: paid here, so the first scene's first frame
+        // is timed like every other scene's.
+        var t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        FirstPresentMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return true;
     }
+
+    /// <summary>What the window's first, empty, frame took to present.</summary>
+    public static double FirstPresentMs { get; private set; }
 
     /// <summary>One whole frame, in milliseconds.</summary>
     public double Frame()

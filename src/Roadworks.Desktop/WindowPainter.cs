@@ -46,6 +46,7 @@ public sealed class WindowPainter : IDisposable
         // it): the driver compiles the shaders the scene's states need here rather than in the first frame shown.
         // Once they are there (the driver keeps them) it would only lengthen the load.
         if (!DrawnOnce.Add(scene)) return;
+        runtime.Ui.Layout(); // the new scene's widgets, laid out before its first frame would
         DrawScreen();
         Rlgl.DrawRenderBatchActive();
         GlFlush.Finish(); // and drawn now, not in the first frame shown
