@@ -91,6 +91,49 @@ public sealed class UiRenderer : IDisposable
         LastFromCache = true;
     }
 
+    // One of each kind of draw the widgets make, in each blend they use, drawn once a process into a frame that is
+    // thrown away: the software GL compiles a shader for each new state on first use, and a scene's own widgets are
+    // not laid out yet when it loads.
+    private static bool warmedUp;
+
+    /// <summary>Draws one of each of the widgets' shapes, letters, a picture and a kept picture, once a process.</summary>
+    public void WarmUp()
+    {
+        if (warmedUp) return;
+        warmedUp = true;
+        var white = RColor.White;
+        var dim = new RColor(255, 255, 255, 128);
+        var r = new Rectangle(8, 8, 64, 32);
+        var picture = GpuTextures.For(new Picture("WarmUp", 2, 2, [new Color32(255, 255, 255), new Color32(0, 0, 0), new Color32(0, 0, 0), new Color32(255, 255, 255)]));
+        var kept = Raylib.LoadRenderTexture(16, 16);
+        Raylib.BeginTextureMode(kept);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Shapes(r, picture, dim);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Shapes(r, picture, white);
+        Shapes(r, picture, dim);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextureRec(kept.Texture, new Rectangle(0, 0, 16, -16), Vector2.Zero, white);
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadRenderTexture(kept);
+    }
+
+    private void Shapes(Rectangle r, Texture2D picture, RColor col)
+    {
+        Raylib.DrawRectangleRec(r, col);
+        Raylib.DrawRectangleRounded(r, 0.25f, 6, col);
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 6, 2f, col);
+        Raylib.DrawCircleV(new Vector2(40, 24), 12f, col);
+        Raylib.DrawCircleLinesV(new Vector2(40, 24), 12f, col);
+        Raylib.DrawLineEx(new Vector2(8, 8), new Vector2(72, 40), 3f, col);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, 2, 2), r, Vector2.Zero, 0f, col);
+        fonts.Draw("Ag", new Vector2(8, 8), 24f, col);
+    }
+
     public void Dispose()
     {
         if (cacheReady) Raylib.UnloadRenderTexture(cache);

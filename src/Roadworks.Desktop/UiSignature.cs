@@ -109,8 +109,9 @@ public static class UiSignature
     /// <summary>
     /// Whether the drawing shows <paramref name="w"/>: not faded out, and still on. The order is laid out as a frame
     /// starts, so a widget the frame's own code switched off (a scene's dialogs hidden as it starts) is in it once more.
+    /// One gone with its scene still shows in the frame that replaced the scene: the screen the player was looking at.
     /// </summary>
-    public static bool Drawn(Widget w) => w.Alpha > 0.003f && w.IsActiveAndEnabled;
+    public static bool Drawn(Widget w) => w.Alpha > 0.003f && (w.IsDestroyed || w.IsActiveAndEnabled);
 
     private static void Mix(ref ulong h, int v)
     {

@@ -16,6 +16,7 @@ public sealed class WindowPainter : IDisposable
     private readonly Runtime runtime;
     private readonly RenderWorld world;
     private readonly int windowThread = Environment.CurrentManagedThreadId;
+    private bool warming;
 
     // The scenes a throw-away frame has been drawn for: the GL context's shaders outlive a painter.
     private static readonly HashSet<string> DrawnOnce = new(StringComparer.Ordinal);
@@ -46,8 +47,9 @@ public sealed class WindowPainter : IDisposable
         // it): the driver compiles the shaders the scene's states need here rather than in the first frame shown.
         // Once they are there (the driver keeps them) it would only lengthen the load.
         if (!DrawnOnce.Add(scene)) return;
-        runtime.Ui.Layout(); // the new scene's widgets, laid out before its first frame would
+        warming = true;
         DrawScreen();
+        warming = false;
         Rlgl.DrawRenderBatchActive();
         GlFlush.Finish(); // and drawn now, not in the first frame shown
     }
@@ -102,6 +104,7 @@ public sealed class WindowPainter : IDisposable
         var shapes = Raylib.GetShapesTexture();
         var shapesRect = Raylib.GetShapesTextureRectangle();
         if (ShapesFromFont && fonts.WhiteSquare.Width > 0f) Raylib.SetShapesTexture(fonts.Font.Texture, fonts.WhiteSquare);
+        if (warming) ui.WarmUp(); // in the thrown-away frame only
         view.DrawMinimapFrame(runtime); // under the widgets, so dialogs cover the map too
         if (DrawUiLayer) ui.Draw(runtime.Ui);
         Raylib.SetShapesTexture(shapes, shapesRect);
