@@ -11,11 +11,12 @@ namespace Roadworks.Bench;
 /// interleaved in short blocks; the whole frame's median is taken from those without. The window is
 /// ROADWORKS_BENCH_SIZE (WxH, default 1280x720); ROADWORKS_BENCH_RUNS picks runs ("MainMenu,Yard,3,14", default
 /// the main menu, the yard and every level). ROADWORKS_BENCH_AB names a drawing choice ("staticstate", "instancebuffer",
-/// "bilinear", "byshader", "noflush", "flush2000", "rounddetail") or a layer or pass to leave out ("world", "ui",
+/// "bilinear", "byshader", "noflush", "flush2000", "rounddetail", "shapes", "keptui") or a layer or pass to leave out ("world", "ui",
 /// "minimap", "statics", "instanced", "sky", "shadows", "transparent"), whose frames without it are interleaved too,
 /// with the CPU time each way (the window's thread and the whole process: steadier than wall time on a busy machine);
-/// with ROADWORKS_BENCH_SHOTS set to a folder, one frame is written with and without it. Needs a display (run under
-/// Xvfb at that size).
+/// with ROADWORKS_BENCH_SHOTS set to a folder, one frame is written with and without it; with ROADWORKS_BENCH_FLAT=1
+/// only the flat layers (the minimap's frame and the widgets) are timed with and without it. Needs a display (run
+/// under Xvfb at that size).
 /// </summary>
 public sealed class SplitBenchmark : IBenchmark
 {
@@ -50,6 +51,11 @@ public sealed class SplitBenchmark : IBenchmark
                     Shot(session, Path.Combine(shots, $"{label.Replace(' ', '-')}-{ab}-off.png"));
                     Switch(session, ab, true);
                 }
+                if (ab != null && Environment.GetEnvironmentVariable("ROADWORKS_BENCH_FLAT") == "1")
+                {
+                    FlatLayers(session, ab, label);
+                    continue;
+                }
                 var n = Block * Blocks;
                 var without = new double[n];
                 Cpu cpuOn = default, cpuOff = default;
@@ -81,6 +87,7 @@ public sealed class SplitBenchmark : IBenchmark
                         present[k] = all - game[k] - paint[k] - fill[k];
                     }
                 }
+                if (ab != null) Console.WriteLine($"{label}: widgets from the kept picture: {session.Painter.Ui.LastFromCache}");
                 if (ab != null) Console.WriteLine($"{label}: {ab} off: frame {Median(without):F2} (p99 {P99(without):F2}), cpu a frame {cpuOff.PerFrame(n)}; on: {Median(whole):F2} (p99 {P99(whole):F2}), cpu a frame {cpuOn.PerFrame(n)}");
                 Console.WriteLine($"{label}: frame {Median(whole):F2} (p99 {P99(whole):F2}); game {Median(game):F2}, drawing calls {Median(paint):F2}, fill {Median(fill):F2}, present {Median(present):F2}; {session.Painter.View.Renderer.LastTriangles} triangles, {session.Painter.View.Renderer.LastDrawCalls} draws, {session.Painter.View.Renderer.ChunksDrawn} of {session.Painter.View.Renderer.StaticChunkCount} squares");
             }
@@ -89,6 +96,32 @@ public sealed class SplitBenchmark : IBenchmark
         {
             Raylib.CloseWindow();
         }
+    }
+
+    // The flat layers (the minimap's frame and the widgets) drawn twenty times over the frame, with the choice on and
+    // off in turns, each timed to the GL's finish: their cost apart from the noise of the whole frame.
+    private static void FlatLayers(WindowSession session, string ab, string label)
+    {
+        const int Rounds = 30, Repeats = 20;
+        double[] on = new double[Rounds], off = new double[Rounds];
+        for (var round = 0; round < Rounds; round++)
+        {
+            for (var k = 0; k < 2; k++)
+            {
+                Switch(session, ab, k == 0);
+                session.Painter.Paint();
+                Rlgl.DrawRenderBatchActive();
+                GlFlush.Finish();
+                var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (var i = 0; i < Repeats; i++) session.Painter.DrawFlat();
+                Rlgl.DrawRenderBatchActive();
+                GlFlush.Finish();
+                (k == 0 ? on : off)[round] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds / Repeats;
+                Raylib.EndDrawing();
+            }
+        }
+        Switch(session, ab, true);
+        Console.WriteLine($"{label}: flat layers once: {ab} on {Median(on):F3} ms, off {Median(off):F3} ms");
     }
 
     // The frame on screen drawn again without stepping the game (twice: the first lets a switch settle), and written out.
@@ -120,6 +153,8 @@ public sealed class SplitBenchmark : IBenchmark
             case "flush2000": r.FlushEvery = on ? 2000 : StaticPass.FlushTriangles; break;
             case "world": session.Painter.DrawWorldLayer = on; break;
             case "ui": session.Painter.DrawUiLayer = on; break;
+            case "shapes": session.Painter.ShapesFromFont = on; break;
+            case "keptui": session.Painter.Ui.KeepStillWidgets = on; break;
             case "minimap": session.Painter.View.KeepMinimap = on; break;
             case "statics": r.StaticsOn = on; break;
             case "instanced": r.InstancedOn = on; break;

@@ -66,8 +66,18 @@ public sealed class WindowSession : IDisposable
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // the benchmark's own: the program keeps its cap
+        // The window's first present costs tens of milliseconds once: paid here, so the first scene's first frame
+        // is timed like every other scene's.
+        var t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        FirstPresentMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return true;
     }
+
+    /// <summary>What the window's first, empty, frame took to present.</summary>
+    public static double FirstPresentMs { get; private set; }
 
     /// <summary>One whole frame, in milliseconds.</summary>
     public double Frame()
@@ -102,6 +112,7 @@ public sealed class WindowSession : IDisposable
     public FrameFigures Measure(int warmup, int frames, string? screenshot = null)
     {
         var first = Frame();
+        var firstGame = LastGameMs;
         for (var i = 0; i < warmup && runtime.Scenes.ActiveSceneName == Scene; i++) Frame();
         if (screenshot != null) Shot(screenshot);
         var samples = new double[frames];
@@ -119,9 +130,9 @@ public sealed class WindowSession : IDisposable
             drawingAfter = DrawingBytes;
         }
         var bytes = n == 0 ? 0 : (after - before) / n;
-        if (n == 0) return new FrameFigures(0, 0, first, 0, 0, runtime.Scenes.ActiveSceneName, 0);
+        if (n == 0) return new FrameFigures(0, 0, first, 0, 0, runtime.Scenes.ActiveSceneName, 0, firstGame);
         Array.Sort(samples, 0, n);
-        return new FrameFigures(samples[n / 2], samples[Math.Max(0, (int)Math.Ceiling(n * 0.99) - 1)], first, bytes, n, runtime.Scenes.ActiveSceneName, (drawingAfter - drawing0) / n);
+        return new FrameFigures(samples[n / 2], samples[Math.Max(0, (int)Math.Ceiling(n * 0.99) - 1)], first, bytes, n, runtime.Scenes.ActiveSceneName, (drawingAfter - drawing0) / n, firstGame);
     }
 
     // The frame just presented, drawn again without timing, so the picture costs no measured frame.

@@ -14,7 +14,7 @@ namespace Roadworks.Desktop;
 public sealed class UiRenderer : IDisposable
 {
     private readonly FontSet fonts;
-    private readonly Dictionary<(string, int, int), string[]> wrapped = new();
+    private readonly Func<ReadOnlySpan<char>, float, float> width; // made once: the wrapping measures through it every frame
     private RenderTexture2D cache;
     private bool cacheReady;
     private bool cacheCurrent;
@@ -33,7 +33,13 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Widgets drawn from the kept picture last frame.</summary>
     public bool LastFromCache { get; private set; }
 
-    public UiRenderer(FontSet fonts) => this.fonts = fonts;
+    public UiRenderer(FontSet fonts)
+    {
+        this.fonts = fonts;
+        width = Width;
+    }
+
+    private float Width(ReadOnlySpan<char> text, float size) => fonts.Measure(text, size).X;
 
     private static RColor C(EColor c, float alpha) => new(
         (byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f),
@@ -85,6 +91,49 @@ public sealed class UiRenderer : IDisposable
         LastFromCache = true;
     }
 
+    // One of each kind of draw the widgets make, in each blend they use, drawn once a process into a frame that is
+    // thrown away: the software GL compiles a shader for each new state on first use, and a scene's own widgets are
+    // not laid out yet when it loads.
+    private static bool warmedUp;
+
+    /// <summary>Draws one of each of the widgets' shapes, letters, a picture and a kept picture, once a process.</summary>
+    public void WarmUp()
+    {
+        if (warmedUp) return;
+        warmedUp = true;
+        var white = RColor.White;
+        var dim = new RColor(255, 255, 255, 128);
+        var r = new Rectangle(8, 8, 64, 32);
+        var picture = GpuTextures.For(new Picture("WarmUp", 2, 2, [new Color32(255, 255, 255), new Color32(0, 0, 0), new Color32(0, 0, 0), new Color32(255, 255, 255)]));
+        var kept = Raylib.LoadRenderTexture(16, 16);
+        Raylib.BeginTextureMode(kept);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Shapes(r, picture, dim);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Shapes(r, picture, white);
+        Shapes(r, picture, dim);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextureRec(kept.Texture, new Rectangle(0, 0, 16, -16), Vector2.Zero, white);
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadRenderTexture(kept);
+    }
+
+    private void Shapes(Rectangle r, Texture2D picture, RColor col)
+    {
+        Raylib.DrawRectangleRec(r, col);
+        Raylib.DrawRectangleRounded(r, 0.25f, 6, col);
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 6, 2f, col);
+        Raylib.DrawCircleV(new Vector2(40, 24), 12f, col);
+        Raylib.DrawCircleLinesV(new Vector2(40, 24), 12f, col);
+        Raylib.DrawLineEx(new Vector2(8, 8), new Vector2(72, 40), 3f, col);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, 2, 2), r, Vector2.Zero, 0f, col);
+        fonts.Draw("Ag", new Vector2(8, 8), 24f, col);
+    }
+
     public void Dispose()
     {
         if (cacheReady) Raylib.UnloadRenderTexture(cache);
@@ -98,8 +147,8 @@ public sealed class UiRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var w = list[i];
+            if (!UiSignature.Drawn(w)) continue;
             var a = w.Alpha;
-            if (a <= 0.003f) continue;
             var b = w.Bounds;
             var r = new Rectangle(b.X * s, b.Y * s, b.Width * s, b.Height * s);
             switch (w)
@@ -248,61 +297,30 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawCircleV(h, r.Width * 0.22f, C(js.HandleColor, a));
     }
 
-    // Wrapped once per text, width and size; the game's texts change rarely.
-    private string[] Lines(string text, float width, float size)
-    {
-        var key = (text, (int)width, (int)size);
-        if (wrapped.TryGetValue(key, out var done)) return done;
-        if (wrapped.Count > 512) wrapped.Clear();
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && fonts.Measure(candidate, size).X > width)
-                {
-                    lines.Add(line);
-                    line = word;
-                }
-                else
-                {
-                    line = candidate;
-                }
-            }
-            lines.Add(line);
-        }
-        done = lines.ToArray();
-        wrapped[key] = done;
-        return done;
-    }
-
     /// <summary>Text aligned in a rectangle; lines split on '\n' and wrapped at spaces to the width.</summary>
     private void DrawText(string text, Rectangle r, float size, TextAlignment align, RColor color)
     {
         if (text.Length == 0 || size < 1f) return;
         var col = (int)align % 3;
         var row = (int)align / 3;
-        var one = fonts.Measure(text, size);
-        if (one.X <= r.Width && !text.Contains('\n'))
-        {
-            DrawLine(text, one.X, r, r.Y + Offset(row, r.Height, one.Y), col, size, color);
-            return;
-        }
-        var lines = Lines(text, r.Width, size);
+        var lines = 0;
+        for (var pos = 0; TextLines.Next(text, ref pos, r.Width, size, width, out _, out _);) lines++;
         var step = size * 1.12f;
-        var y = r.Y + Offset(row, r.Height, step * (lines.Length - 1) + size);
-        foreach (var line in lines)
+        var y = r.Y + Offset(row, r.Height, step * (lines - 1) + size);
+        for (var pos = 0; TextLines.Next(text, ref pos, r.Width, size, width, out var start, out var length);)
         {
-            if (line.Length > 0) DrawLine(line, fonts.Measure(line, size).X, r, y, col, size, color);
+            if (length > 0)
+            {
+                var line = text.AsSpan(start, length);
+                DrawLine(line, fonts.Measure(line, size).X, r, y, col, size, color);
+            }
             y += step;
         }
     }
 
     private static float Offset(int row, float space, float used) => row == 0 ? 0f : row == 1 ? (space - used) * 0.5f : space - used;
 
-    private void DrawLine(string line, float width, Rectangle r, float y, int col, float size, RColor color)
+    private void DrawLine(ReadOnlySpan<char> line, float width, Rectangle r, float y, int col, float size, RColor color)
     {
         var x = col == 0 ? r.X + 4f : col == 1 ? r.X + (r.Width - width) * 0.5f : r.X + r.Width - width - 4f;
         fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);

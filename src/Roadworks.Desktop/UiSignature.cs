@@ -28,8 +28,8 @@ public static class UiSignature
         for (var i = 0; i < list.Count; i++)
         {
             var w = list[i];
+            if (!Drawn(w)) continue;
             var a = w.Alpha;
-            if (a <= 0.003f) continue; // not drawn
             Mix(ref h, i);
             Mix(ref h, a);
             var b = w.Bounds;
@@ -105,6 +105,13 @@ public static class UiSignature
         }
         return h;
     }
+
+    /// <summary>
+    /// Whether the drawing shows <paramref name="w"/>: not faded out, and still on. The order is laid out as a frame
+    /// starts, so a widget the frame's own code switched off (a scene's dialogs hidden as it starts) is in it once more.
+    /// One gone with its scene still shows in the frame that replaced the scene: the screen the player was looking at.
+    /// </summary>
+    public static bool Drawn(Widget w) => w.Alpha > 0.003f && (w.IsDestroyed || w.IsActiveAndEnabled);
 
     private static void Mix(ref ulong h, int v)
     {

@@ -16,6 +16,7 @@ public sealed class WindowPainter : IDisposable
     private readonly Runtime runtime;
     private readonly RenderWorld world;
     private readonly int windowThread = Environment.CurrentManagedThreadId;
+    private bool warming;
 
     // The scenes a throw-away frame has been drawn for: the GL context's shaders outlive a painter.
     private static readonly HashSet<string> DrawnOnce = new(StringComparer.Ordinal);
@@ -40,14 +41,30 @@ public sealed class WindowPainter : IDisposable
         if (Environment.CurrentManagedThreadId != windowThread) return;
         view.Renderer.PrepareScene(world);
         audio.Preload(runtime.Audio);
+        UploadWidgetPictures();
+        view.RenderMinimap(runtime); // the first frame keeps it unless the map camera has moved far
         // The first time a scene loads in this process, one frame is drawn and thrown away (the next one clears
-        // it): the driver compiles the shaders the scene's states need, and the widgets' pictures go up, here rather
-        // than in the first frame shown. Once they are there (the driver keeps them) it would only lengthen the load.
+        // it): the driver compiles the shaders the scene's states need here rather than in the first frame shown.
+        // Once they are there (the driver keeps them) it would only lengthen the load.
         if (!DrawnOnce.Add(scene)) return;
-        view.RenderMinimap(runtime);
+        warming = true;
         DrawScreen();
+        warming = false;
         Rlgl.DrawRenderBatchActive();
         GlFlush.Finish(); // and drawn now, not in the first frame shown
+    }
+
+    // Every picture a widget of the scene may show, hidden dialogs' too, uploaded with the load.
+    private void UploadWidgetPictures()
+    {
+        foreach (var image in runtime.FindObjectsOfType<Engine.Image>(includeInactive: true))
+        {
+            if (image.Picture != null) GpuTextures.For(image.Picture);
+        }
+        foreach (var button in runtime.FindObjectsOfType<Button>(includeInactive: true))
+        {
+            if (button.Picture != null) GpuTextures.For(button.Picture);
+        }
     }
 
     /// <summary>Prepares the scene already active when the painter was made, as its load would have.</summary>
@@ -69,12 +86,28 @@ public sealed class WindowPainter : IDisposable
     public bool DrawWorldLayer { get; set; } = true;
     public bool DrawUiLayer { get; set; } = true;
 
+    /// <summary>Flat shapes drawn from the font's atlas (on unless a benchmark compares without it).</summary>
+    public bool ShapesFromFont { get; set; } = true;
+
     private void DrawScreen()
     {
         if (DrawWorldLayer) view.DrawWorld(runtime);
         else Raylib.ClearBackground(Raylib_cs.Color.Black);
+        DrawFlat();
+    }
+
+    /// <summary>The minimap's frame and the widgets (a benchmark times them apart).</summary>
+    internal void DrawFlat()
+    {
+        // The flat layers draw their shapes from the font's white square: shapes and letters then share one texture
+        // and go in one batch, where each switch between two textures would end it.
+        var shapes = Raylib.GetShapesTexture();
+        var shapesRect = Raylib.GetShapesTextureRectangle();
+        if (ShapesFromFont && fonts.WhiteSquare.Width > 0f) Raylib.SetShapesTexture(fonts.Font.Texture, fonts.WhiteSquare);
+        if (warming) ui.WarmUp(); // in the thrown-away frame only
         view.DrawMinimapFrame(runtime); // under the widgets, so dialogs cover the map too
         if (DrawUiLayer) ui.Draw(runtime.Ui);
+        Raylib.SetShapesTexture(shapes, shapesRect);
     }
 
     public void Dispose()

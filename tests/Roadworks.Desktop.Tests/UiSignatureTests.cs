@@ -57,6 +57,19 @@ public sealed class UiSignatureTests : IDisposable
     }
 
     [Fact]
+    public void A_widget_switched_off_after_the_layout_is_not_drawn_though_still_in_the_order()
+    {
+        var before = Now();
+        text.GameObject.SetActive(false); // as a scene's code hides a dialog in the frame's update
+        Assert.Contains(text, host.Runtime.Ui.DrawOrder);
+        Assert.False(UiSignature.Drawn(text));
+        Assert.True(UiSignature.Drawn(button));
+        Assert.NotEqual(before, Now());
+        host.Step();
+        Assert.DoesNotContain(text, host.Runtime.Ui.DrawOrder);
+    }
+
+    [Fact]
     public void Another_window_size_changes_the_digest()
     {
         Assert.NotEqual(Now(1280, 720), Now(1920, 1080));

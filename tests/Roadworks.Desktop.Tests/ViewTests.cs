@@ -82,4 +82,32 @@ public sealed class ViewTests : IDisposable
         groups.DropWhere(m => ReferenceEquals(m, Mesh.Box()));
         Assert.Empty(groups.All);
     }
+
+    [Fact]
+    public void Groups_made_with_the_load_let_parts_come_near_go_far_and_turn_see_through_without_allocating()
+    {
+        var parts = new List<MeshRenderer>();
+        for (var i = 0; i < 40; i++) // more than a new group holds
+        {
+            var r = Moving(new Vector3(i * 0.1f, 0, 10), new Material(Color.Red));
+            r.Mesh = Mesh.Cylinder();
+            parts.Add(r);
+        }
+        var view = new ViewFrustum();
+        view.Set(ViewProjection());
+        var groups = new InstanceGroups();
+        groups.Reserve(host.Runtime.Rendering);
+        groups.Gather(host.Runtime.Rendering, Vector3.Zero, view);
+        Assert.Equal(40, groups.All.Single(g => g.Mesh == Mesh.Cylinder() && g.Count > 0).Count);
+
+        foreach (var r in parts) r.Transform.Position += new Vector3(0, 0, 90); // far: the coarsest shape
+        parts[0].Material = new Material(new Color(1f, 1f, 1f, 0.5f)); // fading out: a group of its own
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        groups.Gather(host.Runtime.Rendering, Vector3.Zero, view);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(39, groups.All.Single(g => g.Mesh == Mesh.Cylinder().LowDetail!.LowDetail && g.Material == null).Count);
+        var fading = groups.All.Single(g => g.Material == parts[0].Material);
+        Assert.True(fading.Transparent);
+        Assert.Equal(1, fading.Count);
+    }
 }

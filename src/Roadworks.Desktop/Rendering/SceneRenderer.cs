@@ -109,9 +109,10 @@ public sealed class SceneRenderer : IDisposable
         {
             var r = list[i];
             if (r.Mesh == null) continue;
-            if (!r.IsStatic) meshes.Upload(r.Mesh);
+            for (var m = r.IsStatic ? null : r.Mesh; m != null; m = m.LowDetail) meshes.Upload(m); // its far shapes too
             if (r.Material.Picture is { } picture) GpuTextures.For(picture);
         }
+        groups.Reserve(world);
     }
 
     /// <summary>Sets the light, fog and eye for the next draws.</summary>
