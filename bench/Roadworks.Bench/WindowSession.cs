@@ -24,6 +24,7 @@ public sealed class WindowSession : IDisposable
     public WindowSession(string scene, int? level, bool withBot)
     {
         runtime = new Runtime(new RuntimeOptions { DataDirectory = data, EchoLogToConsole = false, LogToFile = false });
+        runtime.Log.Capacity = WindowRun.LogLinesKept; // as the program keeps it: a growing log would be counted as the game's
         GameScenes.Register(runtime.Scenes.Registry);
         painter = new WindowPainter(runtime);
         DesktopInput.Feed(runtime.Input);
