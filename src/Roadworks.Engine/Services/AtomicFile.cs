@@ -29,7 +29,8 @@ public sealed class AtomicFile
         // Writes through one object never share its temporary file at the same time.
         lock (gate)
         {
-            System.IO.Directory.CreateDirectory(Directory);
+            // Asked first: making a folder that is there already costs more than asking.
+            if (!System.IO.Directory.Exists(Directory)) System.IO.Directory.CreateDirectory(Directory);
             try
             {
                 using (var handle = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
