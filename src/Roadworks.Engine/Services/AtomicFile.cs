@@ -47,12 +47,21 @@ public sealed class AtomicFile
             }
             // The rename is only durable once the folder's entry is on disk too.
             NativeFile.FlushDirectory(Directory);
-            if (!tidied)
-            {
-                // What writes cut short by a crash left behind is cleared on the first write of this object only.
-                tidied = true;
-                FileStore.RemoveLeftovers(Directory, System.IO.Path.GetFileName(Path));
-            }
+            Tidy();
+        }
+    }
+
+    /// <summary>
+    /// Clears what writes cut short by a crash left beside the file (those of programs no longer running), once for
+    /// this object: at its first write, or earlier when the owner asks, so that the first write makes no list of files.
+    /// </summary>
+    public void Tidy()
+    {
+        lock (gate)
+        {
+            if (tidied) return;
+            tidied = true;
+            FileStore.RemoveLeftovers(Directory, System.IO.Path.GetFileName(Path));
         }
     }
 

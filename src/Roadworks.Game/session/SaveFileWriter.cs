@@ -37,6 +37,14 @@ internal sealed class SaveFileWriter : IDisposable
 
     public void Dispose() => json.Dispose();
 
+    /// <summary>Drops the file and the digests made ahead.</summary>
+    public void Forget()
+    {
+        file = null;
+        Array.Clear(digests);
+        digestCount = nextDigest = 0;
+    }
+
     /// <summary>The file for the save path <paramref name="path"/>, made again only when the data folder changes.</summary>
     public AtomicFile FileFor(string path)
     {

@@ -118,7 +118,19 @@ public sealed partial class Tarn_GameController : Component
         winWait = new WaitForSeconds(GameWinDelay);
         looseWait = new WaitForSeconds(GameLooseDelay);
         dialogWait = new WaitForSeconds(2f);
+        EndedLine();
         PrepareRewards();
+    }
+
+    // Reports go on arriving after the end (a patch rolled, a trigger stayed): the line is made once, ahead.
+    private string EndedLine()
+    {
+        if (endedLine == null || endedLineLevel != currentLevel)
+        {
+            endedLineLevel = currentLevel;
+            endedLine = "Level " + currentLevel + " has already ended; the report is ignored.";
+        }
+        return endedLine;
     }
 
     private void StartEnding()
@@ -276,13 +288,7 @@ public sealed partial class Tarn_GameController : Component
         if (levelEnded)
         {
             // A late report must not replay the ending: no second sound, reward payment or dialog.
-            // Reports go on arriving after the end (a patch rolled, a trigger stayed): the line is made once.
-            if (endedLine == null || endedLineLevel != currentLevel)
-            {
-                endedLineLevel = currentLevel;
-                endedLine = "Level " + currentLevel + " has already ended; the report is ignored.";
-            }
-            Log.Warning(endedLine);
+            Log.Warning(EndedLine());
             return;
         }
         var session = GameManager.Instance;

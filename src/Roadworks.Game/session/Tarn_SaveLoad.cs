@@ -79,6 +79,8 @@ public static class Tarn_SaveLoad
     public static void LoadProgress()
     {
         var path = GetSavePath();
+        // The file's names made and the leftovers of crashed writes cleared now, not in the frame of the first save.
+        lock (Writer) Writer.FileFor(path).Tidy();
         if (!FileStore.Exists(path))
         {
             Log.Info("New Game Creation Successful --> " + path);
@@ -127,6 +129,17 @@ public static class Tarn_SaveLoad
             Log.Warning("Save file modification detected, Resetting your progress !");
         }
         Log.Info("Game Load Successful --> " + path);
+    }
+
+    /// <summary>Back to what a new process has: no names made, no digests kept.</summary>
+    internal static void ResetForTests()
+    {
+        lock (Writer)
+        {
+            savePathFolder = null;
+            savePath = "";
+            Writer.Forget();
+        }
     }
 
     public static void DeleteProgress()
