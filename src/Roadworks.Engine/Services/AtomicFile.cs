@@ -20,7 +20,8 @@ public sealed class AtomicFile
 
     public string Path { get; }
     public string Directory { get; }
-    internal string TempPath { get; }
+    /// <summary>The temporary file each write goes through: this object's own.</summary>
+    public string TempPath { get; }
 
     /// <summary>Replaces the file's content with <paramref name="bytes"/> atomically.</summary>
     /// <exception cref="IOException">and <see cref="UnauthorizedAccessException"/> when it cannot be written; the old file is then untouched.</exception>

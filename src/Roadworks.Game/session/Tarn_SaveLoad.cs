@@ -131,6 +131,13 @@ public static class Tarn_SaveLoad
         Log.Info("Game Load Successful --> " + path);
     }
 
+    /// <summary>The temporary file the next save goes through.</summary>
+    internal static string SaveTempPath()
+    {
+        var path = GetSavePath();
+        lock (Writer) return Writer.FileFor(path).TempPath;
+    }
+
     /// <summary>Back to what a new process has: no names made, no digests kept.</summary>
     internal static void ResetForTests()
     {
