@@ -3,6 +3,7 @@ using System.Globalization;
 using Roadworks.Engine;
 using Roadworks.Game.Bots;
 using Roadworks.Game.Content;
+using Roadworks.Game.Session;
 
 namespace Roadworks.Bench;
 
@@ -178,6 +179,10 @@ public sealed class AllocsBenchmark : IBenchmark
             host.FrameTime = Step;
             host.Log.Capacity = Roadworks.Desktop.WindowRun.LogLinesKept; // as the program keeps its log
             GameStart.BeforeFirstScene(host.Runtime, level);
+            // Each play as a program's start (its own data folder, the session started in it), the level played the
+            // highest unlocked one, as on a player's first win of it: the win writes the save file.
+            SessionStart.InitializeGame();
+            SaveData.Instance.Level = level;
             host.Load(GameScenes.GamePlay);
             host.Runtime.Add(probe); // last: each hook closes the part of the frame the hooks before it ran
             bot = LevelBot.ForCurrentLevel(host.Runtime);

@@ -4,7 +4,18 @@ namespace Roadworks.Engine;
 public sealed class AudioWorld : IRuntimeSubsystem
 {
     private readonly List<AudioSource> sources = new();
-    private readonly List<OneShot> oneShots = new();
+    private readonly List<OneShot> oneShots = new(MaxOneShots + 1);
+    private const int MaxOneShots = 64;
+    // One-shots that ended, fired again for later clips: a sound played makes nothing once a few have played.
+    private readonly Stack<OneShot> spentOneShots = SpareOneShots();
+
+    // A few made with the world, so that the first sounds of a scene make nothing either.
+    private static Stack<OneShot> SpareOneShots()
+    {
+        var spare = new Stack<OneShot>(MaxOneShots);
+        for (var i = 0; i < 8; i++) spare.Push(new OneShot());
+        return spare;
+    }
     private long nextOneShotId = 1;
     private float volume = 1f;
     private float musicVolume = 1f;
@@ -46,8 +57,15 @@ public sealed class AudioWorld : IRuntimeSubsystem
     internal void FireOneShot(AudioClip clip, float volumeScale, float pitch, AudioSource? source)
     {
         // Bounded: the oldest goes first when many pile up.
-        if (oneShots.Count >= 64) oneShots.RemoveAt(0);
-        oneShots.Add(new OneShot(nextOneShotId++, clip, volumeScale, pitch, source));
+        if (oneShots.Count >= MaxOneShots)
+        {
+            spentOneShots.Push(oneShots[0]);
+            oneShots.RemoveAt(0);
+        }
+        var id = nextOneShotId++;
+        if (spentOneShots.TryPop(out var shot)) shot.Set(id, clip, volumeScale, pitch, source);
+        else shot = new OneShot(id, clip, volumeScale, pitch, source);
+        oneShots.Add(shot);
     }
 
     // Sound runs on real time: a paused game still plays its menus' clicks.
@@ -64,7 +82,9 @@ public sealed class AudioWorld : IRuntimeSubsystem
         {
             var o = oneShots[i];
             o.Remaining -= dt;
-            if (o.Remaining <= 0f) oneShots.RemoveAt(i);
+            if (o.Remaining > 0f) continue;
+            oneShots.RemoveAt(i);
+            spentOneShots.Push(o);
         }
     }
 
@@ -101,5 +121,6 @@ public sealed class AudioWorld : IRuntimeSubsystem
     {
         sources.Clear();
         oneShots.Clear();
+        spentOneShots.Clear();
     }
 }

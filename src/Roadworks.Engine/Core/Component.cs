@@ -90,6 +90,17 @@ public abstract class Component
 
     /// <summary>Runs a routine to its first yield now, then resumes it each frame as its waits allow.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(this, routine);
+
+    /// <summary>
+    /// Runs a routine on a handle this component kept from an earlier run: a routine started often (a gap between
+    /// messages, say) then makes no new handle once its last run has ended. A handle still running, or null, gives a
+    /// new one. Only for a handle nobody else waits on.
+    /// </summary>
+    public Coroutine RestartCoroutine(Coroutine? handle, IEnumerator routine) => Runtime.Coroutines.Start(this, routine, handle);
+
+    /// <summary>A handle for <see cref="RestartCoroutine"/> made ahead, at start-up, so that the first run makes none either.</summary>
+    public Coroutine CoroutineHandle() => new(this) { IsDone = true };
+
     public void StopCoroutine(Coroutine? routine) => Runtime.Coroutines.Stop(routine);
     public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
 

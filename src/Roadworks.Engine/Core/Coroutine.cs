@@ -30,4 +30,19 @@ public sealed class Coroutine
     internal Func<bool>? WaitCondition;
 
     public bool IsDone { get; internal set; }
+
+    /// <summary>In the runner's list of routines (until the runner drops it after it ended).</summary>
+    internal bool Listed;
+
+    /// <summary>Back to a fresh handle for another run: its own stack of nested routines is kept, emptied.</summary>
+    internal void Rewind()
+    {
+        Top = null;
+        below?.Clear();
+        WaitUntilTime = 0;
+        ResumeFrame = 0;
+        WaitFor = null;
+        WaitCondition = null;
+        IsDone = false;
+    }
 }

@@ -14,9 +14,24 @@ internal sealed class CoroutineRunner : IRuntimeSubsystem
 
     public int Count => running.Count;
 
-    public Coroutine Start(Component owner, IEnumerator routine)
+    public Coroutine Start(Component owner, IEnumerator routine) => Start(owner, routine, null);
+
+    /// <summary>
+    /// Starts <paramref name="routine"/> on <paramref name="reuse"/> when that is a handle of the same owner whose
+    /// routine has ended, so that a routine started again and again makes no new handle; otherwise on a new one.
+    /// </summary>
+    public Coroutine Start(Component owner, IEnumerator routine, Coroutine? reuse)
     {
-        var co = new Coroutine(owner);
+        Coroutine co;
+        if (reuse != null && reuse.IsDone && reuse.Owner == owner)
+        {
+            co = reuse;
+            co.Rewind();
+        }
+        else
+        {
+            co = new Coroutine(owner);
+        }
         co.Push(routine);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
@@ -24,7 +39,12 @@ internal sealed class CoroutineRunner : IRuntimeSubsystem
             co.IsDone = true;
             return co;
         }
-        running.Add(co);
+        // A handle stopped this frame may still be listed: it then simply runs on from its place.
+        if (!co.Listed)
+        {
+            co.Listed = true;
+            running.Add(co);
+        }
         Advance(co);
         return co;
     }
@@ -51,7 +71,12 @@ internal sealed class CoroutineRunner : IRuntimeSubsystem
             if (co.IsDone || !Ready(co)) continue;
             Advance(co);
         }
-        running.RemoveAll(static c => c.IsDone);
+        running.RemoveAll(static c =>
+        {
+            if (!c.IsDone) return false;
+            c.Listed = false;
+            return true;
+        });
     }
 
     private bool Ready(Coroutine co)

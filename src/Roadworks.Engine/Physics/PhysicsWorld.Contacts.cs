@@ -191,7 +191,7 @@ public sealed partial class PhysicsWorld
                 var proxy = (TriggerProxy)near[h];
                 var t = proxy.Owner;
                 if (t == mover || t.FullStep == stepIndex) continue;
-                var movedNear = t.NearMovers ??= new List<Collider>(4);
+                var movedNear = t.NearMovers ??= new List<Collider>(NearRoom);
                 if (t.NearStep == stepIndex && movedNear.Count > 0 && movedNear[^1] == mover) continue; // another of its shapes
                 var box = proxy.Shape.WorldBoundingBox;
                 if (JBoundingBox.Disjoint(in box, in mover.MoverBox)) continue;

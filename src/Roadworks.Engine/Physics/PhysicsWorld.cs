@@ -40,6 +40,9 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     private readonly List<Rigidbody> kinematics = new(StepRoom); // kept still between moves
     private readonly List<Collider> movingStatics = new(StepRoom); // static colliders on nodes that have moved
     private readonly List<Collider> fullQueries = new(StepRoom); // triggers made or remade: tested in full once
+    // Movers near one volume in a step: a machine with its arm, tools and a load of a dozen props is one each.
+    private const int NearRoom = 16;
+    private readonly List<Collider> keptAhead = new(); // made ahead for a body: room for their shapes made on it before the next step
     private readonly List<Rigidbody> awakeBodies = new(StepRoom);
     private readonly DynamicTree triggerTree = new(static (_, _) => false); // looked up, never paired
     private readonly List<Collider> boxRefresh = new(StepRoom); // triggers whose place in that tree may be stale
@@ -274,7 +277,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     private void Prepare(Collider c, Rigidbody? holder)
     {
         if (c.SilentPairs.Capacity == 0) c.SilentPairs.Capacity = 4;
-        if (c.IsTrigger) c.NearMovers ??= new List<Collider>(4);
+        if (c.IsTrigger) c.NearMovers ??= new List<Collider>(NearRoom);
         if (holder != null || c.HasMoved) PrepareMover(c);
         PhysicsListeners.For(c, holder?.GameObject, listenerStamp, out _);
     }
@@ -333,6 +336,8 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
 
     private void KeepFor(Collider c, Rigidbody rb, Vector3 relPos, Quaternion relRot)
     {
+        rb.KeptColliders++;
+        rb.Attached.EnsureCapacity(rb.Attached.Count + rb.KeptColliders); // coming back makes no room then
         c.ParkedHolder = rb;
         c.ParkedRelPosition = relPos;
         c.ParkedRelRotation = relRot;
@@ -340,6 +345,30 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         c.ParkedWorld = this;
         c.ParkedTrigger = c.BuiltTrigger;
         c.ParkedScale = c.TrackedScale;
+    }
+
+    /// <summary>
+    /// Grows each body's own list of shapes, once, to hold the shapes kept for it as well: all of them put on and
+    /// taken off again before any step sees them, so that switching them on later makes no room.
+    /// </summary>
+    private void MakeRoomOnBodies()
+    {
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < keptAhead.Count; i++)
+            {
+                var c = keptAhead[i];
+                var body = c.ParkedHolder?.Body;
+                if (body == null || c.ParkedWorld != this) continue;
+                for (var k = 0; k < c.Shapes.Count; k++)
+                {
+                    if (pass == 0) body.AddShape(c.Shapes[k], MassInertiaUpdateMode.Preserve);
+                    else body.RemoveShape(c.Shapes[k], MassInertiaUpdateMode.Preserve);
+                }
+            }
+        }
+        keptAhead.Clear();
+        keptAhead.Capacity = 0;
     }
 
     /// <summary>Puts a collider kept for <paramref name="rb"/> back on it, if it sits where it sat and its shapes still fit.</summary>
@@ -352,16 +381,25 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         var inv = Quaternion.Inverse(bt.Rotation);
         var relPos = Vector3.Transform(ct.Position - bt.Position, inv);
         var relRot = ct == bt ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
-        if (Vector3.DistanceSquared(relPos, c.ParkedRelPosition) > 1e-12f || MathF.Abs(Quaternion.Dot(relRot, c.ParkedRelRotation)) < 1f - 1e-9f) return false;
+        var moved = Vector3.DistanceSquared(relPos, c.ParkedRelPosition) > 1e-12f || MathF.Abs(Quaternion.Dot(relRot, c.ParkedRelRotation)) < 1f - 1e-9f;
         var com = rb.ComLocal;
         for (var i = 0; i < c.Shapes.Count; i++)
         {
-            // A bare primitive sits at the centre of mass it was made for; a wrapped one follows the centre.
-            if (c.Shapes[i] is ColliderShape s) s.Translation = s.Link.BaseTranslation - com.ToJ();
-            else if (com != c.ParkedCom) return false;
+            // A bare primitive sits at the centre of mass it was made for; a wrapped one follows the centre and,
+            // moved on its body while off (a load in a bucket that was raised), is placed where it is now.
+            if (c.Shapes[i] is ColliderShape s)
+            {
+                if (moved) Place(s, relPos, relRot);
+                s.Translation = s.Link.BaseTranslation - com.ToJ();
+            }
+            else if (moved || com != c.ParkedCom)
+            {
+                return false;
+            }
         }
         c.ParkedHolder = null;
         c.ParkedWorld = null;
+        rb.KeptColliders--;
         c.Holder = rb;
         holderStamp++;
         c.RelPosition = relPos;
@@ -419,6 +457,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
     {
         var body = c.ParkedBody;
         if (body == null && c.ParkedHolder == null) return;
+        if (c.ParkedHolder != null) c.ParkedHolder.KeptColliders--;
         c.ParkedBody = null;
         c.ParkedHolder = null;
         c.ParkedWorld = null;
@@ -749,6 +788,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             if (c.Shapes.Count == 0) return;
             for (var i = 0; c.IsTrigger && i < c.Shapes.Count; i++) c.TriggerProxies.Add(new TriggerProxy(c, c.Shapes[i]));
             KeepFor(c, holder, relPos, relRot);
+            keptAhead.Add(c);
             return;
         }
         AttachStatic(c);
@@ -769,6 +809,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             return;
         }
         stepIndex++;
+        if (keptAhead.Count > 0) MakeRoomOnBodies();
         GatherMoved();
         SyncBodiesBefore(dt);
         SyncStaticsBefore(dt);
@@ -943,14 +984,20 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
                 Attach(c);
                 return c.Holder != rb;
             }
-            var link = s.Link;
-            var tr = relPos + Vector3.Transform(link.LocalCenter, relRot);
-            link.BaseTranslation = tr.ToJ();
-            s.Translation = link.BaseTranslation - com;
-            s.Transformation = Quaternion.Normalize(relRot * link.LocalRotation).ToMatrix();
+            Place(s, relPos, relRot);
+            s.Translation = s.Link.BaseTranslation - com;
         }
         rb.Body!.SetActivationState(true);
         return false;
+    }
+
+    /// <summary>Sets where a wrapped shape sits on its body for its collider at <paramref name="relPos"/>, turned by <paramref name="relRot"/>.</summary>
+    private static void Place(ColliderShape s, Vector3 relPos, Quaternion relRot)
+    {
+        var link = s.Link;
+        var tr = relPos + Vector3.Transform(link.LocalCenter, relRot);
+        link.BaseTranslation = tr.ToJ();
+        s.Transformation = Quaternion.Normalize(relRot * link.LocalRotation).ToMatrix();
     }
 
     private void SyncStaticsBefore(float dt)
@@ -1109,3 +1156,4 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         pendingExits.Clear();
     }
 }
+

@@ -239,6 +239,7 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingForce;
     internal int WheelCount;
     internal int ChildColliders; // attached colliders on other objects than this one
+    internal int KeptColliders; // switched off, their shapes kept for this body: room is made for them in Attached
     internal Transform Node = null!;
     internal Vector3 PendingTorque;
     internal bool Queued; // in the world's list of bodies to bring in step before the next physics step
@@ -301,6 +302,7 @@ public sealed class Rigidbody : Component
         c.ListIndex = -1;
         c.Attached = new List<Collider>();
         c.ChildColliders = 0;
+        c.KeptColliders = 0;
         c.MassDirty = true;
         c.TrackedVersion = -1;
         c.PendingForce = c.PendingTorque = Vector3.Zero;

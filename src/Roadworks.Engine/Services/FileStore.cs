@@ -74,7 +74,7 @@ public static class FileStore
         Path.Combine(dir, $".{name}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
 
     /// <summary>Removes what writes cut short by a crash left behind: those of programs no longer running, and the old fixed name.</summary>
-    private static void RemoveLeftovers(string dir, string name)
+    internal static void RemoveLeftovers(string dir, string name)
     {
         var prefix = "." + name + ".";
         string[] found;

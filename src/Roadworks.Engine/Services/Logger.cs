@@ -56,7 +56,7 @@ public sealed class Logger : IDisposable
         {
             try
             {
-                file.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+                file.Write(FileLine(level, message));
             }
             catch (IOException)
             {
@@ -64,6 +64,27 @@ public sealed class Logger : IDisposable
             }
         }
         Written?.Invoke(e);
+    }
+
+    // The file's line is put together in a buffer kept for it: a warning written every frame makes nothing.
+    private char[] lineBuffer = new char[256];
+
+    private ReadOnlySpan<char> FileLine(LogLevel level, string message)
+    {
+        var prefix = level switch
+        {
+            LogLevel.Info => "",
+            LogLevel.Warning => "Warning: ",
+            LogLevel.Error => "Error: ",
+            _ => level + ": ",
+        };
+        var newline = Environment.NewLine;
+        var length = prefix.Length + message.Length + newline.Length;
+        if (lineBuffer.Length < length) lineBuffer = new char[Math.Max(length, 2 * lineBuffer.Length)];
+        prefix.CopyTo(lineBuffer);
+        message.CopyTo(lineBuffer.AsSpan(prefix.Length));
+        newline.CopyTo(lineBuffer.AsSpan(prefix.Length + message.Length));
+        return lineBuffer.AsSpan(0, length);
     }
 
     public bool Contains(string message, LogLevel? level = null)

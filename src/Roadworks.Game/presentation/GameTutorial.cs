@@ -21,6 +21,10 @@ public sealed class GameTutorial : Component
     private bool nextMsg;
     private int x;
 
+    // The gap routine and its handle are kept and run again for every message: a closing message makes nothing.
+    private NextMessage? gapRoutine;
+    private Coroutine? gapHandle;
+
     /// <summary>The step the shown message waits for; 0 before the start.</summary>
     internal int WaitingFor => x;
 
@@ -34,6 +38,8 @@ public sealed class GameTutorial : Component
             Log.Error($"GameTutorial on '{Name}' has no messages; the tutorial does not run.");
             return;
         }
+        gapRoutine = new NextMessage(this);
+        gapHandle = CoroutineHandle();
         MsgPanel?.SetActive(true);
         Instruction[0]?.SetActive(true);
         nextMsg = true;
@@ -49,12 +55,14 @@ public sealed class GameTutorial : Component
         MsgPanel?.SetActive(false);
         Instruction[step - 1]?.SetActive(false);
         nextMsg = false;
-        StartCoroutine(ShowNextMsg(step));
+        // One routine runs one gap at a time; should a gap still run, the next one gets its own.
+        if (gapRoutine == null || gapHandle is { IsDone: false }) gapRoutine = new NextMessage(this);
+        gapRoutine.Begin(step);
+        gapHandle = RestartCoroutine(gapHandle, gapRoutine);
     }
 
-    private IEnumerator ShowNextMsg(int step)
+    private void ShowNextMsg(int step)
     {
-        yield return Gap;
         if (step == Instruction.Length)
         {
             GameManager.Instance.TaskComplete();
@@ -64,6 +72,40 @@ public sealed class GameTutorial : Component
             MsgPanel?.SetActive(true);
             Instruction[step]?.SetActive(true);
             nextMsg = true;
+        }
+    }
+
+    /// <summary>The gap after a step, then the next message: one wait, then <see cref="ShowNextMsg"/>.</summary>
+    private sealed class NextMessage(GameTutorial tutorial) : IEnumerator
+    {
+        private int step;
+        private bool waited;
+
+        public object? Current { get; private set; }
+
+        public void Begin(int doneStep)
+        {
+            step = doneStep;
+            Reset();
+        }
+
+        public bool MoveNext()
+        {
+            if (!waited)
+            {
+                waited = true;
+                Current = Gap;
+                return true;
+            }
+            Current = null;
+            tutorial.ShowNextMsg(step);
+            return false;
+        }
+
+        public void Reset()
+        {
+            waited = false;
+            Current = null;
         }
     }
 }

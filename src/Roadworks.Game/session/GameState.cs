@@ -16,6 +16,7 @@ internal static class GameState
     {
         GameManager.ResetForTests();
         SaveData.ResetForTests();
+        Tarn_SaveLoad.ResetForTests();
         AdsManager.ResetForTests();
         AdAdapter.ResetForTests();
         AdMediation.ResetForTests();

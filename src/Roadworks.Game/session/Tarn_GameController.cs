@@ -64,6 +64,11 @@ public sealed partial class Tarn_GameController : Component
     private bool levelRunning;
     private bool levelEnded;
 
+    // The end-of-level routine and its waits, made at the level's start so that the ending itself makes nothing.
+    private IEnumerator? ending;
+    private Coroutine? endingHandle;
+    private WaitForSeconds? winWait, looseWait, dialogWait;
+
     /// <summary>The level has been won or lost; the end-of-level routine has started.</summary>
     internal bool HasEnded => levelEnded;
 
@@ -103,7 +108,41 @@ public sealed partial class Tarn_GameController : Component
         InitializeLevel();
         ActivateLevel();
         LevelSpecificDecisions();
+        PrepareEnding();
     }
+
+    private void PrepareEnding()
+    {
+        ending = OnLevelStatus(); // its body first runs when the level ends
+        endingHandle = CoroutineHandle();
+        winWait = new WaitForSeconds(GameWinDelay);
+        looseWait = new WaitForSeconds(GameLooseDelay);
+        dialogWait = new WaitForSeconds(2f);
+        EndedLine();
+        PrepareRewards();
+    }
+
+    // Reports go on arriving after the end (a patch rolled, a trigger stayed): the line is made once, ahead.
+    private string EndedLine()
+    {
+        if (endedLine == null || endedLineLevel != currentLevel)
+        {
+            endedLineLevel = currentLevel;
+            endedLine = "Level " + currentLevel + " has already ended; the report is ignored.";
+        }
+        return endedLine;
+    }
+
+    private void StartEnding()
+    {
+        var routine = ending ?? OnLevelStatus();
+        ending = null; // a routine runs once
+        endingHandle = RestartCoroutine(endingHandle, routine);
+    }
+
+    /// <summary>The wait made ahead, unless the delay was changed since.</summary>
+    private static WaitForSeconds WaitOf(WaitForSeconds? made, float seconds) =>
+        made != null && made.Seconds == seconds ? made : new WaitForSeconds(seconds);
 
     private static void InitializeGame() => SessionStart.InitializeGame();
 
@@ -249,13 +288,7 @@ public sealed partial class Tarn_GameController : Component
         if (levelEnded)
         {
             // A late report must not replay the ending: no second sound, reward payment or dialog.
-            // Reports go on arriving after the end (a patch rolled, a trigger stayed): the line is made once.
-            if (endedLine == null || endedLineLevel != currentLevel)
-            {
-                endedLineLevel = currentLevel;
-                endedLine = "Level " + currentLevel + " has already ended; the report is ignored.";
-            }
-            Log.Warning(endedLine);
+            Log.Warning(EndedLine());
             return;
         }
         var session = GameManager.Instance;
@@ -270,7 +303,7 @@ public sealed partial class Tarn_GameController : Component
             if (ReasonBased) SetGameOverReason(reasonIndex);
             PlayEffect(SFX_Elements.LevelFailedSFX);
             levelEnded = true;
-            StartCoroutine(OnLevelStatus());
+            StartEnding();
         }
         else
         {
@@ -280,7 +313,7 @@ public sealed partial class Tarn_GameController : Component
             DisableAudio();
             PlayEffect(SFX_Elements.LevelCompleteSFX);
             levelEnded = true;
-            StartCoroutine(OnLevelStatus());
+            StartEnding();
         }
     }
 
@@ -317,18 +350,18 @@ public sealed partial class Tarn_GameController : Component
         var ui = Game_Elements;
         if (GameManager.Instance.GameStatus == GameManager.LooseStatus)
         {
-            yield return new WaitForSeconds(GameLooseDelay);
+            yield return WaitOf(looseWait, GameLooseDelay);
             ui.LevelFailed?.SetActive(true);
-            yield return new WaitForSeconds(2f);
+            yield return WaitOf(dialogWait, 2f);
         }
         else
         {
             UpdateLevel();
-            yield return new WaitForSeconds(GameWinDelay);
+            yield return WaitOf(winWait, GameWinDelay);
             ShowCoinsWon();
             if (currentLevel == PlayableLevels) ui.FinalComplete?.SetActive(true);
             else ui.LevelComplete?.SetActive(true);
-            yield return new WaitForSeconds(2f);
+            yield return WaitOf(dialogWait, 2f);
         }
         AdsManager.Instance?.ShowGamePlayIntl();
     }

@@ -14,7 +14,24 @@ public static class Tarn_SaveLoad
     /// <summary>A save is a few dozen bytes; anything far larger is not one of ours.</summary>
     internal const int MaxFileBytes = 64 * 1024;
 
-    internal static string GetSavePath() => Path.Combine(Application.PersistentDataPath, FileName);
+    // Serialising, the digest and the file's names are kept between saves: a save makes next to nothing.
+    private static readonly SaveFileWriter Writer = new();
+    private static string? savePathFolder;
+    private static string savePath = "";
+
+    internal static string GetSavePath()
+    {
+        var folder = Application.PersistentDataPath;
+        lock (Writer)
+        {
+            if (!ReferenceEquals(folder, savePathFolder))
+            {
+                savePath = Path.Combine(folder, FileName);
+                savePathFolder = folder;
+            }
+            return savePath;
+        }
+    }
 
     public static SaveData SaveObjectCreator() => new(SaveData.Instance.Level, SaveData.Instance.Coins);
 
@@ -28,27 +45,42 @@ public static class Tarn_SaveLoad
     /// </summary>
     public static void SaveProgress()
     {
-        var text = SaveObjectJSON();
-        SaveData.Instance.hashOfSaveData = HashGenerator(text);
+        var save = SaveData.Instance;
         var path = GetSavePath();
-        if (SaveData.Instance.fileUnread)
+        lock (Writer)
         {
-            Log.Error($"Progress not saved: {path} could not be read at start, so it is left as it is.");
-            return;
+            // The same digest as HashGenerator(SaveObjectJSON()), taken in the kept buffer.
+            save.hashOfSaveData = Writer.Digest(save.Level, save.Coins, save.hashOfSaveData);
+            if (save.fileUnread)
+            {
+                Log.Error($"Progress not saved: {path} could not be read at start, so it is left as it is.");
+                return;
+            }
+            try
+            {
+                Writer.FileFor(path).Write(Writer.Serialise(save.Level, save.Coins, save.hashOfSaveData));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Progress could not be saved to {path}: {e.Message}");
+            }
         }
-        try
-        {
-            FileStore.WriteAllText(path, JsonRecord.ToJson(SaveData.Instance));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Progress could not be saved to {path}: {e.Message}");
-        }
+    }
+
+    /// <summary>
+    /// Makes ahead the digest of a save with these values (a level about to be won, say), so that saving them later
+    /// makes no text for it.
+    /// </summary>
+    public static void PrepareSave(int level, int coins)
+    {
+        lock (Writer) Writer.PrepareDigest(level, coins);
     }
 
     public static void LoadProgress()
     {
         var path = GetSavePath();
+        // The file's names made and the leftovers of crashed writes cleared now, not in the frame of the first save.
+        lock (Writer) Writer.FileFor(path).Tidy();
         if (!FileStore.Exists(path))
         {
             Log.Info("New Game Creation Successful --> " + path);
@@ -97,6 +129,24 @@ public static class Tarn_SaveLoad
             Log.Warning("Save file modification detected, Resetting your progress !");
         }
         Log.Info("Game Load Successful --> " + path);
+    }
+
+    /// <summary>The temporary file the next save goes through.</summary>
+    internal static string SaveTempPath()
+    {
+        var path = GetSavePath();
+        lock (Writer) return Writer.FileFor(path).TempPath;
+    }
+
+    /// <summary>Back to what a new process has: no names made, no digests kept.</summary>
+    internal static void ResetForTests()
+    {
+        lock (Writer)
+        {
+            savePathFolder = null;
+            savePath = "";
+            Writer.Forget();
+        }
     }
 
     public static void DeleteProgress()

@@ -22,10 +22,16 @@ public sealed class Notices : Component
     public static string Showing => instance != null && !instance.IsDestroyed && instance.left > 0f ? instance.label!.Value : "";
 
     /// <summary>Shows <paramref name="text"/> for a few seconds and writes it to the log.</summary>
-    public static void Show(string text)
+    public static void Show(string text) => Show(text, LogLine(text));
+
+    /// <summary>The log line a notice writes, for a caller that makes it ahead.</summary>
+    public static string LogLine(string text) => "Notice: " + text;
+
+    /// <summary>Shows a notice whose log line (<see cref="LogLine"/>) was made ahead.</summary>
+    public static void Show(string text, string logLine)
     {
         var n = Ensure();
-        Log.Info("Notice: " + text);
+        Log.Info(logLine);
         n.label!.Value = TextWrap.Wrap(text, 860f, 24);
         n.left = Seconds;
         n.box!.SetActive(true);

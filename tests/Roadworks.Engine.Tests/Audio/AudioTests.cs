@@ -104,6 +104,27 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_one_shot_after_others_ended_carries_its_own_clip_volume_and_a_new_id_and_makes_nothing()
+    {
+        var s = Source(EngineHum);
+        var world = host.Runtime.Audio;
+        for (var i = 0; i < 3; i++) s.PlayOneShot(Click, 0.5f);
+        host.StepSeconds(0.5f);
+        Assert.Empty(world.OneShots);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        s.PlayOneShot(EngineHum, 0.25f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var shot = Assert.Single(world.OneShots);
+        Assert.Same(EngineHum, shot.Clip);
+        Assert.Equal(0.25f, shot.Volume, 4);
+        Assert.Equal(4, shot.Id);
+        Assert.Equal(EngineHum.Length, shot.Remaining, 3);
+        Assert.Same(s, shot.Source);
+    }
+
+    [Fact]
     public void When_voices_run_short_the_lowest_priority_number_wins()
     {
         var a = Source(EngineHum, true); a.Priority = 200; a.Play();

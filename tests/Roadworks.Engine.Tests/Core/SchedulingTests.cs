@@ -110,4 +110,78 @@ public sealed class SchedulingTests
         host.StepSeconds(1f);
         Assert.DoesNotContain("p.routine end", p.Journal);
     }
+
+    /// <summary>A routine that counts its runs and waits <see cref="Seconds"/> in each; rewound for every run.</summary>
+    private sealed class Counting : System.Collections.IEnumerator
+    {
+        private int stage;
+        public int Ends;
+        public float Seconds = 1f;
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (stage++ == 0)
+            {
+                Current = new WaitForSeconds(Seconds);
+                return true;
+            }
+            Ends++;
+            return false;
+        }
+
+        public void Reset() => stage = 0;
+    }
+
+    [Fact]
+    public void A_routine_restarted_on_its_ended_handle_runs_again_on_that_handle()
+    {
+        using var host = new HeadlessHost();
+        var p = new GameObject("a").AddComponent<Probe>();
+        var other = new GameObject("b").AddComponent<Probe>();
+        var routine = new Counting();
+        var handle = p.CoroutineHandle();
+        Assert.True(handle.IsDone);
+
+        var first = p.RestartCoroutine(handle, routine);
+        Assert.Same(handle, first);
+        Assert.False(first.IsDone);
+        host.StepSeconds(1.1f);
+        Assert.True(first.IsDone);
+        Assert.Equal(1, routine.Ends);
+
+        routine.Reset();
+        var second = p.RestartCoroutine(first, routine);
+        Assert.Same(first, second); // ended: run again on it
+        host.StepSeconds(1.1f);
+        Assert.Equal(2, routine.Ends);
+
+        // Still running, or another component's: a new handle, the running one left alone.
+        var slow = new Counting { Seconds = 5f };
+        var running = p.RestartCoroutine(second, slow);
+        Assert.Same(second, running);
+        Assert.NotSame(running, p.RestartCoroutine(running, new Counting()));
+        Assert.NotSame(running, other.RestartCoroutine(p.CoroutineHandle(), new Counting()));
+        Assert.False(running.IsDone);
+        Assert.Equal(3, host.Runtime.RoutineCount);
+    }
+
+    [Fact]
+    public void A_handle_stopped_and_restarted_in_one_frame_runs_its_routine_once()
+    {
+        using var host = new HeadlessHost();
+        var p = new GameObject("a").AddComponent<Probe>();
+        var first = new Counting { Seconds = 5f };
+        var handle = p.RestartCoroutine(p.CoroutineHandle(), first);
+        host.Step();
+        p.StopCoroutine(handle);
+        var again = new Counting();
+        Assert.Same(handle, p.RestartCoroutine(handle, again)); // still listed from before: not listed twice
+        Assert.Equal(1, host.Runtime.RoutineCount);
+        host.StepSeconds(1.1f);
+        Assert.Equal(1, again.Ends);
+        Assert.Equal(0, first.Ends);
+        Assert.True(handle.IsDone);
+        Assert.Equal(0, host.Runtime.RoutineCount);
+    }
 }

@@ -143,9 +143,11 @@ public sealed class SwitchedColliderTests
     }
 
     [Theory]
-    [InlineData(false, true)]  // back on where it sat on its body: the same shapes
-    [InlineData(true, false)]  // moved on its body while off: made again
-    public void A_volume_on_a_body_switched_off_and_on_keeps_its_shapes_while_it_sits_where_it_sat(bool moveWhileOff, bool sameShapes)
+    [InlineData(0f, 1f, true, 2)]   // back on where it sat on its body: the same shapes
+    [InlineData(0.2f, 1f, true, 2)] // moved on its body while off (a load in a raised bucket): the same shapes, placed anew
+    [InlineData(1.6f, 1f, true, 1)] // moved off the load while off: placed anew, so it no longer finds it
+    [InlineData(0f, 1.5f, false, 2)] // grown while off: made again
+    public void A_volume_on_a_body_switched_off_and_on_keeps_its_shapes_while_it_can(float moveWhileOff, float scaleWhileOff, bool sameShapes, int enters)
     {
         using var host = Host();
         BoxCollider box = null!;
@@ -163,11 +165,12 @@ public sealed class SwitchedColliderTests
         var shape = box.Shapes[0];
         box.Enabled = false;
         host.Step(2);
-        if (moveWhileOff) box.Transform.LocalPosition = new Vector3(0.2f, 0.5f, 0f);
+        box.Transform.LocalPosition = new Vector3(moveWhileOff, 0.5f, 0f);
+        box.Transform.LocalScale = new Vector3(scaleWhileOff, scaleWhileOff, scaleWhileOff);
         box.Enabled = true;
         host.Step();
         Assert.Equal(sameShapes, ReferenceEquals(shape, box.Shapes[0]));
         Assert.Same(box.Transform.Parent!.GameObject.GetComponent<Rigidbody>(), box.AttachedRigidbody);
-        Assert.Equal(2, zone.Enters); // the load inside, found again
+        Assert.Equal(enters, zone.Enters); // the load inside found again, or not where the volume went
     }
 }

@@ -1,4 +1,5 @@
 using Roadworks.Game.Bots;
+using Roadworks.Game.Session;
 
 namespace Roadworks.Game.Tests.Levels;
 
@@ -43,11 +44,12 @@ public sealed class LevelAllocationTests
     private const int PlayFrames = 600;
     private const int LogLinesKept = 5000; // as the program keeps its log
 
-    // Not 1 and 4: a tutorial message that closes starts a routine for the gap to the next one. Not 14: the props
-    // shown in the truck's body are given their shapes when first shown, and their map markers are made then.
+    // Not 14: the physics engine under ours grows lists of its own, once, as the props shown in the loader join its body.
     [Theory]
+    [InlineData(1)]  // the tutorial's messages closing and opening
     [InlineData(2)]  // the excavator's bucket steps
     [InlineData(3)]  // the truck's props moved at the finish point
+    [InlineData(4)]  // the tutorial again, on the excavator
     [InlineData(5)]
     [InlineData(6)]  // the fill level: the stream, the exit lines
     [InlineData(7)]  // patches rolled: their volumes off, the rough destroyed
@@ -88,5 +90,37 @@ public sealed class LevelAllocationTests
             Assert.True(bot.StepNumber > firstStep, $"level {level}: the bot stayed on step {firstStep}");
         }
         Assert.Equal(0, bytes);
+    }
+
+    // The save file's handle, which the system gives back on every write: all a win may make.
+    private const long SaveHandleBytes = 128;
+
+    [Theory]
+    [InlineData(8)]  // patches watered to the last, then the result dialog
+    [InlineData(10)] // coins paid by the reward bands on the way
+    public void A_level_won_makes_no_more_than_its_save_files_handle(int level)
+    {
+        var bytes = long.MaxValue;
+        for (var play = 0; play < 2; play++)
+        {
+            using var run = new LevelRun();
+            run.Host.Log.Capacity = LogLinesKept;
+            run.Load(level);
+            var bot = LevelBot.ForCurrentLevel(run.Host.Runtime)!;
+            long made = 0;
+            var frames = (int)(400f / run.Host.FrameTime);
+            for (var i = 0; i < frames && !bot.Finished && bot.Failure == null; i++)
+            {
+                bot.Feed(); // the bot's own lines are not the game's
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                run.Host.Step();
+                if (i >= OpeningFrames) made += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Assert.True(bot.Finished, $"level {level}: {bot.Failure}\n{run.Errors()}");
+            Assert.Equal(level + 1, SaveData.Instance.Level); // the win was saved
+            Assert.True(File.Exists(Tarn_SaveLoad.GetSavePath()));
+            bytes = Math.Min(bytes, made);
+        }
+        Assert.InRange(bytes, 0, SaveHandleBytes);
     }
 }

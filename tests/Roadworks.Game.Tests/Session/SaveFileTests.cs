@@ -209,4 +209,69 @@ public sealed class SaveFileTests : SessionTestBase
         Assert.Equal("/proc/self/mem", new FileInfo(SavePath).LinkTarget);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Progress not saved: ", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(5, 8)]
+    [InlineData(17, int.MaxValue)]
+    [InlineData(int.MaxValue, 1234567)]
+    public void A_save_from_the_kept_buffer_is_the_record_byte_for_byte_and_reads_back(int level, int coins)
+    {
+        StartSession();
+        SaveData.Instance.Level = level;
+        SaveData.Instance.Coins = coins;
+        Tarn_SaveLoad.SaveProgress();
+        Tarn_SaveLoad.SaveProgress(); // again over the same buffer: nothing of the last one stays
+
+        var text = File.ReadAllText(SavePath);
+        Assert.Equal(FileFor(level, coins, DigestOf(level, coins)), text);
+        Assert.Equal(JsonRecord.ToJson(SaveData.Instance), text); // the record writer's own form, to the byte
+
+        StartSession();
+        Assert.False(Log.Contains(ResetWarning));
+        Assert.Equal(level, SaveData.Instance.Level);
+        Assert.Equal(coins, SaveData.Instance.Coins);
+        Assert.Equal(DigestOf(level, coins), SaveData.Instance.hashOfSaveData);
+    }
+
+    [Fact]
+    public void A_save_made_ahead_writes_the_same_file_and_makes_no_more_than_its_handle()
+    {
+        StartSession();
+        SaveData.Instance.Level = 4;
+        Tarn_SaveLoad.SaveProgress();
+        Tarn_SaveLoad.PrepareSave(5, 0);
+        Tarn_SaveLoad.PrepareSave(5, 40); // a level can end in more than one payment
+
+        SaveData.Instance.Level = 5;
+        SaveData.Instance.Coins = 40;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Tarn_SaveLoad.SaveProgress();
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(FileFor(5, 40, DigestOf(5, 40)), File.ReadAllText(SavePath));
+        Assert.Equal(DigestOf(5, 40), SaveData.Instance.hashOfSaveData);
+        Assert.InRange(made, 0, 128); // the file handle the system gives back; no texts, buffers or names
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_keeps_the_old_file_and_the_next_one_goes_through()
+    {
+        StartSession();
+        SaveData.Instance.Level = 6;
+        Tarn_SaveLoad.SaveProgress();
+        var temp = Tarn_SaveLoad.SaveTempPath();
+        Directory.CreateDirectory(temp); // in the way of the temporary file: the write fails before the rename
+
+        SaveData.Instance.Level = 7;
+        Tarn_SaveLoad.SaveProgress();
+
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Progress could not be saved to " + SavePath, StringComparison.Ordinal));
+        Assert.Equal(FileFor(6, 0, DigestOf(6, 0)), File.ReadAllText(SavePath));
+        Assert.Equal(7, SaveData.Instance.Level);
+
+        Directory.Delete(temp);
+        Tarn_SaveLoad.SaveProgress();
+        Assert.Equal(FileFor(7, 0, DigestOf(7, 0)), File.ReadAllText(SavePath));
+    }
 }
