@@ -62,7 +62,6 @@ public sealed class WindowSession : IDisposable
     public static bool OpenWindow(int width, int height, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (Environment.GetEnvironmentVariable("ROADWORKS_BENCH_GLTHREAD") != "off") GlThreadHint.Apply(); // as the program does
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);

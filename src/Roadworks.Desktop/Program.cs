@@ -17,9 +17,6 @@ public static class Program
             return 0;
         }
         if (options.ListScenes) return SceneList.Write(Console.Out);
-        if (options.Headless) return HeadlessRun.Run(options);
-        // Here, before any thread of ours or the runtime's native code reads the environment: setenv is not safe beside them.
-        GlThreadHint.Apply();
-        return WindowRun.Run(options);
+        return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
     }
 }
