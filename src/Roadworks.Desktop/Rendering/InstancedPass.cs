@@ -30,6 +30,14 @@ public sealed class InstancedPass : IDisposable
     /// <summary>Groups drawn through the kept buffer (on unless a benchmark compares raylib's own instanced draw).</summary>
     public bool KeepBuffer { get; set; } = true;
 
+    /// <summary>Room to stage the largest of <paramref name="groups"/> (a scene's load does it, not the frame that first draws it).</summary>
+    public void Reserve(IReadOnlyList<InstanceGroup> groups)
+    {
+        var most = staging.Length;
+        for (var i = 0; i < groups.Count; i++) most = Math.Max(most, groups[i].Transforms.Length);
+        if (most > staging.Length) staging = new Matrix4x4[most];
+    }
+
     public void Draw(InstanceGroups groups, bool transparent, DrawState state, in Matrix4x4 mvp)
     {
         var list = groups.All;

@@ -113,6 +113,7 @@ public sealed class SceneRenderer : IDisposable
             if (r.Material.Picture is { } picture) GpuTextures.For(picture);
         }
         groups.Reserve(world);
+        instanced.Reserve(groups.All);
     }
 
     /// <summary>Sets the light, fog and eye for the next draws.</summary>
