@@ -130,12 +130,7 @@ public sealed class SplitBenchmark : IBenchmark
         session.Painter.Paint();
         Raylib.EndDrawing();
         session.Painter.Paint();
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
-        Raylib.ExportImage(img, file);
-        Raylib.UnloadImage(img);
-        Raylib.EndDrawing();
+        WindowSession.WriteScreen(file);
     }
 
     // The drawing choices a run can compare, each on by default.

@@ -142,6 +142,12 @@ public sealed class WindowSession : IDisposable
         bot?.Feed();
         runtime.Frame(Step);
         painter.Paint();
+        WriteScreen(file);
+    }
+
+    /// <summary>Writes the frame being drawn to <paramref name="file"/> and ends it.</summary>
+    public static void WriteScreen(string file)
+    {
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);

@@ -431,18 +431,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         if (c.HasMoved) body.MotionType = MotionType.Kinematic;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
-        c.StaticBody = body;
-        c.Holder = null;
-        holderStamp++;
-        c.RelPosition = Vector3.Zero;
-        c.RelRotation = Quaternion.Identity;
-        c.TrackedScale = t.LossyScale;
-        c.TrackedVersion = t.Version;
-        if (c.HasMoved && !c.InMovingStatics)
-        {
-            c.InMovingStatics = true;
-            movingStatics.Add(c);
-        }
+        HoldStatic(c, body);
         for (var i = 0; i < c.Shapes.Count; i++)
         {
             body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
@@ -466,14 +455,10 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         c.TriggerProxies.Clear();
     }
 
-    private void AttachStatic(Collider c)
+    // A collider now on a static body of its own, tracked from its node's pose (and kept moving if it has moved).
+    private void HoldStatic(Collider c, RigidBody body)
     {
         var t = c.Transform;
-        var body = JitterWorld.CreateRigidBody();
-        body.MotionType = c.HasMoved ? MotionType.Kinematic : MotionType.Static;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
-        body.Tag = c;
         c.StaticBody = body;
         c.Holder = null;
         holderStamp++;
@@ -486,6 +471,17 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             c.InMovingStatics = true;
             movingStatics.Add(c);
         }
+    }
+
+    private void AttachStatic(Collider c)
+    {
+        var t = c.Transform;
+        var body = JitterWorld.CreateRigidBody();
+        body.MotionType = c.HasMoved ? MotionType.Kinematic : MotionType.Static;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        body.Tag = c;
+        HoldStatic(c, body);
         BuildShapes(c, body, Vector3.Zero, Quaternion.Identity, c.TrackedScale, Vector3.Zero, staticBody: true);
         // Asleep at once, not on Jitter's next steps: a whole town falling asleep in one later step allocates,
         // and a wake requested while a sleep is still pending is lost (the body stays behind its node).

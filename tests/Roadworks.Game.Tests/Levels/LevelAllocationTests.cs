@@ -69,10 +69,8 @@ public sealed class LevelAllocationTests
         var bytes = long.MaxValue;
         for (var play = 0; play < 2; play++)
         {
-            using var run = new LevelRun();
-            run.Host.Log.Capacity = LogLinesKept;
-            run.Load(level);
-            var bot = LevelBot.ForCurrentLevel(run.Host.Runtime)!;
+            var (run, bot) = Started(level);
+            using var _ = run;
             for (var i = 0; i < OpeningFrames; i++)
             {
                 bot.Feed();
@@ -92,6 +90,15 @@ public sealed class LevelAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    // A fresh run of the level with the program's log length and its bot.
+    private static (LevelRun Run, LevelBot Bot) Started(int level)
+    {
+        var run = new LevelRun();
+        run.Host.Log.Capacity = LogLinesKept;
+        run.Load(level);
+        return (run, LevelBot.ForCurrentLevel(run.Host.Runtime)!);
+    }
+
     // The save file's handle, which the system gives back on every write, and the file calls' own first-time
     // work in a fresh process (288 B seen on a clean clone): far under the 10 KB a save used to make.
     private const long SaveHandleBytes = 1024;
@@ -104,10 +111,8 @@ public sealed class LevelAllocationTests
         var bytes = long.MaxValue;
         for (var play = 0; play < 2; play++)
         {
-            using var run = new LevelRun();
-            run.Host.Log.Capacity = LogLinesKept;
-            run.Load(level);
-            var bot = LevelBot.ForCurrentLevel(run.Host.Runtime)!;
+            var (run, bot) = Started(level);
+            using var _ = run;
             long made = 0;
             var frames = (int)(400f / run.Host.FrameTime);
             for (var i = 0; i < frames && !bot.Finished && bot.Failure == null; i++)
