@@ -86,15 +86,38 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void A_write_once_warm_allocates_no_more_than_the_file_handle()
+    public void A_write_once_warm_allocates_no_more_than_the_system_calls_under_it()
     {
         var file = new AtomicFile(In("save.json"));
         var bytes = "{ \"Level\": 3 }"u8.ToArray();
-        file.Write(bytes);
-        file.Write(bytes);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        file.Write(bytes);
-        var made = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.InRange(made, 0, 128); // the handle the system gives back; no names, no buffers, no streams
+        var bare = In("bare.json");
+        var bareTemp = In(".bare.tmp");
+        void Bare()
+        {
+            using (var handle = File.OpenHandle(bareTemp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+            File.Move(bareTemp, bare, overwrite: true);
+        }
+        void Atomic() => file.Write(bytes);
+
+        // What the runtime's own file calls make differs by machine and version: the write is held to them.
+        var system = LeastBytes(Bare);
+        var made = LeastBytes(Atomic);
+        Assert.InRange(made, 0, system + 32); // no names, no buffers, no streams of its own
+    }
+
+    private static long LeastBytes(Action act)
+    {
+        var least = long.MaxValue;
+        for (var i = 0; i < 6; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            act();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
     }
 }

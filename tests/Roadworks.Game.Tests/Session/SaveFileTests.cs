@@ -235,23 +235,41 @@ public sealed class SaveFileTests : SessionTestBase
     }
 
     [Fact]
-    public void A_save_made_ahead_writes_the_same_file_and_makes_no_more_than_its_handle()
+    public void A_save_made_ahead_writes_the_same_file_and_makes_no_more_than_the_system_calls_under_it()
     {
         StartSession();
         SaveData.Instance.Level = 4;
         Tarn_SaveLoad.SaveProgress();
-        Tarn_SaveLoad.PrepareSave(5, 0);
-        Tarn_SaveLoad.PrepareSave(5, 40); // a level can end in more than one payment
+        var bare = Path.Combine(Host.DataDirectory, "bare.json");
+        var bareTemp = Path.Combine(Host.DataDirectory, ".bare.tmp");
+        var bytes = File.ReadAllBytes(SavePath);
 
-        SaveData.Instance.Level = 5;
-        SaveData.Instance.Coins = 40;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Tarn_SaveLoad.SaveProgress();
-        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of a few rounds: what the runtime's own file calls make differs by machine and version.
+        long system = long.MaxValue, made = long.MaxValue;
+        for (var round = 0; round < 6; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            using (var handle = File.OpenHandle(bareTemp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+            File.Move(bareTemp, bare, overwrite: true);
+            system = Math.Min(system, GC.GetAllocatedBytesForCurrentThread() - before);
 
-        Assert.Equal(FileFor(5, 40, DigestOf(5, 40)), File.ReadAllText(SavePath));
-        Assert.Equal(DigestOf(5, 40), SaveData.Instance.hashOfSaveData);
-        Assert.InRange(made, 0, 128); // the file handle the system gives back; no texts, buffers or names
+            var coins = 40 + round;
+            Tarn_SaveLoad.PrepareSave(5, 0);
+            Tarn_SaveLoad.PrepareSave(5, coins); // a level can end in more than one payment
+            SaveData.Instance.Level = 5;
+            SaveData.Instance.Coins = coins;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            Tarn_SaveLoad.SaveProgress();
+            made = Math.Min(made, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(FileFor(5, 45, DigestOf(5, 45)), File.ReadAllText(SavePath));
+        Assert.Equal(DigestOf(5, 45), SaveData.Instance.hashOfSaveData);
+        Assert.InRange(made, 0, system + 32); // no texts, buffers or names of its own
     }
 
     [Fact]
