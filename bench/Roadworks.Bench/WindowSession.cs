@@ -61,6 +61,8 @@ public sealed class WindowSession : IDisposable
     /// <summary>Opens the window every session draws in: no vsync, no frame cap.</summary>
     public static bool OpenWindow(int width, int height, string title)
     {
+        // As the program does, unless a run compares the C library's default.
+        if (Environment.GetEnvironmentVariable("ROADWORKS_BENCH_HEAP") != "default") NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) return false;

@@ -54,6 +54,7 @@ public static class WindowRun
         var menuScenery = scene == GameScenes.AdsStartup
             ? first.FirstFrame.ContinueWith(_ => BuildMenuScenery(runtime), CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default)
             : null;
+        NativeHeap.KeepFreedMemory(); // before the GL's first allocations
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Roadworks");
