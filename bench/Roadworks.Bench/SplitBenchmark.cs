@@ -11,7 +11,7 @@ namespace Roadworks.Bench;
 /// interleaved in short blocks; the whole frame's median is taken from those without. The window is
 /// ROADWORKS_BENCH_SIZE (WxH, default 1280x720); ROADWORKS_BENCH_RUNS picks runs ("MainMenu,Yard,3,14", default
 /// the main menu, the yard and every level). ROADWORKS_BENCH_AB names a drawing choice ("staticstate", "instancebuffer",
-/// "bilinear", "byshader", "noflush", "flush2000", "rounddetail", "shapes", "keptui") or a layer or pass to leave out ("world", "ui",
+/// "bilinear", "byshader", "noflush", "flush2000", "rounddetail", "viewdistance", "shapes", "keptui") or a layer or pass to leave out ("world", "ui",
 /// "minimap", "statics", "instanced", "sky", "shadows", "transparent"), whose frames without it are interleaved too,
 /// with the CPU time each way (the window's thread and the whole process: steadier than wall time on a busy machine);
 /// with ROADWORKS_BENCH_SHOTS set to a folder, one frame is written with and without it; with ROADWORKS_BENCH_FLAT=1
@@ -41,6 +41,7 @@ public sealed class SplitBenchmark : IBenchmark
             {
                 using var session = new WindowSession(scene, level, withBot: level != null);
                 var ab = Environment.GetEnvironmentVariable("ROADWORKS_BENCH_AB");
+                if (Environment.GetEnvironmentVariable("ROADWORKS_BENCH_APPLY") is { Length: > 0 } apply) Switch(session, apply, false);
                 for (var i = 0; i < Warmup; i++) session.Frame();
                 var label = level == null ? scene : $"level {level}";
                 var shots = Environment.GetEnvironmentVariable("ROADWORKS_BENCH_SHOTS");
@@ -143,6 +144,7 @@ public sealed class SplitBenchmark : IBenchmark
             case "instancebuffer": r.KeepInstanceBuffer = on; break;
             case "bilinear": GpuTextures.Filter = on ? TextureFilter.Bilinear : TextureFilter.Trilinear; break;
             case "rounddetail": session.Runtime.Display.RoundDetail = on ? 2 : 0; break;
+            case "viewdistance": session.Runtime.Display.ViewDistance = on ? 1f : 0.7f; break;
             case "byshader": r.ByShader = on; break;
             case "noflush": r.FlushEvery = on ? int.MaxValue : StaticPass.FlushTriangles; break;
             case "flush2000": r.FlushEvery = on ? 2000 : StaticPass.FlushTriangles; break;

@@ -11,8 +11,9 @@ namespace Roadworks.Desktop;
 public sealed class LitShader : IDisposable
 {
     // Lighting is worked out per vertex (our shapes are flat-faced or finely divided, and the software
-    // renderer pays for every pixel); fog is per pixel from the depth along the view, which stays exact
-    // across large triangles such as the ground.
+    // renderer pays for every pixel). Fog goes out as each corner's place between the fog's start and end:
+    // that share is straight along the view, so blended across a face it is exact at every pixel, however
+    // large the face (the ground), and only its clamp and ease are left to the pixel.
     private const string VertexSource = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -31,10 +32,11 @@ public sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 viewDir;
+        uniform vec2 fogRange;
         uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out float fragDepth;
+        out float fragFog;
         void main()
         {
         #ifdef INSTANCED
@@ -54,7 +56,7 @@ public sealed class LitShader : IDisposable
             float diffuse = max(dot(n, -lightDir), 0.0);
             fragColor = vec4(mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, unlit), base.a);
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragDepth = dot(world.xyz - viewPos, viewDir);
+            fragFog = (dot(world.xyz - viewPos, viewDir) - fogRange.x) / (fogRange.y - fogRange.x);
         #ifdef INSTANCED
             gl_Position = mvp * world;
         #else
@@ -70,8 +72,12 @@ public sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 viewDir;
+        uniform vec2 fogRange;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out float fragFog;
         #ifdef LAYERED
         // Opaque parts wearing different pictures in one draw: the colour's alpha carries the picture's layer.
         flat out float fragLayer;
@@ -85,6 +91,7 @@ public sealed class LitShader : IDisposable
             fragColor = vertexColor * colDiffuse;
         #endif
             fragTexCoord = vertexTexCoord;
+            fragFog = (dot(vertexPosition - viewPos, viewDir) - fogRange.x) / (fogRange.y - fogRange.x);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -92,13 +99,7 @@ public sealed class LitShader : IDisposable
     private const string FragmentSource = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        #ifdef BAKED
-        // The depth along the view without a value carried per corner (one less for every triangle's set-up):
-        // a perspective divides by it, and an orthographic view maps it straight to the depth buffer.
-        uniform vec3 ortho; // (1 if orthographic, near, far)
-        #else
-        in float fragDepth;
-        #endif
+        in float fragFog;
         #ifdef LAYERED
         uniform sampler2DArray layers;
         flat in float fragLayer;
@@ -106,13 +107,9 @@ public sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         #endif
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-        #ifdef BAKED
-            float fragDepth = ortho.x > 0.5 ? ortho.y + gl_FragCoord.z * (ortho.z - ortho.y) : 1.0 / gl_FragCoord.w;
-        #endif
         #if defined(LAYERED)
             vec4 c = texture(layers, vec3(fragTexCoord, fragLayer)) * fragColor;
         #elif defined(TEXTURED)
@@ -120,7 +117,7 @@ public sealed class LitShader : IDisposable
         #else
             vec4 c = fragColor;
         #endif
-            float f = clamp((fragDepth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            float f = clamp(fragFog, 0.0, 1.0);
             finalColor = vec4(mix(c.rgb, fogColor, f * f * (3.0 - 2.0 * f)), c.a);
         }
         """;
@@ -144,13 +141,11 @@ public sealed class LitShader : IDisposable
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        ortho = Raylib.GetShaderLocation(Shader, "ortho");
-        SetProjection(false, 0.01f, 1000f);
         SetUv(System.Numerics.Vector2.One, System.Numerics.Vector2.Zero);
         SetUnlit(false);
     }
 
-    private readonly int uvTransform, lightDir, lightColor, ambient, viewPos, viewDir, fogColor, fogRange, unlit, ortho;
+    private readonly int uvTransform, lightDir, lightColor, ambient, viewPos, viewDir, fogColor, fogRange, unlit;
 
     public Shader Shader { get; }
     public bool Instanced { get; }
@@ -167,12 +162,6 @@ public sealed class LitShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, viewPos, eyeRh, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, viewDir, System.Numerics.Vector3.Normalize(forwardRh), ShaderUniformDataType.Vec3);
-    }
-
-    /// <summary>The camera's projection, for the baked form's fog.</summary>
-    public void SetProjection(bool orthographic, float near, float far)
-    {
-        if (ortho >= 0) Raylib.SetShaderValue(Shader, ortho, new System.Numerics.Vector3(orthographic ? 1f : 0f, near, far), ShaderUniformDataType.Vec3);
     }
 
     public void SetFog(bool on, Engine.Color color, float start, float end)

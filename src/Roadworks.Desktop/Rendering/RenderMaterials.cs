@@ -63,11 +63,10 @@ public sealed class RenderMaterials : IDisposable
     }
 
     /// <summary>Sets the light, fog and eye for the next draws.</summary>
-    public void SetScene(RenderSettings s, Vector3 eyeRh, Vector3 forwardRh, bool fog, float fogScale, Engine.Camera camera)
+    public void SetScene(RenderSettings s, Vector3 eyeRh, Vector3 forwardRh, bool fog, float fogScale)
     {
         foreach (var sh in shaders)
         {
-            sh.SetProjection(camera.Orthographic, camera.Near, camera.Far);
             sh.SetLight(Handedness.ToRight(s.LightDirection), s.LightColor, s.Ambient);
             sh.SetFog(fog && s.Fog, s.FogColor, s.FogStart * fogScale, s.FogEnd * fogScale);
             sh.SetView(eyeRh, forwardRh);

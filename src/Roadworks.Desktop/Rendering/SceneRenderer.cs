@@ -117,10 +117,10 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Sets the light, fog and eye for the next draws.</summary>
-    public void SetScene(RenderSettings s, Vector3 eyeRh, Vector3 forwardRh, bool fog, Engine.Camera camera)
+    public void SetScene(RenderSettings s, Vector3 eyeRh, Vector3 forwardRh, bool fog)
     {
         fogOn = fog;
-        materials.SetScene(s, eyeRh, forwardRh, fog, FogScale, camera);
+        materials.SetScene(s, eyeRh, forwardRh, fog, FogScale);
     }
 
     /// <summary>Has the next <see cref="Draw"/> paint the sky gradient behind the opaque parts.</summary>

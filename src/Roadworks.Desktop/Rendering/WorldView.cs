@@ -86,7 +86,7 @@ public sealed class WorldView : IDisposable
         Raylib.ClearBackground(C(cam.ClearColor));
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rc);
-        renderer.SetScene(world.Settings, rc.Position, rc.Target - rc.Position, fog: false, cam);
+        renderer.SetScene(world.Settings, rc.Position, rc.Target - rc.Position, fog: false);
         renderer.SetSky(false, default, default, 1f, cam.Far);
         renderer.Draw(rc, world, particles: false, viewProj);
         Raylib.EndMode3D();
@@ -120,7 +120,7 @@ public sealed class WorldView : IDisposable
         var rc = ToRaylib(cam);
         Rlgl.SetClipPlanes(cam.Near, far);
         Raylib.BeginMode3D(rc);
-        renderer.SetScene(settings, rc.Position, rc.Target - rc.Position, fog: true, cam);
+        renderer.SetScene(settings, rc.Position, rc.Target - rc.Position, fog: true);
         renderer.Draw(rc, world, particles: true, viewProj);
         Raylib.EndMode3D();
     }
