@@ -9,7 +9,8 @@ namespace Roadworks.Desktop;
 /// compiles: nothing of the game runs on these threads. The game's own methods come compiled ahead in a
 /// Release build; what is left for the JIT then is the framework's collections and tuples over the game's
 /// value types (a List of Vector3, a Dictionary keyed by a struct), which no ahead compilation holds: those
-/// are compiled first.
+/// are compiled first, then the types with methods marked for full optimisation, which no ahead compilation
+/// holds either.
 /// </summary>
 public static class JitWarmup
 {
@@ -53,8 +54,29 @@ public static class JitWarmup
             }
         }
         var list = new List<Type>(Instantiations(own));
-        list.AddRange(own);
+        // Then the types whose methods the ahead compilation leaves out (those marked for full optimisation, for
+        // a load's heaviest loops): they are the ones a first load would otherwise wait to compile.
+        var later = new List<Type>(own.Count);
+        foreach (var t in own) (LeftToJit(t) ? list : later).Add(t);
+        list.AddRange(later);
         return list.ToArray();
+    }
+
+    /// <summary>Whether <paramref name="type"/> declares a method marked for full optimisation, which is never compiled ahead.</summary>
+    internal static bool LeftToJit(Type type)
+    {
+        try
+        {
+            foreach (var m in type.GetMethods(All))
+            {
+                if ((m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0) return true;
+            }
+        }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException or NotSupportedException)
+        {
+            // Described or not, it is compiled in its turn.
+        }
+        return false;
     }
 
     /// <summary>

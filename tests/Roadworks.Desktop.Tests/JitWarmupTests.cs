@@ -34,4 +34,11 @@ public sealed class JitWarmupTests
         Assert.DoesNotContain(typeof(Dictionary<string, List<(float, string)>>), found);
         Assert.Equal(found.Count, found.Distinct().Count());
     }
+
+    [Fact]
+    public void Types_with_methods_marked_for_full_optimisation_are_told_apart()
+    {
+        Assert.True(JitWarmup.LeftToJit(typeof(Engine.MeshBuilder)));
+        Assert.False(JitWarmup.LeftToJit(typeof(Fixture)));
+    }
 }

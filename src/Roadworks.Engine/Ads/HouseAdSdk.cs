@@ -112,6 +112,9 @@ public sealed class HouseAdSdk : IAdMediationSdk
 
     public IReadOnlyList<HouseAd> HouseAds => houseAds;
 
+    /// <summary>Makes room for <paramref name="count"/> house ads ahead, so handing them over later makes nothing.</summary>
+    public void ReserveHouseAds(int count) => houseAds.EnsureCapacity(count);
+
     // ---- Start-up ----
 
     public void InitializeSdk(AdSdkConfiguration configuration)

@@ -12,6 +12,10 @@ internal sealed class Lifecycle
     private readonly List<Component> startBatch = new();
     private readonly Stack<List<Component>> snapshots = new();
 
+    // Made with the first world, not on each call's first use: a first OnDestroy would allocate in some frame of play.
+    private static readonly Action<Component> AwakeCall = static x => x.Awake(), OnEnableCall = static x => x.OnEnable(),
+        OnDisableCall = static x => x.OnDisable(), StartCall = static x => x.Start(), OnDestroyCall = static x => x.OnDestroy();
+
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
 
     public void Added(Component c)
@@ -39,7 +43,7 @@ internal sealed class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Safe(c, static x => x.Awake());
+            Safe(c, AwakeCall);
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.LiveEnabled) Enable(c);
@@ -56,7 +60,7 @@ internal sealed class Lifecycle
             c.StartQueued = true;
             startQueue.Add(c);
         }
-        Safe(c, static x => x.OnEnable());
+        Safe(c, OnEnableCall);
     }
 
     private void Disable(Component c)
@@ -65,7 +69,7 @@ internal sealed class Lifecycle
         Updates.Remove(c);
         FixedUpdates.Remove(c);
         LateUpdates.Remove(c);
-        Safe(c, static x => x.OnDisable());
+        Safe(c, OnDisableCall);
     }
 
     /// <summary>Wakes and enables every component below <paramref name="go"/> that is now effectively active.</summary>
@@ -110,7 +114,7 @@ internal sealed class Lifecycle
                 c.StartQueued = false;
                 if (c.Started || c.IsDestroyed || !c.LiveEnabled) continue;
                 c.Started = true;
-                Safe(c, static x => x.Start());
+                Safe(c, StartCall);
             }
             startBatch.Clear();
         }
@@ -120,7 +124,7 @@ internal sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         if (c.LiveEnabled) Disable(c);
-        if (c.Awoken) Safe(c, static x => x.OnDestroy());
+        if (c.Awoken) Safe(c, OnDestroyCall);
         // One that never woke may still hold a body built ahead for it.
         if (c is Collider col) col.ParkedWorld?.Discard(col);
         c.IsDestroyed = true;

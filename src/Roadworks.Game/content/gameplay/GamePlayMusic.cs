@@ -11,13 +11,19 @@ public static class GamePlayMusic
     private static readonly Lazy<AudioClip> countdownTick = new(MakeTick);
 
     /// <summary>
-    /// Starts making the music loop on a worker thread, so a scene's build goes on meanwhile instead of
-    /// waiting the tens of milliseconds it takes; <see cref="SiteGroove"/> waits only for what is left.
+    /// Starts making the music loop, then the countdown and the game's other sounds, on a worker thread, so a
+    /// scene's build goes on meanwhile instead of waiting the tens of milliseconds they take; <see cref="SiteGroove"/>
+    /// and the others wait only for what is left.
     /// </summary>
     public static void Prepare()
     {
-        if (siteGroove.IsValueCreated) return;
-        ThreadPool.QueueUserWorkItem(static _ => _ = siteGroove.Value);
+        if (countdownTick.IsValueCreated) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            _ = siteGroove.Value;
+            _ = GameSounds.All;
+            _ = countdownTick.Value;
+        });
     }
 
     /// <summary>Eight seconds at 120 beats a minute: C, A minor, F, G, one bar each; repeats seamlessly.</summary>

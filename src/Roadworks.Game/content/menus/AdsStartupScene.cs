@@ -42,8 +42,13 @@ public static class AdsStartupScene
         panel.SetActive(false);
         listener.ConsentPannel = panel;
 
-        // Last, so its start follows the adapter's.
-        if (Runtime.Require().Ads is HouseAdSdk { HouseAds.Count: 0 }) _ = new GameObject("HouseAdsHandOver").AddComponent<HouseAdsHandOver>();
+        // Last, so its start follows the adapter's. The SDK's room for the ads is made now: the hand-over comes
+        // in some frame of the scene.
+        if (Runtime.Require().Ads is HouseAdSdk { HouseAds.Count: 0 } house)
+        {
+            house.ReserveHouseAds(LevelBook.Count);
+            _ = new GameObject("HouseAdsHandOver").AddComponent<HouseAdsHandOver>();
+        }
         yield break;
     }
 
