@@ -19,10 +19,7 @@ public sealed class UiRenderer : IDisposable
     private bool cacheReady;
     private bool cacheCurrent;
     private ulong lastSignature;
-    private int stillFrames;
-
-    /// <summary>Frames the widgets must stay the same before they are drawn from a kept picture.</summary>
-    public const int StillBeforeKept = 10;
+    private readonly StillWidgets stillness = new();
 
     /// <summary>Shapes covering fewer canvases than this are drawn straight (a sparse driving HUD costs less than the picture).</summary>
     public const float FillWorthKeeping = 1.5f;
@@ -51,15 +48,15 @@ public sealed class UiRenderer : IDisposable
         var sh = Raylib.GetScreenHeight();
         var signature = UiSignature.Of(ui, sw, sh, out var fill);
         LastFromCache = false;
-        if (signature != lastSignature) stillFrames = 0;
-        else if (stillFrames < StillBeforeKept) stillFrames++;
+        var still = stillness.Still(signature);
+        if (signature != lastSignature) cacheCurrent = false;
         lastSignature = signature;
         // The picture costs a blended window-sized quad: it pays where the shapes cover more than that.
         var worth = fill > FillWorthKeeping * ui.CanvasSize.X * ui.CanvasSize.Y;
-        if (stillFrames < StillBeforeKept || !worth || ui.DrawOrder.Count == 0 || !KeepStillWidgets)
+        if (!still || !worth || ui.DrawOrder.Count == 0 || !KeepStillWidgets)
         {
             // Changing: drawn straight. Widgets that change every few frames (a readout, a clock) would only pay
-            // for the picture on top, so it is made once they have held still for a while.
+            // for the picture on top, so it is made once they have held still for a while (see StillWidgets).
             cacheCurrent = false;
             DrawWidgets(ui);
             return;
