@@ -80,6 +80,12 @@ public sealed class MinimapReuseTests
             reuse.Kept();
         }
         Assert.True(reuse.Due(Camera, eye, right, up, Size, View, View, topDown: true));
+        // Aged but still covering the window: only what moves is drawn again, and the picture keeps its place.
+        Assert.True(reuse.Aged && reuse.Fits(Camera, eye + new Vector3(3f, 0f, 0f), right, up, Size, View, View, topDown: true));
+        reuse.Refreshed();
+        Assert.False(reuse.Due(Camera, eye + new Vector3(3f, 0f, 0f), right, up, Size, View, View, topDown: true));
+        Assert.Equal(0f, reuse.Placement(eye, right, View).Shift.X, 3); // still placed where it was drawn
+        Assert.False(reuse.Fits(Camera, eye + new Vector3(Size, 0f, 0f), right, up, Size, View, View, topDown: true)); // past its edge
         reuse.Drawn(Camera, eye, right, up, Size, View, View);
         Assert.True(reuse.Due(new object(), eye, right, up, Size, View, View, topDown: true));
         Assert.True(reuse.Due(Camera, eye, right, up, Size * 2f, View, View, topDown: true));

@@ -36,13 +36,23 @@ public sealed class MinimapReuse
     public static bool IsTopDown(bool orthographic, Vector3 forward) => orthographic && forward.Y < -0.999f;
 
     /// <summary>Whether this frame draws the picture again; <see cref="Drawn"/> records it when it does.</summary>
-    public bool Due(object camera, Vector3 position, Vector3 right, Vector3 up, float size, int viewWidth, int viewHeight, bool topDown)
+    public bool Due(object camera, Vector3 position, Vector3 right, Vector3 up, float size, int viewWidth, int viewHeight, bool topDown) =>
+        age >= RedrawEvery - 1 || !Fits(camera, position, right, up, size, viewWidth, viewHeight, topDown);
+
+    /// <summary>The picture is old enough that what moves on the map is drawn again (<see cref="Refreshed"/>), if nothing else.</summary>
+    public bool Aged => age >= RedrawEvery - 1;
+
+    /// <summary>
+    /// Whether the picture, drawn with its camera where <see cref="Drawn"/> recorded it, still covers the map's
+    /// window with the camera here: then only what moves on it needs drawing again.
+    /// </summary>
+    public bool Fits(object camera, Vector3 position, Vector3 right, Vector3 up, float size, int viewWidth, int viewHeight, bool topDown)
     {
-        if (!ReferenceEquals(camera, drawnFor) || age >= RedrawEvery - 1 || size != this.size || viewWidth != this.viewWidth || viewHeight != this.viewHeight)
+        if (!ReferenceEquals(camera, drawnFor) || size != this.size || viewWidth != this.viewWidth || viewHeight != this.viewHeight)
         {
-            return true;
+            return false;
         }
-        if (!topDown) return position != this.position || right != this.right || up != this.up;
+        if (!topDown) return position == this.position && right == this.right && up == this.up;
         var (w, h) = PictureSize(viewWidth, viewHeight, topDown: true);
         var p = Placement(position, right, viewHeight);
         // The window's corners, in the picture's pixels about its centre, must stay inside it.
@@ -52,13 +62,16 @@ public sealed class MinimapReuse
             var c = new Vector2((i & 1) == 0 ? -viewWidth * 0.5f : viewWidth * 0.5f, (i & 2) == 0 ? -viewHeight * 0.5f : viewHeight * 0.5f) - p.Shift;
             var u = c.X * cos - c.Y * sin;
             var v = c.X * sin + c.Y * cos;
-            if (MathF.Abs(u) > w * 0.5f - 1f || MathF.Abs(v) > h * 0.5f - 1f) return true;
+            if (MathF.Abs(u) > w * 0.5f - 1f || MathF.Abs(v) > h * 0.5f - 1f) return false;
         }
-        return false;
+        return true;
     }
 
     /// <summary>Counts a frame that kept the picture.</summary>
     public void Kept() => age++;
+
+    /// <summary>What moves on the map was drawn again over the kept picture of the rest, from where it was drawn.</summary>
+    public void Refreshed() => age = 0;
 
     /// <summary>The picture was drawn with the camera here.</summary>
     public void Drawn(object camera, Vector3 position, Vector3 right, Vector3 up, float size, int viewWidth, int viewHeight)

@@ -11,6 +11,9 @@ public sealed class WorldView : IDisposable
 {
     private readonly SceneRenderer renderer = new();
     private RenderTexture2D minimap;
+    private RenderTexture2D mapStatics; // a top-down map's still world, where the map was last drawn whole
+    private Camera3D mapCamera;
+    private Matrix4x4 mapViewProj;
     private bool minimapReady;
     private bool mapTopDown;
     private readonly MinimapReuse mapReuse = new();
@@ -56,14 +59,28 @@ public sealed class WorldView : IDisposable
         var (pw, ph) = MinimapReuse.PictureSize(w, h, topDown);
         if (!minimapReady || minimap.Texture.Width != pw || minimap.Texture.Height != ph)
         {
-            if (minimapReady) Raylib.UnloadRenderTexture(minimap);
+            if (minimapReady)
+            {
+                Raylib.UnloadRenderTexture(minimap);
+                Raylib.UnloadRenderTexture(mapStatics);
+            }
             minimap = Raylib.LoadRenderTexture(pw, ph);
+            mapStatics = Raylib.LoadRenderTexture(pw, ph);
             minimapReady = true;
             mapReuse.Forget();
         }
-        if (KeepMinimap && !mapReuse.Due(cam, t.Position, t.Right, t.Up, cam.OrthographicSize, w, h, topDown))
+        var fits = KeepMinimap && mapReuse.Fits(cam, t.Position, t.Right, t.Up, cam.OrthographicSize, w, h, topDown);
+        if (fits && !mapReuse.Aged)
         {
             mapReuse.Kept();
+            return;
+        }
+        if (fits && topDown)
+        {
+            // Only what moves is drawn again, from where the kept picture of the rest was drawn.
+            mapReuse.Refreshed();
+            renderer.Prepare(world, cam, mapViewProj);
+            DrawMovingOverStatics(world, cam, pw, ph);
             return;
         }
         mapReuse.Drawn(cam, t.Position, t.Right, t.Up, cam.OrthographicSize, w, h);
@@ -81,16 +98,45 @@ public sealed class WorldView : IDisposable
         {
             viewProj = cam.ViewMatrix * cam.ProjectionMatrix((float)w / h);
         }
+        mapCamera = rc;
+        mapViewProj = viewProj;
         renderer.Prepare(world, cam, viewProj);
+        if (topDown)
+        {
+            // The still world in a picture of its own, so the frames between only draw what moves over it.
+            DrawMap(mapStatics, world, cam, statics: true, moving: false, clear: true);
+            DrawMovingOverStatics(world, cam, pw, ph);
+            return;
+        }
+        DrawMap(minimap, world, cam, statics: true, moving: true, clear: true);
+    }
+
+    private void DrawMovingOverStatics(RenderWorld world, ECamera cam, int pw, int ph)
+    {
         Raylib.BeginTextureMode(minimap);
-        Raylib.ClearBackground(C(cam.ClearColor));
+        Raylib.ClearBackground(C(cam.ClearColor)); // the depth too: what moves is drawn over the still world
+        Raylib.DrawTextureRec(mapStatics.Texture, new Rectangle(0, 0, pw, -ph), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.EndTextureMode();
+        DrawMap(minimap, world, cam, statics: false, moving: true, clear: false);
+    }
+
+    // One pass of the map camera into a picture, with the static or the moving parts or both.
+    private void DrawMap(RenderTexture2D target, RenderWorld world, ECamera cam, bool statics, bool moving, bool clear)
+    {
+        var (staticsOn, instancedOn) = (renderer.StaticsOn, renderer.InstancedOn);
+        renderer.StaticsOn = staticsOn && statics;
+        renderer.InstancedOn = instancedOn && moving;
+        var rc = mapCamera;
+        Raylib.BeginTextureMode(target);
+        if (clear) Raylib.ClearBackground(C(cam.ClearColor));
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rc);
         renderer.SetScene(world.Settings, rc.Position, rc.Target - rc.Position, fog: false);
         renderer.SetSky(false, default, default, 1f, cam.Far);
-        renderer.Draw(rc, world, particles: false, viewProj);
+        renderer.Draw(rc, world, particles: false, mapViewProj);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        (renderer.StaticsOn, renderer.InstancedOn) = (staticsOn, instancedOn);
     }
 
     public void DrawWorld(Runtime runtime)
@@ -157,7 +203,11 @@ public sealed class WorldView : IDisposable
 
     public void Dispose()
     {
-        if (minimapReady) Raylib.UnloadRenderTexture(minimap);
+        if (minimapReady)
+        {
+            Raylib.UnloadRenderTexture(minimap);
+            Raylib.UnloadRenderTexture(mapStatics);
+        }
         renderer.Dispose();
     }
 }
