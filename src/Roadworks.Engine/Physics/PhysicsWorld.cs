@@ -63,6 +63,16 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         this.runtime = runtime;
         rayPre = RayPreFilter;
         for (var i = 0; i < PooledPairs; i++) pairPool.Push(new ContactPair());
+    }
+
+    // The trigger tree's room is made with its first trigger, in the load of the first scene that has one: made
+    // with the world, its first use in the process held up the start of every run by some 25 ms.
+    private bool triggerRoom;
+
+    private void ReserveTriggerRoom()
+    {
+        if (triggerRoom) return;
+        triggerRoom = true;
         TreeRoom.Reserve(triggerTree, TreeRoomProxies);
     }
 
@@ -254,6 +264,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
             AttachStatic(c);
         }
         if (!c.IsTrigger) return;
+        ReserveTriggerRoom();
         if (c.TriggerProxies.Count > 0)
         {
             // Kept from before it was switched off.
