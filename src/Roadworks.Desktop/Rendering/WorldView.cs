@@ -104,31 +104,27 @@ public sealed class WorldView : IDisposable
         if (topDown)
         {
             // The still world in a picture of its own, so the frames between only draw what moves over it.
-            DrawMap(mapStatics, world, cam, statics: true, moving: false, clear: true);
+            DrawMap(mapStatics, world, cam, statics: true, moving: false);
             DrawMovingOverStatics(world, cam, pw, ph);
             return;
         }
-        DrawMap(minimap, world, cam, statics: true, moving: true, clear: true);
+        DrawMap(minimap, world, cam, statics: true, moving: true);
     }
 
-    private void DrawMovingOverStatics(RenderWorld world, ECamera cam, int pw, int ph)
-    {
-        Raylib.BeginTextureMode(minimap);
-        Raylib.ClearBackground(C(cam.ClearColor)); // the depth too: what moves is drawn over the still world
-        Raylib.DrawTextureRec(mapStatics.Texture, new Rectangle(0, 0, pw, -ph), Vector2.Zero, Raylib_cs.Color.White);
-        Raylib.EndTextureMode();
-        DrawMap(minimap, world, cam, statics: false, moving: true, clear: false);
-    }
+    // The kept still world copied in (the depth cleared: what moves is drawn over it), then what moves.
+    private void DrawMovingOverStatics(RenderWorld world, ECamera cam, int pw, int ph) =>
+        DrawMap(minimap, world, cam, statics: false, moving: true, under: new Rectangle(0, 0, pw, -ph));
 
     // One pass of the map camera into a picture, with the static or the moving parts or both.
-    private void DrawMap(RenderTexture2D target, RenderWorld world, ECamera cam, bool statics, bool moving, bool clear)
+    private void DrawMap(RenderTexture2D target, RenderWorld world, ECamera cam, bool statics, bool moving, Rectangle? under = null)
     {
         var (staticsOn, instancedOn) = (renderer.StaticsOn, renderer.InstancedOn);
         renderer.StaticsOn = staticsOn && statics;
         renderer.InstancedOn = instancedOn && moving;
         var rc = mapCamera;
         Raylib.BeginTextureMode(target);
-        if (clear) Raylib.ClearBackground(C(cam.ClearColor));
+        Raylib.ClearBackground(C(cam.ClearColor));
+        if (under is { } picture) Raylib.DrawTextureRec(mapStatics.Texture, picture, Vector2.Zero, Raylib_cs.Color.White);
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rc);
         renderer.SetScene(world.Settings, rc.Position, rc.Target - rc.Position, fog: false);

@@ -389,9 +389,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         var ct = c.Transform;
         var bt = rb.Transform;
         if (c.ParkedTrigger != c.IsTrigger || ct.LossyScale != c.ParkedScale) return false;
-        var inv = Quaternion.Inverse(bt.Rotation);
-        var relPos = Vector3.Transform(ct.Position - bt.Position, inv);
-        var relRot = ct == bt ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+        var (relPos, relRot) = RelativePose(ct, bt);
         var moved = Vector3.DistanceSquared(relPos, c.ParkedRelPosition) > 1e-12f || MathF.Abs(Quaternion.Dot(relRot, c.ParkedRelRotation)) < 1f - 1e-9f;
         var com = rb.ComLocal;
         for (var i = 0; i < c.Shapes.Count; i++)
@@ -411,16 +409,7 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         c.ParkedHolder = null;
         c.ParkedWorld = null;
         rb.KeptColliders--;
-        c.Holder = rb;
-        holderStamp++;
-        c.RelPosition = relPos;
-        c.RelRotation = relRot;
-        c.TrackedScale = ct.LossyScale;
-        c.TrackedVersion = ct.Version;
-        rb.Attached.Add(c);
-        if (c.GameObject != rb.GameObject) rb.ChildColliders++;
-        rb.MassDirty = true;
-        QueueBody(rb);
+        Hold(c, rb, relPos, relRot);
         for (var i = 0; i < c.Shapes.Count; i++)
         {
             rb.Body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
@@ -499,13 +488,17 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         if (body.MotionType == MotionType.Static) JitterWorld.ForceSleepIsland(body.Island);
     }
 
-    private void AttachToBody(Collider c, Rigidbody rb)
+    // Where a collider's node sits in its body's frame.
+    private static (Vector3 Position, Quaternion Rotation) RelativePose(Transform ct, Transform bt)
     {
-        var bt = rb.Transform;
-        var ct = c.Transform;
         var inv = Quaternion.Inverse(bt.Rotation);
-        var relPos = Vector3.Transform(ct.Position - bt.Position, inv);
-        var relRot = ct == bt ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+        return (Vector3.Transform(ct.Position - bt.Position, inv), ct == bt ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation));
+    }
+
+    // The body holds the collider at this place from now on: the books on both, and the body's mass to redo.
+    private void Hold(Collider c, Rigidbody rb, Vector3 relPos, Quaternion relRot)
+    {
+        var ct = c.Transform;
         c.Holder = rb;
         holderStamp++;
         c.RelPosition = relPos;
@@ -516,6 +509,14 @@ public sealed partial class PhysicsWorld : IDisposable, IRuntimeSubsystem
         if (c.GameObject != rb.GameObject) rb.ChildColliders++;
         rb.MassDirty = true;
         QueueBody(rb);
+    }
+
+    private void AttachToBody(Collider c, Rigidbody rb)
+    {
+        var bt = rb.Transform;
+        var ct = c.Transform;
+        var (relPos, relRot) = RelativePose(ct, bt);
+        Hold(c, rb, relPos, relRot);
         BuildShapes(c, rb.Body!, relPos, relRot, c.TrackedScale, rb.ComLocal, staticBody: false);
         rb.Body!.SetActivationState(true);
     }
