@@ -191,4 +191,17 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.Null(square.Low); // a box has no coarser form
         Assert.Null(square.Lowest);
     }
+
+    [Fact]
+    public void A_pane_thinner_than_a_far_pixel_keeps_only_its_broad_faces_at_the_lowest_detail()
+    {
+        Part(new Vector3(1, 0, 1), new Material(Color.Gray), scale: new Vector3(1.4f, 1.2f, 0.06f));
+        batcher.Rebuild(World);
+        var pane = batcher.Batches.Single();
+        Assert.Equal(12, pane.Mesh!.Indices.Length / 3); // near, the whole box
+        Assert.NotNull(pane.Lowest);
+        Assert.Equal(4, pane.Lowest!.Indices.Length / 3);
+        Assert.All(pane.Lowest.Normals, n => Assert.True(MathF.Abs(n.Z) > 0.99f));
+        Assert.Equal(pane.Lowest.Indices.Length, pane.LowestClusters!.Sum(c => c.Count));
+    }
 }

@@ -40,4 +40,33 @@ public sealed class StaticMergeRulesTests
         Assert.True(Transparent(new Material(Color.White, clear) { Transparent = true }));
         Assert.True(Transparent(new Material(Color.White) { Transparent = true }));
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 12)] // a block: nothing thin
+    [InlineData(1.4f, 1.2f, 0.06f, 4)] // a window pane: its front and back
+    [InlineData(0.08f, 2f, 0.08f, 8)] // a rod just wide enough: its sides, not its ends
+    [InlineData(0.05f, 3f, 0.05f, 0)] // a wire: nothing
+    public void Faces_narrower_than_a_far_pixel_are_left_out(float sx, float sy, float sz, int kept)
+    {
+        var place = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(10f, 0f, 5f);
+        var box = Mesh.Box();
+        var left = DetailRules.WithoutThinFaces(box, place);
+        Assert.Equal(kept, left.Indices.Length / 3);
+        if (kept == 12) Assert.Same(box, left);
+        Assert.All(left.Indices, i => Assert.InRange(i, 0, left.Vertices.Length - 1));
+    }
+
+    [Theory]
+    [InlineData(true, 1f, 1f, 425f)] // fog the horizon's colour: the view ends past its end
+    [InlineData(true, 0.5f, 1f, 215f)] // a shorter view: the fog closes in with it
+    [InlineData(false, 1f, 1f, 1000f)] // a fog of another colour than the horizon shows past its end
+    [InlineData(false, 0.5f, 1f, 215f)]
+    [InlineData(true, 1f, 0f, 1000f)] // no fog: the camera's own far plane
+    [InlineData(true, 0.5f, 0f, 500f)]
+    public void The_view_ends_where_nothing_past_it_could_be_seen(bool horizonFog, float viewDistance, float fog, float end)
+    {
+        var s = new RenderSettings { Fog = fog > 0f, FogStart = 120f, FogEnd = 420f };
+        if (!horizonFog) s.FogColor = new Color(0.9f, 0.7f, 0.5f);
+        Assert.Equal(end, DetailRules.ViewEnd(1000f, s, viewDistance), 3);
+    }
 }

@@ -21,6 +21,25 @@ public static class DetailRules
 
     public const float LowestDetailRadius = 0.55f;
 
+    /// <summary>
+    /// Past <see cref="LowestDetailDistance"/> a static part's faces narrower than this are left out: under 0.6 pixel
+    /// there at 720 lines, as the hexagon strays (a window's edges, say). The software GL pays as much for each of
+    /// them as for a wall.
+    /// </summary>
+    public const float ThinFaceWidth = 0.07f;
+
+    /// <summary>
+    /// How far the main view reaches: the camera's far plane shortened by the view-distance setting. The fog closes in
+    /// with a shorter view, which then ends just past the fog's end; so does a full one when the fog has the horizon's
+    /// colour, as every part past its end is that colour and the sky behind shows the same.
+    /// </summary>
+    public static float ViewEnd(float cameraFar, RenderSettings s, float viewDistance)
+    {
+        var fogged = s.Fog && s.FogEnd > s.FogStart;
+        if (viewDistance >= 1f && !(fogged && s.FogColor == s.SkyHorizon)) return cameraFar;
+        return MathF.Min(cameraFar, fogged ? s.FogEnd * MathF.Min(viewDistance, 1f) + 5f : cameraFar * viewDistance);
+    }
+
     /// <summary>See-through: the material says so, or its colour is not fully opaque.</summary>
     public static bool IsTransparent(Material m) => m.Transparent || m.Color.A < 0.999f;
 
@@ -37,6 +56,29 @@ public static class DetailRules
         var z = MathF.Abs(place.M13) * e.X + MathF.Abs(place.M23) * e.Y + MathF.Abs(place.M33) * e.Z;
         var middle = MathF.Max(MathF.Min(x, y), MathF.Min(MathF.Max(x, y), z));
         return middle <= LowestDetailRadius;
+    }
+
+    /// <summary>True when the triangle's narrowest width (twice its area over its longest side) is under <see cref="ThinFaceWidth"/>.</summary>
+    public static bool ThinFace(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var longest = MathF.Max((b - a).LengthSquared(), MathF.Max((c - b).LengthSquared(), (a - c).LengthSquared()));
+        var twiceArea = Vector3.Cross(b - a, c - a).Length();
+        return twiceArea < ThinFaceWidth * MathF.Sqrt(longest);
+    }
+
+    /// <summary><paramref name="mesh"/> without the faces that are thin once <paramref name="place"/>d; the mesh itself when none is.</summary>
+    public static Mesh WithoutThinFaces(Mesh mesh, in Matrix4x4 place)
+    {
+        var idx = mesh.Indices;
+        List<int>? thin = null;
+        for (var t = 0; t < idx.Length; t += 3)
+        {
+            var a = Vector3.Transform(mesh.Vertices[idx[t]], place);
+            var b = Vector3.Transform(mesh.Vertices[idx[t + 1]], place);
+            var c = Vector3.Transform(mesh.Vertices[idx[t + 2]], place);
+            if (ThinFace(a, b, c)) (thin ??= new List<int>()).Add(t);
+        }
+        return thin == null ? mesh : FloorMap.Without(mesh, thin);
     }
 
     /// <summary>

@@ -132,8 +132,8 @@ public sealed class FloorMap
         return MathF.Abs(a.Y - b.Y) < 1e-3f && MathF.Abs(a.Y - c.Y) < 1e-3f;
     }
 
-    // A copy holding only the triangles kept and the corners they use.
-    private static EMesh Without(EMesh mesh, List<int> dropped)
+    // A copy holding only the triangles kept and the corners they use (dropped: first indices, in order).
+    internal static EMesh Without(EMesh mesh, List<int> dropped)
     {
         var idx = mesh.Indices;
         var map = new int[mesh.Vertices.Length];

@@ -184,7 +184,7 @@ public sealed class StaticBatcher
             // Faces resting on another part's floor are never seen; the software GL would still shade them.
             full.Add(floors.WithoutHidden(mesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
             low.Add(floors.WithoutHidden(lowMesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
-            lowest.Add(floors.WithoutHidden(lowestMesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            lowest.Add(floors.WithoutHidden(DetailRules.WithoutThinFaces(lowestMesh, placed), placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
         }
         if (full.VertexCount > 0) cell.Batches.Add(Flush(key, full, low, lowest, light));
     }
@@ -202,7 +202,7 @@ public sealed class StaticBatcher
         EMesh? lowMesh = null, lowestMesh = null;
         FaceCluster[]? lowClusters = null, lowestClusters = null;
         if (low.VertexCount < b.VertexCount) (lowMesh, lowClusters) = Prepared(Parted(low.Build("Static far"), 1, light));
-        if (lowest.VertexCount < low.VertexCount) (lowestMesh, lowestClusters) = Prepared(Parted(lowest.Build("Static farthest"), 2, light));
+        if (lowest.IndexCount < low.IndexCount || lowest.VertexCount < low.VertexCount) (lowestMesh, lowestClusters) = Prepared(Parted(lowest.Build("Static farthest"), 2, light));
         return new StaticBatch
         {
             Key = key,

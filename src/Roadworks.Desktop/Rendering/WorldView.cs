@@ -155,7 +155,7 @@ public sealed class WorldView : IDisposable
         renderer.Shadows = display.Shadows;
         renderer.DetailScale = display.RoundDetail switch { 0 => 0.25f, 1 => 0.5f, _ => 1f };
         renderer.FogScale = display.ViewDistance;
-        var far = display.ViewDistance >= 1f ? cam.Far : Math.Min(cam.Far, settings.Fog ? settings.FogEnd * display.ViewDistance + 5f : cam.Far * display.ViewDistance);
+        var far = DetailRules.ViewEnd(cam.Far, settings, display.ViewDistance);
         renderer.SetSky(cam.ClearToSky, settings.SkyTop, settings.SkyHorizon, (float)w / Math.Max(h, 1), far);
         var viewProj = cam.ViewMatrix * cam.ProjectionMatrix((float)w / Math.Max(h, 1), far);
         renderer.Prepare(world, cam, viewProj);
