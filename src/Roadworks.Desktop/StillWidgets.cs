@@ -16,6 +16,9 @@ public sealed class StillWidgets
     private int still;
     private bool lone;
 
+    /// <summary>Forgets what it has seen, as if new.</summary>
+    public void Reset() => (seen, still, lone, last) = (false, 0, false, 0UL);
+
     /// <summary>Takes this frame's signature; true when the widgets count as still.</summary>
     public bool Still(ulong signature)
     {

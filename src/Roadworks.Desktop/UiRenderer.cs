@@ -18,11 +18,14 @@ public sealed class UiRenderer : IDisposable
     private RenderTexture2D cache;
     private bool cacheReady;
     private bool cacheCurrent;
-    private ulong lastSignature;
-    private readonly StillWidgets stillness = new();
+    private ulong keptSignature;
+    private readonly WidgetSplit split = new();
 
-    /// <summary>Shapes covering fewer canvases than this are drawn straight (a sparse driving HUD costs less than the picture).</summary>
-    public const float FillWorthKeeping = 1.5f;
+    /// <summary>
+    /// The kept widgets are drawn from the picture when their shapes cover more than this many times the picture's
+    /// patches: a lone button costs less drawn straight than its patches laid back.
+    /// </summary>
+    public const float FillWorthKeeping = 1f;
 
     /// <summary>Still widgets drawn from a kept picture (on unless a benchmark compares without it).</summary>
     public bool KeepStillWidgets { get; set; } = true;
@@ -46,19 +49,16 @@ public sealed class UiRenderer : IDisposable
     {
         var sw = Raylib.GetScreenWidth();
         var sh = Raylib.GetScreenHeight();
-        var signature = UiSignature.Of(ui, sw, sh, out var fill);
+        split.Take(ui, sw, sh);
         LastFromCache = false;
-        var still = stillness.Still(signature);
-        if (signature != lastSignature) cacheCurrent = false;
-        lastSignature = signature;
-        // The picture costs a blended window-sized quad: it pays where the shapes cover more than that.
-        var worth = fill > FillWorthKeeping * ui.CanvasSize.X * ui.CanvasSize.Y;
-        if (!still || !worth || ui.DrawOrder.Count == 0 || !KeepStillWidgets)
+        // The picture costs its patches, blended: it pays where the kept shapes cover more than those.
+        var worth = split.Kept > 0 && split.KeptFill > FillWorthKeeping * split.PatchArea;
+        if (!worth || !KeepStillWidgets)
         {
             // Changing: drawn straight. Widgets that change every few frames (a readout, a clock) would only pay
-            // for the picture on top, so it is made once they have held still for a while (see StillWidgets).
+            // for the picture on top, so they join it once they have held still for a while (see StillWidgets).
             cacheCurrent = false;
-            DrawWidgets(ui);
+            DrawWidgets(ui, Pass.All);
             return;
         }
         if (!cacheReady || cache.Texture.Width != sw || cache.Texture.Height != sh)
@@ -68,7 +68,7 @@ public sealed class UiRenderer : IDisposable
             cacheReady = true;
             cacheCurrent = false;
         }
-        if (!cacheCurrent)
+        if (!cacheCurrent || split.KeptSignature != keptSignature)
         {
             // Colour premultiplied by its cover, and the cover itself, so the picture laid over the world blends
             // as the shapes drawn one by one would.
@@ -77,16 +77,33 @@ public sealed class UiRenderer : IDisposable
             Raylib.ClearBackground(new RColor(0, 0, 0, 0));
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006); // src alpha, 1 - src alpha; one, 1 - src alpha; add
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            DrawWidgets(ui);
+            DrawWidgets(ui, Pass.Kept);
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
             cacheCurrent = true;
+            keptSignature = split.KeptSignature;
         }
+        // Laid back only where kept widgets reach, then what changes drawn over it in its order.
+        var s = ui.Scale;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTextureRec(cache.Texture, new Rectangle(0, 0, sw, -sh), Vector2.Zero, RColor.White);
+        var patches = split.Patches;
+        for (var i = 0; i < patches.Count; i++)
+        {
+            var p = patches[i];
+            var x = p.X * s;
+            var y = p.Y * s;
+            var w = MathF.Min(p.Width * s, sw - x);
+            var h = MathF.Min(p.Height * s, sh - y);
+            if (w <= 0f || h <= 0f) continue;
+            // A render texture is stored bottom up.
+            Raylib.DrawTextureRec(cache.Texture, new Rectangle(x, sh - y - h, w, -h), new Vector2(x, y), RColor.White);
+        }
         Raylib.EndBlendMode();
+        if (split.Straight > 0) DrawWidgets(ui, Pass.Straight);
         LastFromCache = true;
     }
+
+    private enum Pass { All, Kept, Straight }
 
     // One of each kind of draw the widgets make, in each blend they use, drawn once a process into a frame that is
     // thrown away: the software GL compiles a shader for each new state on first use, and a scene's own widgets are
@@ -137,14 +154,14 @@ public sealed class UiRenderer : IDisposable
         cacheReady = false;
     }
 
-    private void DrawWidgets(UiSystem ui)
+    private void DrawWidgets(UiSystem ui, Pass pass)
     {
         var s = ui.Scale;
         var list = ui.DrawOrder;
         for (var i = 0; i < list.Count; i++)
         {
             var w = list[i];
-            if (!UiSignature.Drawn(w)) continue;
+            if (!UiSignature.Drawn(w) || (pass != Pass.All && split.IsStraight(i) != (pass == Pass.Straight))) continue;
             var a = w.Alpha;
             var b = w.Bounds;
             var r = new Rectangle(b.X * s, b.Y * s, b.Width * s, b.Height * s);

@@ -29,79 +29,90 @@ public static class UiSignature
         {
             var w = list[i];
             if (!Drawn(w)) continue;
-            var a = w.Alpha;
             Mix(ref h, i);
-            Mix(ref h, a);
-            var b = w.Bounds;
-            Mix(ref h, b.X);
-            Mix(ref h, b.Y);
-            Mix(ref h, b.Width);
-            Mix(ref h, b.Height);
-            fill += b.Width * b.Height * (w is Button { Picture: null } ? 3f : 1f);
-            Mix(ref h, (w.IsFocused ? 1 : 0) | (w.IsHovered ? 2 : 0) | (w.Interactable ? 4 : 0) | (w.InteractableInHierarchy ? 8 : 0));
-            Mix(ref h, w.KeyHint);
-            switch (w)
-            {
-                case Engine.Image img:
-                    Mix(ref h, 1);
-                    Mix(ref h, img.Color);
-                    Mix(ref h, (img.Filled ? 1 : 0) | (img.FillVertical ? 2 : 0) | (img.Round ? 4 : 0));
-                    Mix(ref h, img.FillAmount);
-                    Mix(ref h, img.Picture);
-                    break;
-                case Button btn:
-                    Mix(ref h, 2);
-                    Mix(ref h, btn.IsPressed ? 1 : 0);
-                    Mix(ref h, btn.Color);
-                    Mix(ref h, btn.PressedColor);
-                    Mix(ref h, btn.DisabledColor);
-                    Mix(ref h, btn.LabelColor);
-                    Mix(ref h, btn.FontSize);
-                    Mix(ref h, btn.Label);
-                    Mix(ref h, btn.Picture);
-                    break;
-                case Slider sl:
-                    Mix(ref h, 3);
-                    Mix(ref h, sl.NormalizedValue);
-                    Mix(ref h, sl.Vertical ? 1 : 0);
-                    Mix(ref h, sl.BackgroundColor);
-                    Mix(ref h, sl.FillColor);
-                    Mix(ref h, sl.HandleColor);
-                    break;
-                case Toggle tg:
-                    Mix(ref h, 4);
-                    Mix(ref h, tg.IsOn ? 1 : 0);
-                    Mix(ref h, tg.Color);
-                    Mix(ref h, tg.CheckColor);
-                    Mix(ref h, tg.LabelColor);
-                    Mix(ref h, tg.FontSize);
-                    Mix(ref h, tg.Label);
-                    break;
-                case Text tx:
-                    Mix(ref h, 5);
-                    Mix(ref h, tx.Value);
-                    Mix(ref h, tx.Color);
-                    Mix(ref h, tx.FontSize);
-                    Mix(ref h, (int)tx.Alignment);
-                    break;
-                case Joystick js:
-                    Mix(ref h, 6);
-                    Mix(ref h, js.Value);
-                    Mix(ref h, js.Range);
-                    Mix(ref h, js.BaseColor);
-                    Mix(ref h, js.HandleColor);
-                    break;
-                case Engine.Line ln:
-                    Mix(ref h, 7);
-                    Mix(ref h, ln.From);
-                    Mix(ref h, ln.To);
-                    Mix(ref h, ln.Thickness);
-                    Mix(ref h, ln.Color);
-                    break;
-                default:
-                    Mix(ref h, RuntimeHelpers.GetHashCode(w));
-                    break;
-            }
+            Mix(ref h, Digest(w, out var area));
+            fill += area;
+        }
+        return h;
+    }
+
+    /// <summary>
+    /// The digest of one widget as drawn, with the canvas area its shapes cover in <paramref name="fill"/> (counted
+    /// once per shape drawn: a button draws three).
+    /// </summary>
+    public static ulong Digest(Widget w, out float fill)
+    {
+        var h = 0xcbf29ce484222325UL;
+        Mix(ref h, w.Alpha);
+        var b = w.Bounds;
+        Mix(ref h, b.X);
+        Mix(ref h, b.Y);
+        Mix(ref h, b.Width);
+        Mix(ref h, b.Height);
+        fill = b.Width * b.Height * (w is Button { Picture: null } ? 3f : 1f);
+        Mix(ref h, (w.IsFocused ? 1 : 0) | (w.IsHovered ? 2 : 0) | (w.Interactable ? 4 : 0) | (w.InteractableInHierarchy ? 8 : 0));
+        Mix(ref h, w.KeyHint);
+        switch (w)
+        {
+            case Engine.Image img:
+                Mix(ref h, 1);
+                Mix(ref h, img.Color);
+                Mix(ref h, (img.Filled ? 1 : 0) | (img.FillVertical ? 2 : 0) | (img.Round ? 4 : 0));
+                Mix(ref h, img.FillAmount);
+                Mix(ref h, img.Picture);
+                break;
+            case Button btn:
+                Mix(ref h, 2);
+                Mix(ref h, btn.IsPressed ? 1 : 0);
+                Mix(ref h, btn.Color);
+                Mix(ref h, btn.PressedColor);
+                Mix(ref h, btn.DisabledColor);
+                Mix(ref h, btn.LabelColor);
+                Mix(ref h, btn.FontSize);
+                Mix(ref h, btn.Label);
+                Mix(ref h, btn.Picture);
+                break;
+            case Slider sl:
+                Mix(ref h, 3);
+                Mix(ref h, sl.NormalizedValue);
+                Mix(ref h, sl.Vertical ? 1 : 0);
+                Mix(ref h, sl.BackgroundColor);
+                Mix(ref h, sl.FillColor);
+                Mix(ref h, sl.HandleColor);
+                break;
+            case Toggle tg:
+                Mix(ref h, 4);
+                Mix(ref h, tg.IsOn ? 1 : 0);
+                Mix(ref h, tg.Color);
+                Mix(ref h, tg.CheckColor);
+                Mix(ref h, tg.LabelColor);
+                Mix(ref h, tg.FontSize);
+                Mix(ref h, tg.Label);
+                break;
+            case Text tx:
+                Mix(ref h, 5);
+                Mix(ref h, tx.Value);
+                Mix(ref h, tx.Color);
+                Mix(ref h, tx.FontSize);
+                Mix(ref h, (int)tx.Alignment);
+                break;
+            case Joystick js:
+                Mix(ref h, 6);
+                Mix(ref h, js.Value);
+                Mix(ref h, js.Range);
+                Mix(ref h, js.BaseColor);
+                Mix(ref h, js.HandleColor);
+                break;
+            case Engine.Line ln:
+                Mix(ref h, 7);
+                Mix(ref h, ln.From);
+                Mix(ref h, ln.To);
+                Mix(ref h, ln.Thickness);
+                Mix(ref h, ln.Color);
+                break;
+            default:
+                Mix(ref h, RuntimeHelpers.GetHashCode(w));
+                break;
         }
         return h;
     }
@@ -112,6 +123,12 @@ public static class UiSignature
     /// One gone with its scene still shows in the frame that replaced the scene: the screen the player was looking at.
     /// </summary>
     public static bool Drawn(Widget w) => w.Alpha > 0.003f && (w.IsDestroyed || w.IsActiveAndEnabled);
+
+    private static void Mix(ref ulong h, ulong v)
+    {
+        Mix(ref h, (int)v);
+        Mix(ref h, (int)(v >> 32));
+    }
 
     private static void Mix(ref ulong h, int v)
     {

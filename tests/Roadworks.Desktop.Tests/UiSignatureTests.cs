@@ -76,7 +76,7 @@ public sealed class UiSignatureTests : IDisposable
     }
 
     [Fact]
-    public void The_fill_counts_each_shape_a_widget_draws_so_a_sparse_hud_is_not_worth_a_picture()
+    public void The_fill_counts_each_shape_a_widget_draws()
     {
         UiSignature.Of(host.Runtime.Ui, 1280, 720, out var fill);
         var expected = 0f;
@@ -87,6 +87,5 @@ public sealed class UiSignatureTests : IDisposable
         }
         Assert.Equal(expected, fill, 1f);
         Assert.True(fill >= 3f * 200f * 80f, $"{fill}"); // the button's three shapes at least
-        Assert.True(fill < UiRenderer.FillWorthKeeping * 1280f * 720f);
     }
 }
