@@ -90,7 +90,7 @@ public sealed class WidgetSplit
     private void Reserve(int count)
     {
         if (still.Length >= count) return;
-        var n = Math.Max(count, still.Length * 2);
+        var n = Math.Max(Math.Max(count, still.Length * 2), 256); // room for a dialog or two opening later
         var had = still.Length;
         Array.Resize(ref still, n);
         for (var i = had; i < n; i++) still[i] = new StillWidgets();
@@ -107,7 +107,11 @@ public sealed class WidgetSplit
         var scale = ui.Scale > 0f ? ui.Scale : 1f;
         var columns = Math.Max(1, (int)MathF.Ceiling(screenWidth / scale / CellSize));
         var rows = Math.Max(1, (int)MathF.Ceiling(screenHeight / scale / CellSize));
-        if (cells.Length < columns * rows) cells = new bool[columns * rows];
+        if (cells.Length < columns * rows)
+        {
+            cells = new bool[columns * rows];
+            patches.Capacity = Math.Max(patches.Capacity, columns * rows);
+        }
         Array.Clear(cells, 0, columns * rows);
         if (Kept == 0) return;
         for (var i = 0; i < list.Count; i++)
