@@ -23,9 +23,9 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// The kept widgets are drawn from the picture when their shapes cover more than this many times the picture's
-    /// patches: a lone button costs less drawn straight than its patches laid back.
+    /// patches: a lone button, or a picture filling the window, costs less drawn straight than its patches laid back.
     /// </summary>
-    public const float FillWorthKeeping = 1f;
+    public const float FillWorthKeeping = 1.5f;
 
     /// <summary>Still widgets drawn from a kept picture (on unless a benchmark compares without it).</summary>
     public bool KeepStillWidgets { get; set; } = true;
@@ -61,13 +61,7 @@ public sealed class UiRenderer : IDisposable
             DrawWidgets(ui, Pass.All);
             return;
         }
-        if (!cacheReady || cache.Texture.Width != sw || cache.Texture.Height != sh)
-        {
-            if (cacheReady) Raylib.UnloadRenderTexture(cache);
-            cache = Raylib.LoadRenderTexture(sw, sh);
-            cacheReady = true;
-            cacheCurrent = false;
-        }
+        Reserve();
         if (!cacheCurrent || split.KeptSignature != keptSignature)
         {
             // Colour premultiplied by its cover, and the cover itself, so the picture laid over the world blends
@@ -104,6 +98,25 @@ public sealed class UiRenderer : IDisposable
     }
 
     private enum Pass { All, Kept, Straight }
+
+    /// <summary>
+    /// Makes the kept picture the window's size where it is not (a scene's load does it): a window-sized render
+    /// target costs the software GL tens of milliseconds the first time it is drawn into.
+    /// </summary>
+    public void Reserve()
+    {
+        var sw = Raylib.GetScreenWidth();
+        var sh = Raylib.GetScreenHeight();
+        if (cacheReady && cache.Texture.Width == sw && cache.Texture.Height == sh) return;
+        if (cacheReady) Raylib.UnloadRenderTexture(cache);
+        cache = Raylib.LoadRenderTexture(sw, sh);
+        cacheReady = true;
+        cacheCurrent = false;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(cache);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+    }
 
     // One of each kind of draw the widgets make, in each blend they use, drawn once a process into a frame that is
     // thrown away: the software GL compiles a shader for each new state on first use, and a scene's own widgets are

@@ -42,6 +42,7 @@ public sealed class WindowPainter : IDisposable
         view.Renderer.PrepareScene(world);
         audio.Preload(runtime.Audio);
         UploadWidgetPictures();
+        ui.Reserve();
         view.RenderMinimap(runtime); // the first frame keeps it unless the map camera has moved far
         // The first time a scene loads in this process, one frame is drawn and thrown away (the next one clears
         // it): the driver compiles the shaders the scene's states need here rather than in the first frame shown.
