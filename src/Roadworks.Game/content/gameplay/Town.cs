@@ -544,11 +544,23 @@ public static class Town
         Static(node.GameObject);
     }
 
+    // A trunk's top is always inside its crown, where nobody sees it: a box without it, two triangles fewer a tree.
+    private static readonly Lazy<Mesh> Trunk = new(() =>
+    {
+        var box = Mesh.Box();
+        var kept = new List<int>();
+        for (var t = 0; t < box.Indices.Length; t += 3)
+        {
+            if (box.Normals[box.Indices[t]].Y < 0.5f) kept.AddRange(box.Indices.AsSpan(t, 3));
+        }
+        return new Mesh("Trunk", box.Vertices, box.Normals, box.Uvs, kept.ToArray());
+    });
+
     private static void Tree(Transform parent, Kit k, Vector3 foot, Random rng, bool conifer)
     {
         var node = MachineParts.Node(parent, "Tree", foot).Transform;
         var size = 0.8f + (float)rng.NextDouble() * 0.5f;
-        var trunk = MachineParts.Box(node, "Trunk", new Vector3(0f, 1.4f * size, 0f), new Vector3(0.35f, 2.8f * size, 0.35f), k.Trunk);
+        var trunk = MachineParts.Shape(node, "Trunk", Trunk.Value, new Vector3(0f, 1.4f * size, 0f), new Vector3(0.35f, 2.8f * size, 0.35f), k.Trunk, null);
         Solid(trunk);
         var green = k.Of(Greens[rng.Next(Greens.Length)]);
         if (conifer)
