@@ -11,7 +11,7 @@ namespace Roadworks.Bench;
 /// interleaved in short blocks; the whole frame's median is taken from those without. The window is
 /// ROADWORKS_BENCH_SIZE (WxH, default 1280x720); ROADWORKS_BENCH_RUNS picks runs ("MainMenu,Yard,3,14", default
 /// the main menu, the yard and every level). ROADWORKS_BENCH_AB names a drawing choice ("staticstate", "instancebuffer",
-/// "bilinear", "byshader", "noflush", "flush2000", "rounddetail", "viewdistance" (a 0.7 view), "shapes", "keptui") or a layer or pass to leave out ("world", "ui",
+/// "bilinear", "byshader", "distant", "noflush", "flush2000", "rounddetail", "viewdistance" (a 0.7 view), "shapes", "keptui") or a layer or pass to leave out ("world", "ui",
 /// "minimap", "statics", "instanced", "sky", "shadows", "transparent"), whose frames without it are interleaved too,
 /// with the CPU time each way (the window's thread and the whole process: steadier than wall time on a busy machine);
 /// ROADWORKS_BENCH_APPLY names one to leave off for the whole run (two runs' breakdowns then compare it);
@@ -147,6 +147,7 @@ public sealed class SplitBenchmark : IBenchmark
             case "rounddetail": session.Runtime.Display.RoundDetail = on ? 2 : 0; break;
             case "viewdistance": session.Runtime.Display.ViewDistance = on ? 1f : 0.7f; break;
             case "byshader": r.ByShader = on; break;
+            case "distant": r.DistantDetail = on; break;
             case "noflush": r.FlushEvery = on ? int.MaxValue : StaticPass.FlushTriangles; break;
             case "flush2000": r.FlushEvery = on ? 2000 : StaticPass.FlushTriangles; break;
             case "world": session.Painter.DrawWorldLayer = on; break;

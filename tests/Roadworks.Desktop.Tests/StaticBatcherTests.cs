@@ -192,16 +192,26 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.Null(square.Lowest);
     }
 
-    [Fact]
-    public void A_pane_thinner_than_a_far_pixel_keeps_only_its_broad_faces_at_the_lowest_detail()
+    [Theory]
+    [InlineData(1.4f, 1.2f, 0.06f, 4, -1)] // a window pane: its broad faces past 80 m; nothing more to leave out past 160 m
+    [InlineData(1.6f, 1.2f, 0.1f, -1, 4)] // a board: whole past 80 m, its broad faces past 160 m
+    [InlineData(0.05f, 3f, 0.05f, -1, -1)] // a wire alone in its square: no level of nothing, the full one stands in
+    public void Faces_thinner_than_a_far_pixel_are_left_out_of_the_far_levels(float sx, float sy, float sz, int lowest, int distant)
     {
-        Part(new Vector3(1, 0, 1), new Material(Color.Gray), scale: new Vector3(1.4f, 1.2f, 0.06f));
+        Part(new Vector3(1, 0, 1), new Material(Color.Gray), scale: new Vector3(sx, sy, sz));
         batcher.Rebuild(World);
-        var pane = batcher.Batches.Single();
-        Assert.Equal(12, pane.Mesh!.Indices.Length / 3); // near, the whole box
-        Assert.NotNull(pane.Lowest);
-        Assert.Equal(4, pane.Lowest!.Indices.Length / 3);
-        Assert.All(pane.Lowest.Normals, n => Assert.True(MathF.Abs(n.Z) > 0.99f));
-        Assert.Equal(pane.Lowest.Indices.Length, pane.LowestClusters!.Sum(c => c.Count));
+        var b = batcher.Batches.Single();
+        Assert.Equal(12, b.Mesh!.Indices.Length / 3); // near, the whole box
+        foreach (var (mesh, clusters, want) in new[] { (b.Lowest, b.LowestClusters, lowest), (b.Distant, b.DistantClusters, distant) })
+        {
+            if (want < 0)
+            {
+                Assert.Null(mesh);
+                continue;
+            }
+            Assert.Equal(want, mesh!.Indices.Length / 3);
+            Assert.All(mesh.Normals, n => Assert.True(MathF.Abs(n.Z) > 0.99f)); // the broad faces
+            Assert.Equal(mesh.Indices.Length, clusters!.Sum(c => c.Count));
+        }
     }
 }

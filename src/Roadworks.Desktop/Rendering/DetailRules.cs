@@ -28,6 +28,12 @@ public static class DetailRules
     /// </summary>
     public const float ThinFaceWidth = 0.07f;
 
+    /// <summary>Past this distance the faces left out are twice as wide: the same 0.6 pixel there (a lamp's arm, a rail).</summary>
+    public const float DistantDetailDistance = 160f;
+
+    /// <summary>The narrowest face kept past <see cref="DistantDetailDistance"/>.</summary>
+    public const float DistantThinFaceWidth = ThinFaceWidth * DistantDetailDistance / LowestDetailDistance;
+
     /// <summary>
     /// How far the main view reaches: the camera's far plane shortened by the view-distance setting. The fog closes in
     /// with a shorter view, which then ends just past the fog's end; so does a full one when the fog has the horizon's
@@ -58,16 +64,19 @@ public static class DetailRules
         return middle <= LowestDetailRadius;
     }
 
-    /// <summary>True when the triangle's narrowest width (twice its area over its longest side) is under <see cref="ThinFaceWidth"/>.</summary>
-    public static bool ThinFace(Vector3 a, Vector3 b, Vector3 c)
+    /// <summary>True when the triangle's narrowest width (twice its area over its longest side) is under <paramref name="width"/>.</summary>
+    public static bool ThinFace(Vector3 a, Vector3 b, Vector3 c, float width = ThinFaceWidth)
     {
         var longest = MathF.Max((b - a).LengthSquared(), MathF.Max((c - b).LengthSquared(), (a - c).LengthSquared()));
         var twiceArea = Vector3.Cross(b - a, c - a).Length();
-        return twiceArea < ThinFaceWidth * MathF.Sqrt(longest);
+        return twiceArea < width * MathF.Sqrt(longest);
     }
 
-    /// <summary><paramref name="mesh"/> without the faces that are thin once <paramref name="place"/>d; the mesh itself when none is.</summary>
-    public static Mesh WithoutThinFaces(Mesh mesh, in Matrix4x4 place)
+    /// <summary>
+    /// <paramref name="mesh"/> without the faces narrower than <paramref name="width"/> once <paramref name="place"/>d;
+    /// the mesh itself when none is.
+    /// </summary>
+    public static Mesh WithoutThinFaces(Mesh mesh, in Matrix4x4 place, float width = ThinFaceWidth)
     {
         var idx = mesh.Indices;
         List<int>? thin = null;
@@ -76,7 +85,7 @@ public static class DetailRules
             var a = Vector3.Transform(mesh.Vertices[idx[t]], place);
             var b = Vector3.Transform(mesh.Vertices[idx[t + 1]], place);
             var c = Vector3.Transform(mesh.Vertices[idx[t + 2]], place);
-            if (ThinFace(a, b, c)) (thin ??= new List<int>()).Add(t);
+            if (ThinFace(a, b, c, width)) (thin ??= new List<int>()).Add(t);
         }
         return thin == null ? mesh : FloorMap.Without(mesh, thin);
     }

@@ -61,6 +61,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Opaque static triangles sent between two flushes (a benchmark compares others).</summary>
     public int FlushEvery { get => statics.FlushEvery; set => statics.FlushEvery = value; }
 
+    /// <summary>Far squares in their distant form, thin faces left out (a benchmark compares without).</summary>
+    public bool DistantDetail { get => statics.UseDistant; set => statics.UseDistant = value; }
+
     public bool ShaderOk => materials.Ok;
     public int ChunksDrawn { get; private set; }
     public int StaticChunkCount => statics.ChunkCount;

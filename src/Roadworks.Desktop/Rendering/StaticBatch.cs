@@ -19,6 +19,10 @@ public sealed class StaticBatch
     public FaceCluster[]? LowClusters { get; init; }
     public Mesh? Lowest { get; set; }
     public FaceCluster[]? LowestClusters { get; init; }
+
+    /// <summary>The lowest form with the faces too thin to see past <see cref="DetailRules.DistantDetailDistance"/> left out.</summary>
+    public Mesh? Distant { get; set; }
+    public FaceCluster[]? DistantClusters { get; init; }
     public Vector3 Min { get; init; }
     public Vector3 Max { get; init; }
 
@@ -34,5 +38,6 @@ public sealed class StaticBatch
         Mesh = null;
         Low = null;
         Lowest = null;
+        Distant = null;
     }
 }

@@ -9,7 +9,7 @@ namespace Roadworks.Desktop;
 /// Merges whatever never moves into a few large meshes: per square of <see cref="CellSize"/> metres, per see-through
 /// flag and per picture, except that opaque parts wearing the game's own pictures share one layered texture and so
 /// one batch; light baked in part by part (the sun does not move while a scene runs); faces
-/// resting on another part's floor and the hidden fan caps left out; three detail levels. Only squares whose
+/// resting on another part's floor and the hidden fan caps left out; four detail levels. Only squares whose
 /// parts came or went are merged again; a change of light or a full static change redoes all. Plain code:
 /// no GL, so it is tested on its own.
 /// </summary>
@@ -154,14 +154,15 @@ public sealed class StaticBatcher
         return true;
     }
 
-    // Where each part's corners went in the three builders, with its picture's layer (or -1) and its light flag.
-    private readonly List<(int Full, int Low, int Lowest, int Layer, bool Unlit)> partRuns = new();
+    // Where each part's corners went in the four builders, with its picture's layer (or -1) and its light flag.
+    private readonly List<(int Full, int Low, int Lowest, int Distant, int Layer, bool Unlit)> partRuns = new();
 
     private void Build(StaticBatchKey key, Cell cell, RenderSettings light)
     {
         var full = new MeshBuilder();
         var low = new MeshBuilder();
         var lowest = new MeshBuilder();
+        var distant = new MeshBuilder();
         partRuns.Clear();
         foreach (var r in cell.Members)
         {
@@ -174,19 +175,22 @@ public sealed class StaticBatcher
             lowestMesh = Trimmed(lowestMesh);
             if (full.VertexCount + mesh.Vertices.Length > GpuMesh.MaxVertices)
             {
-                cell.Batches.Add(Flush(key, full, low, lowest, light));
+                cell.Batches.Add(Flush(key, full, low, lowest, distant, light));
                 full.Clear();
                 low.Clear();
                 lowest.Clear();
+                distant.Clear();
                 partRuns.Clear();
             }
-            partRuns.Add((full.VertexCount, low.VertexCount, lowest.VertexCount, key.Layered ? Layers.LayerOf(mat.Picture) : -1, mat.Unlit));
+            partRuns.Add((full.VertexCount, low.VertexCount, lowest.VertexCount, distant.VertexCount, key.Layered ? Layers.LayerOf(mat.Picture) : -1, mat.Unlit));
             // Faces resting on another part's floor are never seen; the software GL would still shade them.
             full.Add(floors.WithoutHidden(mesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
             low.Add(floors.WithoutHidden(lowMesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
-            lowest.Add(floors.WithoutHidden(DetailRules.WithoutThinFaces(lowestMesh, placed), placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            var seen = floors.WithoutHidden(lowestMesh, placed, r);
+            lowest.Add(DetailRules.WithoutThinFaces(seen, placed), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            distant.Add(DetailRules.WithoutThinFaces(seen, placed, DetailRules.DistantThinFaceWidth), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
         }
-        if (full.VertexCount > 0) cell.Batches.Add(Flush(key, full, low, lowest, light));
+        if (full.VertexCount > 0) cell.Batches.Add(Flush(key, full, low, lowest, distant, light));
     }
 
     private EMesh Trimmed(EMesh mesh)
@@ -195,14 +199,19 @@ public sealed class StaticBatcher
         return t;
     }
 
-    private StaticBatch Flush(StaticBatchKey key, MeshBuilder b, MeshBuilder low, MeshBuilder lowest, RenderSettings light)
+    private StaticBatch Flush(StaticBatchKey key, MeshBuilder b, MeshBuilder low, MeshBuilder lowest, MeshBuilder distant, RenderSettings light)
     {
         var mesh = Parted(b.Build("Static"), 0, light);
         var (full, clusters) = Prepared(mesh);
-        EMesh? lowMesh = null, lowestMesh = null;
-        FaceCluster[]? lowClusters = null, lowestClusters = null;
+        EMesh? lowMesh = null, lowestMesh = null, distantMesh = null;
+        FaceCluster[]? lowClusters = null, lowestClusters = null, distantClusters = null;
         if (low.VertexCount < b.VertexCount) (lowMesh, lowClusters) = Prepared(Parted(low.Build("Static far"), 1, light));
-        if (lowest.IndexCount < low.IndexCount || lowest.VertexCount < low.VertexCount) (lowestMesh, lowestClusters) = Prepared(Parted(lowest.Build("Static farthest"), 2, light));
+        // A level left with no face at all (a square of wires) is not made: the one before it stands in.
+        if ((lowest.IndexCount < low.IndexCount || lowest.VertexCount < low.VertexCount) && lowest.IndexCount > 0)
+        {
+            (lowestMesh, lowestClusters) = Prepared(Parted(lowest.Build("Static farthest"), 2, light));
+        }
+        if (distant.IndexCount < lowest.IndexCount && distant.IndexCount > 0) (distantMesh, distantClusters) = Prepared(Parted(distant.Build("Static distant"), 3, light));
         return new StaticBatch
         {
             Key = key,
@@ -214,11 +223,13 @@ public sealed class StaticBatcher
             LowClusters = lowClusters,
             Lowest = lowestMesh,
             LowestClusters = lowestClusters,
+            Distant = distantMesh,
+            DistantClusters = distantClusters,
         };
     }
 
     // Each part's light baked into its corners' colours unless it is unlit, and its picture's layer put in their
-    // alpha (opaque: the alpha is free). Builder 0 is the full shapes, 1 the coarser, 2 the coarsest.
+    // alpha (opaque: the alpha is free). Builder 0 is the full shapes, 1 the coarser, 2 the coarsest, 3 the distant.
     private EMesh Parted(EMesh mesh, int builder, RenderSettings light)
     {
         var colors = mesh.Colors!;
@@ -236,8 +247,8 @@ public sealed class StaticBatcher
         return mesh;
     }
 
-    private static int Start((int Full, int Low, int Lowest, int Layer, bool Unlit) run, int builder) =>
-        builder == 0 ? run.Full : builder == 1 ? run.Low : run.Lowest;
+    private static int Start((int Full, int Low, int Lowest, int Distant, int Layer, bool Unlit) run, int builder) =>
+        builder switch { 0 => run.Full, 1 => run.Low, 2 => run.Lowest, _ => run.Distant };
 
     // Sorted by the way the faces look; a mesh the sorting would make too large stays one cluster.
     private static (EMesh, FaceCluster[]) Prepared(EMesh mesh)

@@ -17,6 +17,9 @@ public sealed class StaticPass : IDisposable
     /// <summary>The plain squares first, then the layered ones, each near first: fewer shader switches.</summary>
     public bool ByShader { get; set; } = true;
 
+    /// <summary>Squares past <see cref="DetailRules.DistantDetailDistance"/> drawn in their distant form (on unless a benchmark compares without).</summary>
+    public bool UseDistant { get; set; } = true;
+
     /// <summary>Opaque triangles between two flushes (a benchmark compares others).</summary>
     public int FlushEvery { get; set; } = FlushTriangles;
 
@@ -25,6 +28,7 @@ public sealed class StaticPass : IDisposable
         public Raylib_cs.Mesh Mesh;
         public Raylib_cs.Mesh? Low; // coarser shapes, for far away
         public Raylib_cs.Mesh? Lowest; // small round parts coarser still, for farther yet
+        public Raylib_cs.Mesh? Distant; // and without the faces too thin to see at the distance
         public StaticBatch Batch = null!;
         public RMaterial Material;
         public float Key; // this frame's drawing order
@@ -47,7 +51,7 @@ public sealed class StaticPass : IDisposable
         foreach (var b in batcher.Batches)
         {
             chunks.Add(b.GpuHandle as Chunk ?? Upload(b));
-            most = Math.Max(most, Math.Max(b.Clusters.Length, Math.Max(b.LowClusters?.Length ?? 0, b.LowestClusters?.Length ?? 0)));
+            most = Math.Max(most, Math.Max(Math.Max(b.Clusters.Length, b.DistantClusters?.Length ?? 0), Math.Max(b.LowClusters?.Length ?? 0, b.LowestClusters?.Length ?? 0)));
         }
         Reserve(most + 1); // here, not in a frame that first meets a square with more clusters
     }
@@ -68,6 +72,7 @@ public sealed class StaticPass : IDisposable
             Mesh = GpuMesh.Upload(b.Mesh!, mirrored: true),
             Low = b.Low == null ? null : GpuMesh.Upload(b.Low, mirrored: true),
             Lowest = b.Lowest == null ? null : GpuMesh.Upload(b.Lowest, mirrored: true),
+            Distant = b.Distant == null ? null : GpuMesh.Upload(b.Distant, mirrored: true),
             Material = b.Key.Layered ? materials.LayeredMaterial : materials.For(b.Key.Picture, baked: true),
         };
         b.GpuHandle = c;
@@ -81,6 +86,7 @@ public sealed class StaticPass : IDisposable
         Raylib.UnloadMesh(c.Mesh);
         if (c.Low.HasValue) Raylib.UnloadMesh(c.Low.Value);
         if (c.Lowest.HasValue) Raylib.UnloadMesh(c.Lowest.Value);
+        if (c.Distant.HasValue) Raylib.UnloadMesh(c.Distant.Value);
         b.GpuHandle = null;
     }
 
@@ -130,10 +136,11 @@ public sealed class StaticPass : IDisposable
             var b = c.Batch;
             if (b.Key.Transparent != transparent || ViewFrustum.Outside(b.Min, b.Max, viewProjection)) continue;
             var away = Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye);
-            var lowest = c.Lowest.HasValue && away > DetailRules.LowestDetailDistance * detailScale;
-            var lowOnly = !lowest && c.Low.HasValue && away > DetailRules.LowDetailDistance * detailScale;
-            var gm = lowest ? c.Lowest!.Value : lowOnly ? c.Low!.Value : c.Mesh;
-            var clusters = lowest ? b.LowestClusters! : lowOnly ? b.LowClusters! : b.Clusters;
+            var distant = UseDistant && c.Distant.HasValue && away > DetailRules.DistantDetailDistance * detailScale;
+            var lowest = !distant && c.Lowest.HasValue && away > DetailRules.LowestDetailDistance * detailScale;
+            var lowOnly = !distant && !lowest && c.Low.HasValue && away > DetailRules.LowDetailDistance * detailScale;
+            var gm = distant ? c.Distant!.Value : lowest ? c.Lowest!.Value : lowOnly ? c.Low!.Value : c.Mesh;
+            var clusters = distant ? b.DistantClusters! : lowest ? b.LowestClusters! : lowOnly ? b.LowClusters! : b.Clusters;
             var runs = FacingRuns(clusters, eye, ortho, forward);
             if (runs == 0) continue;
             state.Blend(transparent);
