@@ -19,7 +19,7 @@ public sealed class UiRenderer : IDisposable
     private bool cacheReady;
     private bool cacheCurrent;
     private ulong keptSignature;
-    private readonly WidgetSplit split = new();
+    private readonly WidgetSplit split;
 
     /// <summary>
     /// The kept widgets are drawn from the picture when their shapes cover more than this many times the picture's
@@ -37,6 +37,7 @@ public sealed class UiRenderer : IDisposable
     {
         this.fonts = fonts;
         width = Width;
+        split = new WidgetSplit(width);
     }
 
     private float Width(ReadOnlySpan<char> text, float size) => fonts.Measure(text, size).X;

@@ -7,10 +7,18 @@ namespace Roadworks.Desktop;
 /// kept once it holds still (each by its own <see cref="StillWidgets"/>); one that changes (a needle, a readout)
 /// is drawn straight, and so is every later widget that overlaps one drawn straight, so the picture never
 /// covers what the draw order puts over it. The picture is laid back only on the cells of <see cref="CellSize"/>
-/// that kept widgets reach, as <see cref="Patches"/>. Plain code: no GL.
+/// that kept widgets reach (their words too, where they run past their box), as <see cref="Patches"/>. Plain
+/// code: no GL.
 /// </summary>
 public sealed class WidgetSplit
 {
+    private readonly Func<ReadOnlySpan<char>, float, float> measure;
+    private ulong patchedFor;
+    private bool patched;
+
+    /// <param name="measure">a line's width at a font size, in the same units (canvas units here)</param>
+    public WidgetSplit(Func<ReadOnlySpan<char>, float, float> measure) => this.measure = measure;
+
     /// <summary>Canvas units around a widget's bounds that its drawing may reach: a shadow, an outline, a key hint.</summary>
     public const float Reach = 12f;
 
@@ -68,8 +76,8 @@ public sealed class WidgetSplit
                 owners[i] = w;
                 still[i].Reset();
             }
-            var area = Reached(w.Bounds);
             var draw = !still[i].Still(digest);
+            var area = draw || straightCount > 0 ? Drawn(w) : default;
             for (var k = 0; k < straightCount && !draw; k++) draw = Overlap(area, straightAreas[k]);
             if (draw)
             {
@@ -84,7 +92,10 @@ public sealed class WidgetSplit
             Mix(ref signature, digest);
         }
         KeptSignature = signature;
+        // The kept widgets and their places are in the signature: the same signature, the same patches.
+        if (patched && signature == patchedFor) return;
         MakePatches(ui, list, screenWidth, screenHeight);
+        (patched, patchedFor) = (true, signature);
     }
 
     private void Reserve(int count)
@@ -117,7 +128,7 @@ public sealed class WidgetSplit
         for (var i = 0; i < list.Count; i++)
         {
             if (straight[i] || !UiSignature.Drawn(list[i])) continue;
-            var a = Reached(list[i].Bounds);
+            var a = Drawn(list[i]);
             var x0 = Math.Clamp((int)MathF.Floor(a.X / CellSize), 0, columns - 1);
             var x1 = Math.Clamp((int)MathF.Floor(a.Right / CellSize), 0, columns - 1);
             var y0 = Math.Clamp((int)MathF.Floor(a.Y / CellSize), 0, rows - 1);
@@ -141,7 +152,59 @@ public sealed class WidgetSplit
         }
     }
 
-    private static UiBounds Reached(UiBounds b) => new(b.X - Reach, b.Y - Reach, b.Width + 2f * Reach, b.Height + 2f * Reach);
+    // The bounds with what a widget draws around them: a slider's handle reaches past its ends by most of its thickness.
+    private static UiBounds Reached(UiBounds b, Widget w)
+    {
+        var r = w is Slider sl ? MathF.Max(Reach, 0.75f * (sl.Vertical ? b.Width : b.Height) + 2f) : Reach;
+        return new UiBounds(b.X - r, b.Y - r, b.Width + 2f * r, b.Height + 2f * r);
+    }
+
+    // All a kept widget draws: its reach, and its words where they run past their box (as the drawing lays them out).
+    private UiBounds Drawn(Widget w)
+    {
+        var b = w.Bounds;
+        var area = Reached(b, w);
+        switch (w)
+        {
+            case Text tx:
+                area = Union(area, Words(tx.Value, b, tx.FontSize, (int)tx.Alignment));
+                break;
+            case Button btn:
+                area = Union(area, Words(btn.Label, b, btn.FontSize, (int)TextAlignment.MiddleCenter));
+                break;
+            case Toggle tg:
+                var box = b.Height * 0.8f;
+                area = Union(area, Words(tg.Label, new UiBounds(b.X + box + 10f, b.Y, b.Width - box - 10f, b.Height), tg.FontSize, (int)TextAlignment.MiddleLeft));
+                break;
+        }
+        return area;
+    }
+
+    // Where the lines of a text go, wrapped to its box and placed by its alignment, with the reach around them.
+    private UiBounds Words(string text, UiBounds r, float size, int align)
+    {
+        if (text.Length == 0 || size < 1f) return r;
+        var lines = 0;
+        var widest = 0f;
+        for (var pos = 0; TextLines.Next(text, ref pos, r.Width, size, measure, out var start, out var length);)
+        {
+            lines++;
+            if (length > 0) widest = MathF.Max(widest, measure(text.AsSpan(start, length), size));
+        }
+        var used = size * 1.12f * (lines - 1) + size;
+        var row = align / 3;
+        var col = align % 3;
+        var y = r.Y + (row == 0 ? 0f : row == 1 ? (r.Height - used) * 0.5f : r.Height - used);
+        var x = col == 0 ? r.X + 4f : col == 1 ? r.X + (r.Width - widest) * 0.5f : r.Right - widest - 4f;
+        return new UiBounds(x - Reach, y - Reach, widest + 2f * Reach, used + 2f * Reach);
+    }
+
+    private static UiBounds Union(UiBounds a, UiBounds b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new UiBounds(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
+    }
 
     private static bool Overlap(UiBounds a, UiBounds b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 

@@ -7,7 +7,7 @@ namespace Roadworks.Desktop.Tests;
 public sealed class WidgetSplitTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private readonly WidgetSplit split = new();
+    private readonly WidgetSplit split = new(static (text, size) => text.Length * size * 0.5f); // letters half as wide as high
     private readonly Image panel;
     private readonly Text readout;
     private readonly Image hub;
@@ -113,5 +113,24 @@ public sealed class WidgetSplitTests : IDisposable
         var fresh = UiFactory.Text(UiFactory.Canvas("Other").GameObject, "Clock2", "02:00", UiAnchor.TopLeft, new Vector2(1000, 20), new Vector2(200, 60));
         Drive(2);
         Assert.True(Straight(fresh), $"the new clock sits at {Index(fresh)} (the old at {at})");
+    }
+
+    [Fact]
+    public void The_patches_reach_a_sliders_handle_and_words_that_run_past_their_box()
+    {
+        var canvas = UiFactory.Canvas("Settings").GameObject;
+        var volume = UiFactory.Slider(canvas, "Volume", UiAnchor.TopLeft, new Vector2(300, 200), new Vector2(300, 40));
+        volume.Value = volume.MaxValue; // the handle at the right end, 30 units round it
+        var note = UiFactory.Text(canvas, "Note", "one two three four five", UiAnchor.TopLeft, new Vector2(700, 300), new Vector2(90, 20), fontSize: 20);
+        Drive(StillWidgets.FramesBeforeKept + 3);
+        Assert.False(Straight(volume));
+        Assert.False(Straight(note));
+        var patches = split.Patches;
+        var b = volume.Bounds;
+        Assert.Contains(patches, q => q.Contains(new Vector2(b.Right + 28f, b.Center.Y)));
+        // Five lines of 20 in a box 20 high, centred on it: they run some 45 units over and under it.
+        var t = note.Bounds;
+        Assert.Contains(patches, q => q.Contains(new Vector2(t.Center.X, t.Y - 40f)));
+        Assert.Contains(patches, q => q.Contains(new Vector2(t.Center.X, t.Bottom + 40f)));
     }
 }
