@@ -148,6 +148,7 @@ public sealed class SplitBenchmark : IBenchmark
             case "viewdistance": session.Runtime.Display.ViewDistance = on ? 1f : 0.7f; break;
             case "byshader": r.ByShader = on; break;
             case "distant": r.DistantDetail = on; break;
+            case "groundlast": r.GroundAfterMoving = on; break;
             case "noflush": r.FlushEvery = on ? int.MaxValue : StaticPass.FlushTriangles; break;
             case "flush2000": r.FlushEvery = on ? 2000 : StaticPass.FlushTriangles; break;
             case "world": session.Painter.DrawWorldLayer = on; break;

@@ -50,6 +50,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Which passes draw (all unless a benchmark weighs one by leaving it out).</summary>
     public bool StaticsOn { get; set; } = true;
+    public bool GroundAfterMoving { get; set; } = true;
     public bool InstancedOn { get; set; } = true;
     public bool SkyOn { get; set; } = true;
     public bool TransparentOn { get; set; } = true;
@@ -139,8 +140,18 @@ public sealed class SceneRenderer : IDisposable
         state.Begin();
         statics.OrderNearFirst(eye);
 
-        if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale);
-        if (InstancedOn) instanced.Draw(groups, transparent: false, state, mvp);
+        if (GroundAfterMoving)
+        {
+            // The moving parts before the ground: it is the largest fill, and the machines over it hide much of it.
+            if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale, huge: false);
+            if (InstancedOn) instanced.Draw(groups, transparent: false, state, mvp);
+            if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale, huge: true);
+        }
+        else
+        {
+            if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale);
+            if (InstancedOn) instanced.Draw(groups, transparent: false, state, mvp);
+        }
 
         if (sky.On && SkyOn)
         {

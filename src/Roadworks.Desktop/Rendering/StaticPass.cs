@@ -126,7 +126,8 @@ public sealed class StaticPass : IDisposable
     private readonly KeptBinding binding = new();
     private readonly GlPictureArray layers = new();
 
-    public void Draw(bool transparent, DrawState state, Vector3 eye, bool ortho, Vector3 forward, in Matrix4x4 mvp, in Matrix4x4 viewProjection, float detailScale)
+    /// <param name="huge">the opaque squares holding a part larger than themselves (the ground) or the others; null for all</param>
+    public void Draw(bool transparent, DrawState state, Vector3 eye, bool ortho, Vector3 forward, in Matrix4x4 mvp, in Matrix4x4 viewProjection, float detailScale, bool? huge = null)
     {
         layers.Bind();
         for (var k = 0; k < chunks.Count; k++)
@@ -134,7 +135,7 @@ public sealed class StaticPass : IDisposable
             // See-through squares the other way round, the farthest first, as blending wants.
             var c = chunks[transparent ? chunks.Count - 1 - k : k];
             var b = c.Batch;
-            if (b.Key.Transparent != transparent || ViewFrustum.Outside(b.Min, b.Max, viewProjection)) continue;
+            if (b.Key.Transparent != transparent || (huge.HasValue && b.Huge != huge.Value) || ViewFrustum.Outside(b.Min, b.Max, viewProjection)) continue;
             var away = Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye);
             var distant = UseDistant && c.Distant.HasValue && away > DetailRules.DistantDetailDistance * detailScale;
             var lowest = !distant && c.Lowest.HasValue && away > DetailRules.LowestDetailDistance * detailScale;
