@@ -19,11 +19,14 @@ public sealed class WidgetSplit
     /// <param name="measure">a line's width at a font size, in the same units (canvas units here)</param>
     public WidgetSplit(Func<ReadOnlySpan<char>, float, float> measure) => this.measure = measure;
 
-    /// <summary>Canvas units around a widget's bounds that its drawing may reach: a shadow, an outline, a key hint.</summary>
+    /// <summary>Canvas units around its bounds that a focused widget's drawing reaches: its focus ring.</summary>
     public const float Reach = 12f;
 
     /// <summary>Side of a cell of the picture's patches, in canvas units.</summary>
-    public const float CellSize = 32f;
+    public const float CellSize = 8f;
+
+    private readonly List<int> open = new();
+    private readonly List<int> opening = new();
 
     private StillWidgets[] still = [];
     private Widget?[] owners = [];
@@ -47,7 +50,7 @@ public sealed class WidgetSplit
     /// <summary>Canvas area of <see cref="Patches"/>: what laying the picture back costs.</summary>
     public float PatchArea { get; private set; }
 
-    /// <summary>Rectangles in canvas units, apart from each other, covering every kept widget's reach.</summary>
+    /// <summary>Rectangles in canvas units, apart from each other, covering all the kept widgets draw.</summary>
     public IReadOnlyList<UiBounds> Patches => patches;
 
     /// <summary>Whether the <paramref name="index"/>th widget of the draw order is drawn straight this frame.</summary>
@@ -138,24 +141,56 @@ public sealed class WidgetSplit
                 for (var x = x0; x <= x1; x++) cells[y * columns + x] = true;
             }
         }
+        // Runs along each row; a run under one of the same span in the row above lengthens that patch instead.
+        open.Clear();
         for (var y = 0; y < rows; y++)
         {
+            opening.Clear();
             for (var x = 0; x < columns; x++)
             {
                 if (!cells[y * columns + x]) continue;
                 var from = x;
                 while (x + 1 < columns && cells[y * columns + x + 1]) x++;
                 var run = new UiBounds(from * CellSize, y * CellSize, (x + 1 - from) * CellSize, CellSize);
-                patches.Add(run);
+                var above = -1;
+                foreach (var k in open)
+                {
+                    if (patches[k].X == run.X && patches[k].Width == run.Width) above = k;
+                }
+                if (above >= 0)
+                {
+                    var p = patches[above];
+                    patches[above] = p with { Height = p.Height + CellSize };
+                    opening.Add(above);
+                }
+                else
+                {
+                    opening.Add(patches.Count);
+                    patches.Add(run);
+                }
                 PatchArea += run.Width * run.Height;
             }
+            open.Clear();
+            open.AddRange(opening);
         }
     }
 
-    // The bounds with what a widget draws around them: a slider's handle reaches past its ends by most of its thickness.
+    // The bounds with what a widget draws around them (and a hair for the edges' pixels): a button's shadow and
+    // outline, a line's half thickness, a slider's handle past its ends, a joystick's handle as far as it goes, a key
+    // hint's box above the corner, a focus ring.
     private static UiBounds Reached(UiBounds b, Widget w)
     {
-        var r = w is Slider sl ? MathF.Max(Reach, 0.75f * (sl.Vertical ? b.Width : b.Height) + 2f) : Reach;
+        var r = w switch
+        {
+            Button => 5f,
+            Toggle => 4f,
+            Engine.Line ln => ln.Thickness * 0.5f + 2f,
+            Slider sl => 0.75f * (sl.Vertical ? b.Width : b.Height) + 2f,
+            Joystick js => js.Range + 0.22f * b.Width + 2f,
+            _ => 2f,
+        };
+        if (w.KeyHint.Length > 0) r = MathF.Max(r, 10f);
+        if (w.IsFocused) r = MathF.Max(r, Reach);
         return new UiBounds(b.X - r, b.Y - r, b.Width + 2f * r, b.Height + 2f * r);
     }
 
@@ -196,7 +231,7 @@ public sealed class WidgetSplit
         var col = align % 3;
         var y = r.Y + (row == 0 ? 0f : row == 1 ? (r.Height - used) * 0.5f : r.Height - used);
         var x = col == 0 ? r.X + 4f : col == 1 ? r.X + (r.Width - widest) * 0.5f : r.Right - widest - 4f;
-        return new UiBounds(x - Reach, y - Reach, widest + 2f * Reach, used + 2f * Reach);
+        return new UiBounds(x - 2f, y - 2f, widest + 4f, used + 4f);
     }
 
     private static UiBounds Union(UiBounds a, UiBounds b)

@@ -92,12 +92,16 @@ public sealed class WidgetSplitTests : IDisposable
         foreach (var w in new Widget[] { panel, pedal, clock })
         {
             var r = w.Bounds;
-            var reach = WidgetSplit.Reach;
-            foreach (var p in new[] { new Vector2(r.X - reach, r.Y - reach), new Vector2(r.Right + reach, r.Bottom + reach), r.Center })
+            foreach (var p in new[] { new Vector2(r.X - 1f, r.Y - 1f), new Vector2(r.Right + 1f, r.Bottom + 1f), r.Center })
             {
                 Assert.Contains(patches, q => q.Contains(p));
             }
         }
+        Assert.Contains(patches, q => q.Contains(new Vector2(pedal.Bounds.Center.X, pedal.Bounds.Bottom + 4f))); // the button's shadow
+        pedal.KeyHint = "W"; // its box stands above the corner
+        Drive(2);
+        Drive(StillWidgets.FramesBeforeKept + 1);
+        Assert.Contains(split.Patches, q => q.Contains(new Vector2(pedal.Bounds.Right - 6f, pedal.Bounds.Y - 8f)));
         // Far from every kept widget (the middle of the screen), no patch.
         Assert.DoesNotContain(patches, q => q.Contains(new Vector2(640, 300)));
         Assert.True(split.PatchArea < 0.5f * 1280f * 720f, $"{split.PatchArea}");
@@ -121,7 +125,7 @@ public sealed class WidgetSplitTests : IDisposable
         var canvas = UiFactory.Canvas("Settings").GameObject;
         var volume = UiFactory.Slider(canvas, "Volume", UiAnchor.TopLeft, new Vector2(300, 200), new Vector2(300, 40));
         volume.Value = volume.MaxValue; // the handle at the right end, 30 units round it
-        var note = UiFactory.Text(canvas, "Note", "one two three four five", UiAnchor.TopLeft, new Vector2(700, 300), new Vector2(90, 20), fontSize: 20);
+        var note = UiFactory.Text(canvas, "Note", "one two three four five", UiAnchor.TopLeft, new Vector2(700, 300), new Vector2(50, 20), fontSize: 20);
         Drive(StillWidgets.FramesBeforeKept + 3);
         Assert.False(Straight(volume));
         Assert.False(Straight(note));
