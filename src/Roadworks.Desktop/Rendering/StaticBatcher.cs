@@ -29,6 +29,7 @@ public sealed class StaticBatcher
     private readonly FloorMap floors = new();
     private readonly Dictionary<StaticBatchKey, List<(float Size, MeshRenderer R)>> gathering = new();
     private readonly Dictionary<EMesh, EMesh> trimmed = new();
+    private readonly Dictionary<(EMesh, Vector3, Vector3, float), EMesh> thinned = new();
     private readonly List<StaticBatch> batches = new();
     private readonly List<StaticBatch> dropped = new();
     private RenderWorld? builtFor;
@@ -123,6 +124,7 @@ public sealed class StaticBatcher
         }
 
         trimmed.Clear();
+        thinned.Clear();
         batches.Clear();
         var ordered = new List<Cell>(cells.Values);
         ordered.Sort(static (a, b) => a.Largest.CompareTo(b.Largest));
@@ -187,10 +189,22 @@ public sealed class StaticBatcher
             full.Add(floors.WithoutHidden(mesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
             low.Add(floors.WithoutHidden(lowMesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
             var seen = floors.WithoutHidden(lowestMesh, placed, r);
-            lowest.Add(DetailRules.WithoutThinFaces(seen, placed), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
-            distant.Add(DetailRules.WithoutThinFaces(seen, placed, DetailRules.DistantThinFaceWidth), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            lowest.Add(Thinned(seen, placed, DetailRules.ThinFaceWidth), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            distant.Add(Thinned(seen, placed, DetailRules.DistantThinFaceWidth), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
         }
         if (full.VertexCount > 0) cell.Batches.Add(Flush(key, full, low, lowest, distant, light));
+    }
+
+    // A face's width depends only on the lengths and angles of the part's axes once placed: parts of one mesh
+    // with the same (windows, say) share one thinned copy, whatever their places and turns.
+    private EMesh Thinned(EMesh mesh, in Matrix4x4 place, float width)
+    {
+        var x = new Vector3(place.M11, place.M12, place.M13);
+        var y = new Vector3(place.M21, place.M22, place.M23);
+        var z = new Vector3(place.M31, place.M32, place.M33);
+        var key = (mesh, new Vector3(x.LengthSquared(), y.LengthSquared(), z.LengthSquared()), new Vector3(Vector3.Dot(x, y), Vector3.Dot(y, z), Vector3.Dot(z, x)), width);
+        if (!thinned.TryGetValue(key, out var t)) thinned[key] = t = DetailRules.WithoutThinFaces(mesh, place, width);
+        return t;
     }
 
     private EMesh Trimmed(EMesh mesh)
@@ -211,7 +225,11 @@ public sealed class StaticBatcher
         {
             (lowestMesh, lowestClusters) = Prepared(Parted(lowest.Build("Static farthest"), 2, light));
         }
-        if (distant.IndexCount < lowest.IndexCount && distant.IndexCount > 0) (distantMesh, distantClusters) = Prepared(Parted(distant.Build("Static distant"), 3, light));
+        // The distant form only where it leaves out a sixteenth or more: each form costs the load its sorting.
+        if (distant.IndexCount < lowest.IndexCount && distant.IndexCount <= lowest.IndexCount - lowest.IndexCount / 16 && distant.IndexCount > 0)
+        {
+            (distantMesh, distantClusters) = Prepared(Parted(distant.Build("Static distant"), 3, light));
+        }
         return new StaticBatch
         {
             Key = key,
