@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Roadworks.Engine;
 using EMesh = Roadworks.Engine.Mesh;
@@ -10,7 +11,7 @@ namespace Roadworks.Desktop;
 /// flag and per picture, except that opaque parts wearing the game's own pictures share one layered texture and so
 /// one batch; light baked in part by part (the sun does not move while a scene runs); faces
 /// resting on another part's floor and the hidden fan caps left out; four detail levels. Only squares whose
-/// parts came or went are merged again; a change of light or a full static change redoes all. Plain code:
+/// parts came or went are merged again, side by side on the cores; a change of light or a full static change redoes all. Plain code:
 /// no GL, so it is tested on its own.
 /// </summary>
 public sealed class StaticBatcher
@@ -21,6 +22,7 @@ public sealed class StaticBatcher
     private sealed class Cell
     {
         public readonly List<MeshRenderer> Members = new();
+        public readonly List<Matrix4x4> Places = new(); // each member's, read on the main thread before the merge
         public readonly List<StaticBatch> Batches = new();
         public float Largest;
     }
@@ -28,8 +30,9 @@ public sealed class StaticBatcher
     private readonly Dictionary<StaticBatchKey, Cell> cells = new();
     private readonly FloorMap floors = new();
     private readonly Dictionary<StaticBatchKey, List<(float Size, MeshRenderer R)>> gathering = new();
-    private readonly Dictionary<EMesh, EMesh> trimmed = new();
-    private readonly Dictionary<(EMesh, Vector3, Vector3, float), EMesh> thinned = new();
+    private readonly ConcurrentDictionary<EMesh, EMesh> trimmed = new();
+    private readonly ConcurrentDictionary<(EMesh, Vector3, Vector3, float), EMesh> thinned = new();
+    private readonly List<(StaticBatchKey Key, Cell Cell)> work = new();
     private readonly List<StaticBatch> batches = new();
     private readonly List<StaticBatch> dropped = new();
     private RenderWorld? builtFor;
@@ -110,6 +113,7 @@ public sealed class StaticBatcher
             dropped.AddRange(cells[key].Batches);
             cells.Remove(key);
         }
+        work.Clear();
         foreach (var (key, list) in gathering)
         {
             if (list.Count == 0) continue;
@@ -118,10 +122,18 @@ public sealed class StaticBatcher
             if (cells.TryGetValue(key, out var cell) && Same(cell.Members, list)) continue;
             if (cell != null) dropped.AddRange(cell.Batches);
             cell = new Cell { Largest = list[^1].Size };
-            foreach (var (_, r) in list) cell.Members.Add(r);
-            Build(key, cell, st);
+            foreach (var (_, r) in list)
+            {
+                cell.Members.Add(r);
+                cell.Places.Add(r.Transform.LocalToWorldMatrix);
+            }
+            work.Add((key, cell));
             cells[key] = cell;
         }
+        // Squares merge apart from one another: spread over the cores, the load's longest step takes a fraction of
+        // its time. Each reads only its own parts, their places taken above, and the floors gathered before.
+        Parallel.For(0, work.Count, i => Build(work[i].Key, work[i].Cell, st));
+        work.Clear();
 
         trimmed.Clear();
         thinned.Clear();
@@ -157,7 +169,7 @@ public sealed class StaticBatcher
     }
 
     // Where each part's corners went in the four builders, with its picture's layer (or -1) and its light flag.
-    private readonly List<(int Full, int Low, int Lowest, int Distant, int Layer, bool Unlit)> partRuns = new();
+    private sealed class PartRuns : List<(int Full, int Low, int Lowest, int Distant, int Layer, bool Unlit)>;
 
     private void Build(StaticBatchKey key, Cell cell, RenderSettings light)
     {
@@ -165,19 +177,20 @@ public sealed class StaticBatcher
         var low = new MeshBuilder();
         var lowest = new MeshBuilder();
         var distant = new MeshBuilder();
-        partRuns.Clear();
-        foreach (var r in cell.Members)
+        var partRuns = new PartRuns();
+        for (var m = 0; m < cell.Members.Count; m++)
         {
+            var r = cell.Members[m];
             var mat = r.Material;
             var mesh = Trimmed(r.Mesh!);
             var lowMesh = r.Mesh!.LowDetail ?? r.Mesh;
-            var placed = r.Transform.LocalToWorldMatrix;
+            var placed = cell.Places[m];
             var lowestMesh = lowMesh.LowDetail != null && DetailRules.SmallRound(lowMesh, placed) ? lowMesh.LowDetail : lowMesh;
             lowMesh = Trimmed(lowMesh);
             lowestMesh = Trimmed(lowestMesh);
             if (full.VertexCount + mesh.Vertices.Length > GpuMesh.MaxVertices)
             {
-                cell.Batches.Add(Flush(key, full, low, lowest, distant, light));
+                cell.Batches.Add(Flush(key, full, low, lowest, distant, partRuns, light));
                 full.Clear();
                 low.Clear();
                 lowest.Clear();
@@ -192,7 +205,7 @@ public sealed class StaticBatcher
             lowest.Add(Thinned(seen, placed, DetailRules.ThinFaceWidth), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
             distant.Add(Thinned(seen, placed, DetailRules.DistantThinFaceWidth), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
         }
-        if (full.VertexCount > 0) cell.Batches.Add(Flush(key, full, low, lowest, distant, light));
+        if (full.VertexCount > 0) cell.Batches.Add(Flush(key, full, low, lowest, distant, partRuns, light));
     }
 
     // A face's width depends only on the lengths and angles of the part's axes once placed: parts of one mesh
@@ -203,32 +216,32 @@ public sealed class StaticBatcher
         var y = new Vector3(place.M21, place.M22, place.M23);
         var z = new Vector3(place.M31, place.M32, place.M33);
         var key = (mesh, new Vector3(x.LengthSquared(), y.LengthSquared(), z.LengthSquared()), new Vector3(Vector3.Dot(x, y), Vector3.Dot(y, z), Vector3.Dot(z, x)), width);
-        if (!thinned.TryGetValue(key, out var t)) thinned[key] = t = DetailRules.WithoutThinFaces(mesh, place, width);
-        return t;
+        if (thinned.TryGetValue(key, out var t)) return t;
+        return thinned.GetOrAdd(key, DetailRules.WithoutThinFaces(mesh, place, width));
     }
 
     private EMesh Trimmed(EMesh mesh)
     {
-        if (!trimmed.TryGetValue(mesh, out var t)) trimmed[mesh] = t = FanCaps.Trim(mesh);
-        return t;
+        if (trimmed.TryGetValue(mesh, out var t)) return t;
+        return trimmed.GetOrAdd(mesh, FanCaps.Trim(mesh));
     }
 
-    private StaticBatch Flush(StaticBatchKey key, MeshBuilder b, MeshBuilder low, MeshBuilder lowest, MeshBuilder distant, RenderSettings light)
+    private static StaticBatch Flush(StaticBatchKey key, MeshBuilder b, MeshBuilder low, MeshBuilder lowest, MeshBuilder distant, PartRuns partRuns, RenderSettings light)
     {
-        var mesh = Parted(b.Build("Static"), 0, light);
+        var mesh = Parted(b.Build("Static"), 0, partRuns, light);
         var (full, clusters) = Prepared(mesh);
         EMesh? lowMesh = null, lowestMesh = null, distantMesh = null;
         FaceCluster[]? lowClusters = null, lowestClusters = null, distantClusters = null;
-        if (low.VertexCount < b.VertexCount) (lowMesh, lowClusters) = Prepared(Parted(low.Build("Static far"), 1, light));
+        if (low.VertexCount < b.VertexCount) (lowMesh, lowClusters) = Prepared(Parted(low.Build("Static far"), 1, partRuns, light));
         // A level left with no face at all (a square of wires) is not made: the one before it stands in.
         if ((lowest.IndexCount < low.IndexCount || lowest.VertexCount < low.VertexCount) && lowest.IndexCount > 0)
         {
-            (lowestMesh, lowestClusters) = Prepared(Parted(lowest.Build("Static farthest"), 2, light));
+            (lowestMesh, lowestClusters) = Prepared(Parted(lowest.Build("Static farthest"), 2, partRuns, light));
         }
         // The distant form only where it leaves out a sixteenth or more: each form costs the load its sorting.
         if (distant.IndexCount < lowest.IndexCount && distant.IndexCount <= lowest.IndexCount - lowest.IndexCount / 16 && distant.IndexCount > 0)
         {
-            (distantMesh, distantClusters) = Prepared(Parted(distant.Build("Static distant"), 3, light));
+            (distantMesh, distantClusters) = Prepared(Parted(distant.Build("Static distant"), 3, partRuns, light));
         }
         return new StaticBatch
         {
@@ -248,7 +261,7 @@ public sealed class StaticBatcher
 
     // Each part's light baked into its corners' colours unless it is unlit, and its picture's layer put in their
     // alpha (opaque: the alpha is free). Builder 0 is the full shapes, 1 the coarser, 2 the coarsest, 3 the distant.
-    private EMesh Parted(EMesh mesh, int builder, RenderSettings light)
+    private static EMesh Parted(EMesh mesh, int builder, PartRuns partRuns, RenderSettings light)
     {
         var colors = mesh.Colors!;
         for (var i = 0; i < partRuns.Count; i++)
