@@ -123,8 +123,11 @@ public sealed class WidgetSplit
         var rows = Math.Max(1, (int)MathF.Ceiling(screenHeight / scale / CellSize));
         if (cells.Length < columns * rows)
         {
+            // Room made with the cells, not in some later frame: runs a row, and patches for a screenful of widgets.
             cells = new bool[columns * rows];
-            patches.Capacity = Math.Max(patches.Capacity, columns * rows);
+            open.Capacity = Math.Max(open.Capacity, columns / 2 + 1);
+            opening.Capacity = Math.Max(opening.Capacity, columns / 2 + 1);
+            patches.Capacity = Math.Max(patches.Capacity, 1024);
         }
         Array.Clear(cells, 0, columns * rows);
         if (Kept == 0) return;
