@@ -7,6 +7,20 @@ namespace Roadworks.Desktop;
 /// </summary>
 public static class TextLines
 {
+    /// <summary>From one line's top to the next, in font sizes.</summary>
+    public const float LineStep = 1.12f;
+
+    /// <summary>How tall <paramref name="lines"/> lines of <paramref name="size"/> stand.</summary>
+    public static float Height(int lines, float size) => size * LineStep * (lines - 1) + size;
+
+    /// <summary>The first line's top in a box at <paramref name="top"/>, <paramref name="height"/> high, for the alignment's row (0 top, 1 middle, 2 bottom).</summary>
+    public static float Top(int row, float top, float height, float used) =>
+        top + (row == 0 ? 0f : row == 1 ? (height - used) * 0.5f : height - used);
+
+    /// <summary>A line's left in a box at <paramref name="left"/>, <paramref name="width"/> wide, for the alignment's column (0 left, 1 centre, 2 right).</summary>
+    public static float Left(int col, float left, float width, float lineWidth) =>
+        col == 0 ? left + 4f : col == 1 ? left + (width - lineWidth) * 0.5f : left + width - lineWidth - 4f;
+
     /// <summary>
     /// The next line from <paramref name="pos"/> (0 for the first), as <paramref name="start"/> and
     /// <paramref name="length"/> in <paramref name="text"/>; false once the text is used up.

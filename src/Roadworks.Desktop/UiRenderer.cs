@@ -333,8 +333,8 @@ public sealed class UiRenderer : IDisposable
         var row = (int)align / 3;
         var lines = 0;
         for (var pos = 0; TextLines.Next(text, ref pos, r.Width, size, width, out _, out _);) lines++;
-        var step = size * 1.12f;
-        var y = r.Y + Offset(row, r.Height, step * (lines - 1) + size);
+        var step = size * TextLines.LineStep;
+        var y = TextLines.Top(row, r.Y, r.Height, TextLines.Height(lines, size));
         for (var pos = 0; TextLines.Next(text, ref pos, r.Width, size, width, out var start, out var length);)
         {
             if (length > 0)
@@ -346,11 +346,9 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private static float Offset(int row, float space, float used) => row == 0 ? 0f : row == 1 ? (space - used) * 0.5f : space - used;
-
     private void DrawLine(ReadOnlySpan<char> line, float width, Rectangle r, float y, int col, float size, RColor color)
     {
-        var x = col == 0 ? r.X + 4f : col == 1 ? r.X + (r.Width - width) * 0.5f : r.X + r.Width - width - 4f;
+        var x = TextLines.Left(col, r.X, r.Width, width);
         fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
     }
 }

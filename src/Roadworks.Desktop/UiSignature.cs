@@ -13,13 +13,16 @@ public static class UiSignature
 {
     private const ulong Prime = 0x100000001b3UL;
 
+    /// <summary>Where every digest starts.</summary>
+    internal const ulong Seed = 0xcbf29ce484222325UL;
+
     public static ulong Of(UiSystem ui, int screenWidth, int screenHeight) => Of(ui, screenWidth, screenHeight, out _);
 
     /// <param name="fill">canvas area the widgets' shapes cover, counted once per shape drawn (a button draws three).</param>
     public static ulong Of(UiSystem ui, int screenWidth, int screenHeight, out float fill)
     {
         fill = 0f;
-        var h = 0xcbf29ce484222325UL;
+        var h = Seed;
         Mix(ref h, screenWidth);
         Mix(ref h, screenHeight);
         Mix(ref h, ui.Scale);
@@ -42,7 +45,7 @@ public static class UiSignature
     /// </summary>
     public static ulong Digest(Widget w, out float fill)
     {
-        var h = 0xcbf29ce484222325UL;
+        var h = Seed;
         Mix(ref h, w.Alpha);
         var b = w.Bounds;
         Mix(ref h, b.X);
@@ -124,7 +127,8 @@ public static class UiSignature
     /// </summary>
     public static bool Drawn(Widget w) => w.Alpha > 0.003f && (w.IsDestroyed || w.IsActiveAndEnabled);
 
-    private static void Mix(ref ulong h, ulong v)
+    /// <summary>Mixes <paramref name="v"/> into the digest <paramref name="h"/> (the widget split digests its kept widgets with it).</summary>
+    internal static void Mix(ref ulong h, ulong v)
     {
         Mix(ref h, (int)v);
         Mix(ref h, (int)(v >> 32));

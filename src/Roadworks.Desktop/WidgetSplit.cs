@@ -63,9 +63,9 @@ public sealed class WidgetSplit
         Reserve(list.Count);
         Kept = Straight = 0;
         KeptFill = 0f;
-        var signature = 0xcbf29ce484222325UL;
-        Mix(ref signature, (ulong)(uint)screenWidth << 32 | (uint)screenHeight);
-        Mix(ref signature, (ulong)BitConverter.SingleToInt32Bits(ui.Scale));
+        var signature = UiSignature.Seed;
+        UiSignature.Mix(ref signature, (ulong)(uint)screenWidth << 32 | (uint)screenHeight);
+        UiSignature.Mix(ref signature, (ulong)BitConverter.SingleToInt32Bits(ui.Scale));
         var straightCount = 0;
         for (var i = 0; i < list.Count; i++)
         {
@@ -91,8 +91,8 @@ public sealed class WidgetSplit
             }
             Kept++;
             KeptFill += fill;
-            Mix(ref signature, (ulong)i);
-            Mix(ref signature, digest);
+            UiSignature.Mix(ref signature, (ulong)i);
+            UiSignature.Mix(ref signature, digest);
         }
         KeptSignature = signature;
         // The kept widgets and their places are in the signature: the same signature, the same patches.
@@ -229,11 +229,9 @@ public sealed class WidgetSplit
             lines++;
             if (length > 0) widest = MathF.Max(widest, measure(text.AsSpan(start, length), size));
         }
-        var used = size * 1.12f * (lines - 1) + size;
-        var row = align / 3;
-        var col = align % 3;
-        var y = r.Y + (row == 0 ? 0f : row == 1 ? (r.Height - used) * 0.5f : r.Height - used);
-        var x = col == 0 ? r.X + 4f : col == 1 ? r.X + (r.Width - widest) * 0.5f : r.Right - widest - 4f;
+        var used = TextLines.Height(lines, size);
+        var y = TextLines.Top(align / 3, r.Y, r.Height, used);
+        var x = TextLines.Left(align % 3, r.X, r.Width, widest);
         return new UiBounds(x - 2f, y - 2f, widest + 4f, used + 4f);
     }
 
@@ -245,11 +243,4 @@ public sealed class WidgetSplit
     }
 
     private static bool Overlap(UiBounds a, UiBounds b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
-
-    private static void Mix(ref ulong h, ulong v)
-    {
-        h ^= v;
-        h *= 0x100000001b3UL;
-        h ^= h >> 29;
-    }
 }
