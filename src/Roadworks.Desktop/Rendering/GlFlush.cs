@@ -29,7 +29,7 @@ public static unsafe class GlFlush
         if (f != null) f();
     }
 
-    private static IntPtr* Find(string name)
+    internal static IntPtr* Find(string name)
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return null;
         return NativeLibrary.TryGetExport(lib, name, out var slot) ? (IntPtr*)slot : null;

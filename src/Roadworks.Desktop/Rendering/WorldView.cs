@@ -19,6 +19,9 @@ public sealed class WorldView : IDisposable
     private readonly MinimapReuse mapReuse = new();
 
     /// <summary>The minimap's picture kept between redraws (on unless a benchmark compares without it).</summary>
+    /// <summary>The frame's clear leaves the colour to the sky and takes the stencil with the depth (on unless a benchmark compares without).</summary>
+    public bool FastClear { get; set; } = true;
+
     public bool KeepMinimap { get; set; } = true;
 
     public bool ShaderOk => renderer.ShaderOk;
@@ -148,8 +151,11 @@ public sealed class WorldView : IDisposable
             Raylib.DrawRectangleGradientV(0, 0, w, h, C(settings.SkyTop), C(settings.SkyHorizon));
             return;
         }
-        // With a camera the renderer paints the sky behind the opaque parts, only where they left it showing.
-        Raylib.ClearBackground(C(cam.ClearToSky ? settings.SkyHorizon : cam.ClearColor));
+        // With a camera the renderer paints the sky behind the opaque parts, only where they left it showing: every
+        // pixel is then painted, and the colour needs no clear.
+        if (!FastClear) Raylib.ClearBackground(C(cam.ClearToSky ? settings.SkyHorizon : cam.ClearColor));
+        else if (cam.ClearToSky && renderer.SkyOn) GlClear.DepthOnly();
+        else GlClear.All(C(cam.ClearToSky ? settings.SkyHorizon : cam.ClearColor));
         // The player's quality settings: a shorter view ends just past the fog that now closes in with it.
         var display = runtime.Display;
         renderer.Shadows = display.Shadows;
