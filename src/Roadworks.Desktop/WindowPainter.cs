@@ -93,7 +93,7 @@ public sealed class WindowPainter : IDisposable
     private void DrawScreen()
     {
         if (DrawWorldLayer) view.DrawWorld(runtime);
-        else Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else view.ClearWithoutWorld();
         DrawFlat();
     }
 

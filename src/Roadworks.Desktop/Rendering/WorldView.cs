@@ -18,10 +18,20 @@ public sealed class WorldView : IDisposable
     private bool mapTopDown;
     private readonly MinimapReuse mapReuse = new();
 
-    /// <summary>The minimap's picture kept between redraws (on unless a benchmark compares without it).</summary>
     /// <summary>The frame's clear leaves the colour to the sky and takes the stencil with the depth (on unless a benchmark compares without).</summary>
     public bool FastClear { get; set; } = true;
 
+    private DepthHalf depthHalf;
+    private (int, int) depthSize;
+
+    /// <summary>A frame drawn without the world (a benchmark leaving it out): cleared, and the depth's turns start again.</summary>
+    public void ClearWithoutWorld()
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        depthHalf = DepthHalf.Whole;
+    }
+
+    /// <summary>The minimap's picture kept between redraws (on unless a benchmark compares without it).</summary>
     public bool KeepMinimap { get; set; } = true;
 
     public bool ShaderOk => renderer.ShaderOk;
@@ -147,15 +157,19 @@ public sealed class WorldView : IDisposable
         var h = Raylib.GetScreenHeight();
         if (cam == null)
         {
+            depthHalf = DepthHalf.Whole;
             Raylib.ClearBackground(C(settings.SkyHorizon));
             Raylib.DrawRectangleGradientV(0, 0, w, h, C(settings.SkyTop), C(settings.SkyHorizon));
             return;
         }
         // With a camera the renderer paints the sky behind the opaque parts, only where they left it showing: every
-        // pixel is then painted, and the colour needs no clear.
+        // pixel is then painted: the colour needs no clear, and the depth none but the first of its turns.
+        var painted = FastClear && cam.ClearToSky && renderer.SkyOn && GlDepth.Available;
+        (depthHalf, var clear) = DepthHalves.Next(depthHalf, painted, (w, h) == depthSize);
+        depthSize = (w, h);
         if (!FastClear) Raylib.ClearBackground(C(cam.ClearToSky ? settings.SkyHorizon : cam.ClearColor));
-        else if (cam.ClearToSky && renderer.SkyOn) GlClear.DepthOnly();
-        else GlClear.All(C(cam.ClearToSky ? settings.SkyHorizon : cam.ClearColor));
+        else if (depthHalf == DepthHalf.Whole) GlClear.All(C(cam.ClearToSky ? settings.SkyHorizon : cam.ClearColor));
+        else if (clear) GlClear.DepthOnly();
         // The player's quality settings: a shorter view ends just past the fog that now closes in with it.
         var display = runtime.Display;
         renderer.Shadows = display.Shadows;
@@ -168,9 +182,11 @@ public sealed class WorldView : IDisposable
         var rc = ToRaylib(cam);
         Rlgl.SetClipPlanes(cam.Near, far);
         Raylib.BeginMode3D(rc);
+        if (depthHalf != DepthHalf.Whole) GlDepth.Use(depthHalf);
         renderer.SetScene(settings, rc.Position, rc.Target - rc.Position, fog: true);
         renderer.Draw(rc, world, particles: true, viewProj);
         Raylib.EndMode3D();
+        if (depthHalf != DepthHalf.Whole) GlDepth.Use(DepthHalf.Whole); // the minimap and the pictures draw in raylib's own
     }
 
     /// <summary>Shows the map texture in its corner with a frame and a dot for the centre.</summary>
