@@ -211,26 +211,27 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(inner, 0.3f, 6, 3.5f * s, C(EColor.White, a));
     }
 
+    /// <summary>Where an image is drawn in its box <paramref name="r"/>, cut to its fill, and the share of its picture shown there.</summary>
+    internal static Rectangle Shown(Engine.Image img, Rectangle r, out Rectangle src)
+    {
+        src = new Rectangle(0, 0, 1, 1);
+        if (!img.Filled) return r;
+        var f = img.FillAmount;
+        if (img.FillVertical)
+        {
+            var h = r.Height * f;
+            src = new Rectangle(0, 1 - f, 1, f);
+            return new Rectangle(r.X, r.Y + r.Height - h, r.Width, h);
+        }
+        src = new Rectangle(0, 0, f, 1);
+        return new Rectangle(r.X, r.Y, r.Width * f, r.Height);
+    }
+
     private static void DrawImage(Engine.Image img, Rectangle r, float a)
     {
         var col = C(img.Color, a);
-        var src = new Rectangle(0, 0, 1, 1);
-        if (img.Filled)
-        {
-            var f = img.FillAmount;
-            if (img.FillVertical)
-            {
-                var h = r.Height * f;
-                r = new Rectangle(r.X, r.Y + r.Height - h, r.Width, h);
-                src = new Rectangle(0, 1 - f, 1, f);
-            }
-            else
-            {
-                r = new Rectangle(r.X, r.Y, r.Width * f, r.Height);
-                src = new Rectangle(0, 0, f, 1);
-            }
-            if (r.Width <= 0f || r.Height <= 0f) return;
-        }
+        r = Shown(img, r, out var src);
+        if (r.Width <= 0f || r.Height <= 0f) return;
         if (img.Picture != null)
         {
             var tex = GpuTextures.For(img.Picture);
@@ -253,12 +254,25 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawLineEx(ln.StartIn(b) * s, ln.EndIn(b) * s, ln.Thickness * s, C(ln.Color, a));
     }
 
+    /// <summary>The colour a button's face is filled with now.</summary>
+    internal static EColor FaceColor(Button btn) =>
+        !(btn.Interactable && btn.InteractableInHierarchy) ? btn.DisabledColor : btn.IsPressed ? btn.PressedColor : btn.Color;
+
+    /// <summary>Where a button's face is drawn in its box <paramref name="r"/> (pressed, it sinks in).</summary>
+    internal static Rectangle Face(Button btn, Rectangle r, float s) =>
+        btn.IsPressed ? new Rectangle(r.X + 2f * s, r.Y + 2f * s, r.Width - 4f * s, r.Height - 4f * s) : r;
+
+    /// <summary>How round a button's face is drawn (raylib's roundness).</summary>
+    internal const float FaceRoundness = 0.25f;
+
+    /// <summary>Whether a colour drawn at that alpha comes out fully opaque.</summary>
+    internal static bool Opaque(EColor c, float alpha) => C(c, alpha).A == 255;
+
     private void DrawButton(Button btn, Rectangle r, float a, float s)
     {
         var on = btn.Interactable && btn.InteractableInHierarchy;
-        var col = !on ? btn.DisabledColor : btn.IsPressed ? btn.PressedColor : btn.Color;
-        var face = r;
-        if (btn.IsPressed) face = new Rectangle(r.X + 2f * s, r.Y + 2f * s, r.Width - 4f * s, r.Height - 4f * s); // pressed look: sinks in
+        var col = FaceColor(btn);
+        var face = Face(btn, r, s);
         if (btn.Picture != null)
         {
             var tex = GpuTextures.For(btn.Picture);
@@ -266,9 +280,9 @@ public sealed class UiRenderer : IDisposable
         }
         else
         {
-            Raylib.DrawRectangleRounded(new Rectangle(face.X, face.Y + 3f * s, face.Width, face.Height), 0.25f, 6, C(new EColor(0, 0, 0, 0.35f), a));
-            Raylib.DrawRectangleRounded(face, 0.25f, 6, C(col, a));
-            Raylib.DrawRectangleRoundedLinesEx(face, 0.25f, 6, 2f * s, C(col * 1.35f, a));
+            Raylib.DrawRectangleRounded(new Rectangle(face.X, face.Y + 3f * s, face.Width, face.Height), FaceRoundness, 6, C(new EColor(0, 0, 0, 0.35f), a));
+            Raylib.DrawRectangleRounded(face, FaceRoundness, 6, C(col, a));
+            Raylib.DrawRectangleRoundedLinesEx(face, FaceRoundness, 6, 2f * s, C(col * 1.35f, a));
         }
         if (btn.Label.Length > 0) DrawText(btn.Label, face, btn.FontSize * s, TextAlignment.MiddleCenter, C(on ? btn.LabelColor : btn.LabelColor.WithAlpha(0.6f), a));
     }

@@ -19,6 +19,8 @@ public sealed class WindowPainter : IDisposable
     private bool warming;
 
     // The scenes a throw-away frame has been drawn for: the GL context's shaders outlive a painter.
+    private readonly UiCover cover = new();
+
     private static readonly HashSet<string> DrawnOnce = new(StringComparer.Ordinal);
 
     public WindowPainter(Runtime runtime)
@@ -92,7 +94,9 @@ public sealed class WindowPainter : IDisposable
 
     private void DrawScreen()
     {
-        if (DrawWorldLayer) view.DrawWorld(runtime);
+        if (DrawUiLayer) cover.Gather(runtime.Ui);
+        else cover.Clear();
+        if (DrawWorldLayer) view.DrawWorld(runtime, cover);
         else view.ClearWithoutWorld();
         DrawFlat();
     }

@@ -148,7 +148,11 @@ public sealed class WorldView : IDisposable
         (renderer.StaticsOn, renderer.InstancedOn) = (staticsOn, instancedOn);
     }
 
-    public void DrawWorld(Runtime runtime)
+    /// <summary>The world is not drawn where the widgets and the map cover it (on unless a benchmark compares without).</summary>
+    public bool UseCover { get; set; } = true;
+
+    /// <param name="cover">where this frame's widgets will paint opaque, or null</param>
+    public void DrawWorld(Runtime runtime, UiCover? cover = null)
     {
         var world = runtime.Rendering;
         var settings = world.Settings;
@@ -183,23 +187,40 @@ public sealed class WorldView : IDisposable
         Rlgl.SetClipPlanes(cam.Near, far);
         Raylib.BeginMode3D(rc);
         if (depthHalf != DepthHalf.Whole) GlDepth.Use(depthHalf);
+        if (cover != null && UseCover)
+        {
+            if (MinimapWindow(runtime) is { } map) cover.Add(map);
+            CoverDepth.Draw(cover.Rects, w, h);
+        }
         renderer.SetScene(settings, rc.Position, rc.Target - rc.Position, fog: true);
         renderer.Draw(rc, world, particles: true, viewProj);
         Raylib.EndMode3D();
         if (depthHalf != DepthHalf.Whole) GlDepth.Use(DepthHalf.Whole); // the minimap and the pictures draw in raylib's own
     }
 
+    /// <summary>Where the map's picture is shown on the screen, in pixels; null while there is none.</summary>
+    private Rectangle? MinimapWindow(Runtime runtime)
+    {
+        var cam = runtime.Rendering.MinimapCamera;
+        if (cam == null || !minimapReady) return null;
+        var s = runtime.Ui.Scale;
+        var r = cam.MinimapRectOn(runtime.Ui.CanvasSize);
+        return new Rectangle(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+    }
+
     /// <summary>Shows the map texture in its corner with a frame and a dot for the centre.</summary>
     public void DrawMinimapFrame(Runtime runtime)
     {
         var cam = runtime.Rendering.MinimapCamera;
-        if (cam == null || !minimapReady) return;
+        if (cam == null || MinimapWindow(runtime) is not { } dest) return;
         var s = runtime.Ui.Scale;
-        var r = cam.MinimapRectOn(runtime.Ui.CanvasSize);
-        var dest = new Rectangle(r.X * s, r.Y * s, r.Width * s, r.Height * s);
         var tex = minimap.Texture;
         Raylib.DrawRectangleRec(new Rectangle(dest.X - 4 * s, dest.Y - 4 * s, dest.Width + 8 * s, dest.Height + 8 * s), new Raylib_cs.Color(20, 20, 24, 220));
         var flipped = new Rectangle(0, 0, tex.Width, -tex.Height);
+        // Laid on as it is, not blended: the world is not drawn under the map's window (see UiCover), and the few
+        // pixels of the picture that see-through parts left less than opaque would show what was there before.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (mapTopDown)
         {
             // The kept picture, moved and turned to where the camera is now, cut to the map's window.
@@ -215,6 +236,8 @@ public sealed class WorldView : IDisposable
         {
             Raylib.DrawTexturePro(tex, flipped, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.DrawRectangleLinesEx(dest, 2f * s, new Raylib_cs.Color(255, 255, 255, 200));
         Raylib.DrawCircleV(new Vector2(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f), 5f * s, new Raylib_cs.Color(255, 60, 40, 255));
     }
