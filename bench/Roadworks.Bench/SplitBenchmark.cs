@@ -11,7 +11,7 @@ namespace Roadworks.Bench;
 /// interleaved in short blocks; the whole frame's median is taken from those without. The window is
 /// ROADWORKS_BENCH_SIZE (WxH, default 1280x720); ROADWORKS_BENCH_RUNS picks runs ("MainMenu,Yard,3,14", default
 /// the main menu, the yard and every level). ROADWORKS_BENCH_AB names a drawing choice ("staticstate", "instancebuffer",
-/// "bilinear", "byshader", "distant", "groundlast", "fastclear", "uicover", "noflush", "flush2000", "rounddetail", "viewdistance" (a 0.7 view), "shapes", "keptui") or a layer or pass to leave out ("world", "ui",
+/// "bilinear", "byshader", "distant", "hugefirst", "fastclear", "uicover", "noflush", "flush2000", "rounddetail", "viewdistance" (a 0.7 view), "shapes", "keptui") or a layer or pass to leave out ("world", "ui",
 /// "minimap", "statics", "instanced", "sky", "shadows", "transparent"), whose frames without it are interleaved too,
 /// with the CPU time each way (the window's thread and the whole process: steadier than wall time on a busy machine);
 /// ROADWORKS_BENCH_APPLY names one to leave off for the whole run (two runs' breakdowns then compare it);
@@ -148,7 +148,6 @@ public sealed class SplitBenchmark : IBenchmark
             case "viewdistance": session.Runtime.Display.ViewDistance = on ? 1f : 0.7f; break;
             case "byshader": r.ByShader = on; break;
             case "distant": r.DistantDetail = on; break;
-            case "groundlast": r.GroundAfterMoving = on; break;
             case "noflush": r.FlushEvery = on ? int.MaxValue : StaticPass.FlushTriangles; break;
             case "flush2000": r.FlushEvery = on ? 2000 : StaticPass.FlushTriangles; break;
             case "world": session.Painter.DrawWorldLayer = on; break;
@@ -156,6 +155,7 @@ public sealed class SplitBenchmark : IBenchmark
             case "shapes": session.Painter.ShapesFromFont = on; break;
             case "keptui": session.Painter.Ui.KeepStillWidgets = on; break;
             case "minimap": session.Painter.View.KeepMinimap = on; break;
+            case "hugefirst": r.HugeFirst = on; break;
             case "uicover": session.Painter.View.UseCover = on; break;
             case "fastclear": session.Painter.View.FastClear = on; break;
             case "statics": r.StaticsOn = on; break;

@@ -6,8 +6,8 @@ using EColor = Roadworks.Engine.Color;
 namespace Roadworks.Desktop;
 
 /// <summary>
-/// Draws a runtime's world through its passes, in this order: the merged static batches and the instanced
-/// moving parts, opaque; the sky where they left it showing; then, without depth writes, the shadow patches
+/// Draws a runtime's world through its passes, in this order: the merged static batches (the ground's first) and
+/// the instanced moving parts, opaque; the sky where they left it showing; then, without depth writes, the shadow patches
 /// and the see-through batches and parts; the particles last. Each pass lives in its own file.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -48,9 +48,11 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Moving parts drawn through the kept instance buffer (on unless a benchmark compares raylib's own draw).</summary>
     public bool KeepInstanceBuffer { get => instanced.KeepBuffer; set => instanced.KeepBuffer = value; }
 
+    /// <summary>The ground's squares drawn first (on unless a benchmark compares them drawn last).</summary>
+    public bool HugeFirst { get; set; } = true;
+
     /// <summary>Which passes draw (all unless a benchmark weighs one by leaving it out).</summary>
     public bool StaticsOn { get; set; } = true;
-    public bool GroundAfterMoving { get; set; } = true;
     public bool InstancedOn { get; set; } = true;
     public bool SkyOn { get; set; } = true;
     public bool TransparentOn { get; set; } = true;
@@ -140,17 +142,24 @@ public sealed class SceneRenderer : IDisposable
         state.Begin();
         statics.OrderNearFirst(eye);
 
-        if (GroundAfterMoving)
+        if (HugeFirst)
         {
-            // The moving parts before the ground: it is the largest fill, and the machines over it hide much of it.
+            // The squares holding a part larger than themselves (the ground, the streets) first, and handed to the
+            // software GL at once: their pixels, most of the frame's fill, are then filled while this thread still
+            // sends the many small triangles of the rest, rather than after it. More pixels are filled twice, but
+            // the frame ends sooner.
+            if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale, huge: true);
+            GlFlush.Now();
+            state.Unflushed = 0;
             if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale, huge: false);
             if (InstancedOn) instanced.Draw(groups, transparent: false, state, mvp);
-            if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale, huge: true);
         }
         else
         {
-            if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale);
+            // The moving parts before the ground: the machines over it hide much of it from the depth test.
+            if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale, huge: false);
             if (InstancedOn) instanced.Draw(groups, transparent: false, state, mvp);
+            if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale, huge: true);
         }
 
         if (sky.On && SkyOn)

@@ -55,6 +55,9 @@ public static class TownScene
         var cam = new GameObject("TownCamera");
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 55f;
+        // It looks at the town from hundreds of metres: a near plane farther out keeps the depth fine enough there
+        // for the road's paint and patches, a few millimetres over it.
+        camera.Near = 1f;
         cam.Transform.Position = eye;
         cam.Transform.LookAt(look);
         cam.AddComponent<TownFreeCamera>();
