@@ -18,9 +18,9 @@ public sealed class WindowPainter : IDisposable
     private readonly int windowThread = Environment.CurrentManagedThreadId;
     private bool warming;
 
-    // The scenes a throw-away frame has been drawn for: the GL context's shaders outlive a painter.
     private readonly UiCover cover = new();
 
+    // The scenes a throw-away frame has been drawn for: the GL context's shaders outlive a painter.
     private static readonly HashSet<string> DrawnOnce = new(StringComparer.Ordinal);
 
     public WindowPainter(Runtime runtime)
