@@ -6,9 +6,10 @@ using EColor = Roadworks.Engine.Color;
 namespace Roadworks.Desktop;
 
 /// <summary>
-/// Draws a runtime's world through its passes, in this order: the merged static batches (the ground's first) and
-/// the instanced moving parts, opaque; the sky where they left it showing; then, without depth writes, the shadow patches
-/// and the see-through batches and parts; the particles last. Each pass lives in its own file.
+/// Draws a runtime's world through its passes, in this order: the merged static batches holding the ground, the
+/// instanced moving parts and the other static batches, opaque; the sky where they left it showing; then, without
+/// depth writes, the shadow patches and the see-through batches and parts; the particles last. Each pass lives in
+/// its own file.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -147,12 +148,13 @@ public sealed class SceneRenderer : IDisposable
             // The squares holding a part larger than themselves (the ground, the streets) first, and handed to the
             // software GL at once: their pixels, most of the frame's fill, are then filled while this thread still
             // sends the many small triangles of the rest, rather than after it. More pixels are filled twice, but
-            // the frame ends sooner.
+            // the frame ends sooner. The moving parts next: the machine in front of the camera hides the squares
+            // behind it from the depth test.
             if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale, huge: true);
             GlFlush.Now();
             state.Unflushed = 0;
-            if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale, huge: false);
             if (InstancedOn) instanced.Draw(groups, transparent: false, state, mvp);
+            if (StaticsOn) statics.Draw(transparent: false, state, eye, ortho, forward, mvp, viewProjection, DetailScale, huge: false);
         }
         else
         {
