@@ -192,6 +192,19 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.Null(square.Lowest);
     }
 
+    [Fact]
+    public void A_round_part_too_wide_for_the_lowest_shape_takes_its_coarsest_in_the_distant_level()
+    {
+        var crown = Part(new Vector3(1, 0, 1), new Material(Color.Gray), scale: new Vector3(3.6f, 3.2f, 3.6f)); // a tree's crown
+        crown.Mesh = Mesh.Sphere().LowDetail;
+        batcher.Rebuild(World);
+        var b = batcher.Batches.Single();
+        var coarsest = Mesh.Sphere().LowDetail!.LowDetail!.LowDetail!;
+        Assert.Equal(Mesh.Sphere().LowDetail!.LowDetail!.TriangleCount, b.Lowest is { } lowest ? lowest.TriangleCount : b.Low!.TriangleCount); // too wide: no coarser
+        Assert.Equal(coarsest.TriangleCount, b.Distant!.TriangleCount);
+        Assert.Equal(b.Distant.Indices.Length, b.DistantClusters!.Sum(c => c.Count));
+    }
+
     [Theory]
     [InlineData(1.4f, 1.2f, 0.06f, 4, -1)] // a window pane: its broad faces past 80 m; nothing more to leave out past 160 m
     [InlineData(1.6f, 1.2f, 0.1f, -1, 4)] // a board: whole past 80 m, its broad faces past 160 m

@@ -20,7 +20,10 @@ public sealed class StaticBatch
     public Mesh? Lowest { get; set; }
     public FaceCluster[]? LowestClusters { get; init; }
 
-    /// <summary>The lowest form with the faces too thin to see past <see cref="DetailRules.DistantDetailDistance"/> left out.</summary>
+    /// <summary>
+    /// The lowest form with the faces too thin to see past <see cref="DetailRules.DistantDetailDistance"/> left out, and
+    /// every round part in its coarsest shape.
+    /// </summary>
     public Mesh? Distant { get; set; }
     public FaceCluster[]? DistantClusters { get; init; }
     public Vector3 Min { get; init; }

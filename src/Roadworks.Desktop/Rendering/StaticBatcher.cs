@@ -203,7 +203,11 @@ public sealed class StaticBatcher
             low.Add(floors.WithoutHidden(lowMesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
             var seen = floors.WithoutHidden(lowestMesh, placed, r);
             lowest.Add(Thinned(seen, placed, DetailRules.ThinFaceWidth), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
-            distant.Add(Thinned(seen, placed, DetailRules.DistantThinFaceWidth), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
+            // Past the distant form's distance a round part of any size is a handful of pixels: its coarsest shape.
+            var coarsest = lowestMesh;
+            while (coarsest.LowDetail != null) coarsest = coarsest.LowDetail;
+            var seenFar = ReferenceEquals(coarsest, lowestMesh) ? seen : floors.WithoutHidden(Trimmed(coarsest), placed, r);
+            distant.Add(Thinned(seenFar, placed, DetailRules.DistantThinFaceWidth), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
         }
         if (full.VertexCount > 0) cell.Batches.Add(Flush(key, full, low, lowest, distant, partRuns, light));
     }

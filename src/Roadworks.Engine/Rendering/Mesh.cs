@@ -12,9 +12,9 @@ public sealed class Mesh
 {
     private static readonly Lazy<Mesh> BoxMesh = new(() => MeshShapes.Box());
     private static readonly Lazy<Mesh> CylinderMesh = new(() => MeshShapes.Cylinder(20).WithLowDetail(MeshShapes.Cylinder(8).WithLowDetail(MeshShapes.Cylinder(6))));
-    private static readonly Lazy<Mesh> SphereMesh = new(() => MeshShapes.Sphere(16, 12).WithLowDetail(MeshShapes.Sphere(8, 6).WithLowDetail(MeshShapes.Sphere(6, 4))));
+    private static readonly Lazy<Mesh> SphereMesh = new(() => MeshShapes.Sphere(16, 12).WithLowDetail(MeshShapes.Sphere(8, 6).WithLowDetail(MeshShapes.Sphere(6, 4).WithLowDetail(MeshShapes.Sphere(4, 3)))));
     private static readonly Lazy<Mesh> PlaneMesh = new(() => MeshShapes.Plane());
-    private static readonly Lazy<Mesh> ConeMesh = new(() => MeshShapes.Cone(20).WithLowDetail(MeshShapes.Cone(8).WithLowDetail(MeshShapes.Cone(6))));
+    private static readonly Lazy<Mesh> ConeMesh = new(() => MeshShapes.Cone(20).WithLowDetail(MeshShapes.Cone(8).WithLowDetail(MeshShapes.Cone(6).WithLowDetail(MeshShapes.Cone(4)))));
     private static readonly Lazy<Mesh> QuadMesh = new(() => MeshShapes.Quad());
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, Color32[]? colors = null)
