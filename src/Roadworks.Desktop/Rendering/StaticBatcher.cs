@@ -185,9 +185,12 @@ public sealed class StaticBatcher
             var mesh = Trimmed(r.Mesh!);
             var lowMesh = r.Mesh!.LowDetail ?? r.Mesh;
             var placed = cell.Places[m];
-            var lowestMesh = lowMesh.LowDetail != null && DetailRules.SmallRound(lowMesh, placed) ? lowMesh.LowDetail : lowMesh;
+            var lowestShape = lowMesh.LowDetail != null && DetailRules.SmallRound(lowMesh, placed) ? lowMesh.LowDetail : lowMesh;
+            // Past the distant form's distance a round part of any size is a handful of pixels: its coarsest shape.
+            var coarsestShape = lowestShape;
+            while (coarsestShape.LowDetail != null) coarsestShape = coarsestShape.LowDetail;
             lowMesh = Trimmed(lowMesh);
-            lowestMesh = Trimmed(lowestMesh);
+            var lowestMesh = Trimmed(lowestShape);
             if (full.VertexCount + mesh.Vertices.Length > GpuMesh.MaxVertices)
             {
                 cell.Batches.Add(Flush(key, full, low, lowest, distant, partRuns, light));
@@ -203,10 +206,7 @@ public sealed class StaticBatcher
             low.Add(floors.WithoutHidden(lowMesh, placed, r), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
             var seen = floors.WithoutHidden(lowestMesh, placed, r);
             lowest.Add(Thinned(seen, placed, DetailRules.ThinFaceWidth), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
-            // Past the distant form's distance a round part of any size is a handful of pixels: its coarsest shape.
-            var coarsest = lowestMesh;
-            while (coarsest.LowDetail != null) coarsest = coarsest.LowDetail;
-            var seenFar = ReferenceEquals(coarsest, lowestMesh) ? seen : floors.WithoutHidden(Trimmed(coarsest), placed, r);
+            var seenFar = ReferenceEquals(coarsestShape, lowestShape) ? seen : floors.WithoutHidden(Trimmed(coarsestShape), placed, r);
             distant.Add(Thinned(seenFar, placed, DetailRules.DistantThinFaceWidth), placed, mat.Color, mat.TextureScale, mat.MainTextureOffset);
         }
         if (full.VertexCount > 0) cell.Batches.Add(Flush(key, full, low, lowest, distant, partRuns, light));
