@@ -171,8 +171,9 @@ public sealed class WorldView : IDisposable
         var painted = FastClear && cam.ClearToSky && renderer.SkyOn && GlDepth.Available;
         (depthHalf, var clear) = DepthHalves.Next(depthHalf, painted, (w, h) == depthSize);
         depthSize = (w, h);
-        if (!FastClear) Raylib.ClearBackground(C(cam.ClearToSky ? settings.SkyHorizon : cam.ClearColor));
-        else if (depthHalf == DepthHalf.Whole) GlClear.All(C(cam.ClearToSky ? settings.SkyHorizon : cam.ClearColor));
+        var background = C(cam.ClearToSky ? settings.SkyHorizon : cam.ClearColor);
+        if (!FastClear) Raylib.ClearBackground(background);
+        else if (depthHalf == DepthHalf.Whole) GlClear.All(background);
         else if (clear) GlClear.DepthOnly();
         // The player's quality settings: a shorter view ends just past the fog that now closes in with it.
         var display = runtime.Display;
