@@ -36,6 +36,57 @@ public sealed class TownBuildTests : TownTestBase
         Assert.Empty(names.Where(ids.Contains).Distinct());
     }
 
+    [Fact]
+    public void The_grass_is_laid_round_the_streets_and_pads_on_a_ground_that_stays_solid()
+    {
+        var lots = new List<PlanRect>();
+        foreach (var r in TownRoot.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == "Grass"))
+        {
+            var v = r.Mesh!.Vertices;
+            for (var i = 0; i < v.Length; i += 4) lots.Add(new PlanRect(v[i].X, v[i].Z, v[i + 2].X, v[i + 2].Z));
+        }
+        // What lies flat on the ground: the boxes of some size whose tops are at it or just above.
+        var flat = new List<(PlanRect Plan, string Name)>();
+        foreach (var r in TownRoot.GameObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Mesh?.Name != "Box" || r.Material.Transparent) continue;
+            var (lo, hi) = Footprint(r.Transform);
+            if (lo.Y <= 0.005f && hi.Y >= -0.001f && hi.Y <= 0.2f && (hi.X - lo.X) * (hi.Z - lo.Z) >= 4f) flat.Add((new PlanRect(lo.X, lo.Z, hi.X, hi.Z), r.GameObject.Name));
+        }
+        var e = TownLayout.Extent;
+        var open = 0;
+        var onFlat = 0;
+        for (var x = -e + 1.7f; x < e; x += 3.9f)
+        {
+            for (var z = -e + 1.3f; z < e; z += 3.7f)
+            {
+                if (z > TownLayout.RiverSouthZ && z < TownLayout.RiverNorthZ) continue;
+                var grass = lots.Count(l => l.Contains(x, z));
+                var under = flat.Where(f => f.Plan.Contains(x, z)).Select(f => f.Name).ToList();
+                var covered = under.Count > 0;
+                // Grass once wherever nothing flat lies, and none under what does; the ground's slab is solid under both.
+                Assert.True(grass == (covered ? 0 : 1), $"({x}, {z}): {grass} grass lots, under [{string.Join(", ", under)}]");
+                Assert.True(host.Runtime.Physics.Raycast(new Vector3(x, 0.5f, z), -Vector3.UnitY, out _, 2f), $"nothing solid under ({x}, {z})");
+                if (covered) onFlat++;
+                else open++;
+            }
+        }
+        Assert.True(open > 1000 && onFlat > 1000, $"{open} points on grass, {onFlat} covered");
+    }
+
+    private static (Vector3 Min, Vector3 Max) Footprint(Transform t)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var c = 0; c < 8; c++)
+        {
+            var p = t.TransformPoint(new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f));
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
     [Theory]
     [InlineData("StreetLight")]
     [InlineData("Tree")]

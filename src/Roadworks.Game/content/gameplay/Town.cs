@@ -15,12 +15,6 @@ public static class Town
 {
     private readonly record struct Street(string Name, bool AlongX, float C, float A, float B);
 
-    private readonly record struct Rect(float MinX, float MinZ, float MaxX, float MaxZ)
-    {
-        public bool Overlaps(Rect o) => MinX < o.MaxX && o.MinX < MaxX && MinZ < o.MaxZ && o.MinZ < MaxZ;
-        public Rect Grown(float by) => new(MinX - by, MinZ - by, MaxX + by, MaxZ + by);
-    }
-
     private const float Hw = TownLayout.RoadHalfWidth;
     private const float Po = TownLayout.PavementOuter;
 
@@ -39,7 +33,7 @@ public static class Town
     };
 
     // Places no house may take: the yards, the filling station, the river and its park, the country beyond the town.
-    private static readonly Rect[] Reserved =
+    private static readonly PlanRect[] Reserved =
     {
         new(-215f, 28f, -128f, 128f), // construction yard
         new(158f, -92f, 215f, -8f), // filling station
@@ -101,6 +95,21 @@ public static class Town
         public readonly Material FenceMesh = new(Color.FromHex("#C4CCD4").WithAlpha(0.45f));
         public readonly Dictionary<Color, Material> Plain = new();
 
+        /// <summary>The plans of the flat opaque parts laid on the ground: no grass is laid under them.</summary>
+        public readonly List<PlanRect> Covers = new();
+
+        /// <summary>Registers the plan of a box laid on the ground, square to the map, as a cover.</summary>
+        public GameObject Covering(GameObject box)
+        {
+            var t = box.Transform;
+            var turned = MathF.Abs(MathF.Sin(t.LocalEulerAngles.Y * MathF.PI / 180f)) > 0.5f;
+            var hx = (turned ? t.LocalScale.Z : t.LocalScale.X) * 0.5f;
+            var hz = (turned ? t.LocalScale.X : t.LocalScale.Z) * 0.5f;
+            var c = t.Position;
+            Covers.Add(new PlanRect(c.X - hx, c.Z - hz, c.X + hx, c.Z + hz));
+            return box;
+        }
+
         public Material Of(Color c)
         {
             if (!Plain.TryGetValue(c, out var m)) Plain[c] = m = new Material(c);
@@ -112,13 +121,12 @@ public static class Town
     {
         var k = new Kit();
         var root = new GameObject("Town", parent).Transform;
-        Ground(root, k);
         var streets = MachineParts.Node(root, "Streets", Vector3.Zero).Transform;
         foreach (var s in Streets) StreetSurface(streets, k, s);
         Junctions(streets, k);
         var rng = new Random(12);
         var houses = MachineParts.Node(root, "Houses", Vector3.Zero).Transform;
-        var placed = new List<Rect>();
+        var placed = new List<PlanRect>();
         Landmarks(houses, k, rng, placed);
         foreach (var s in Streets) Houses(houses, k, s, rng, placed);
         var furniture = MachineParts.Node(root, "StreetFurniture", Vector3.Zero).Transform;
@@ -131,18 +139,63 @@ public static class Town
         Site(root, k);
         Countryside(root, k, rng);
         ParkedCars(root, k, rng);
+        Ground(root, k); // last: the grass goes round whatever covers it
     }
 
     // ---- Ground, streets, junctions ----
 
+    // The ground is one solid slab either side of the river, but its grass is laid only round the streets, pads
+    // and fields: under them it would be filled and then painted over, on most of the screen, by a software GL.
     private static void Ground(Transform root, Kit k)
     {
         var e = TownLayout.Extent;
         var north = TownLayout.RiverNorthZ;
         var south = TownLayout.RiverSouthZ;
-        Floor(root, "GroundNorth", new Vector3(0f, -0.5f, (north + e) * 0.5f), new Vector3(2f * e, 1f, e - north), k.Grass);
-        var southGrass = new Material(k.Grass.Color, GameTextures.Grass) { TextureScale = new Vector2(60f, 12f) };
-        Floor(root, "GroundSouth", new Vector3(0f, -0.5f, (south - e) * 0.5f), new Vector3(2f * e, 1f, e + south), southGrass);
+        Body(root, "GroundNorth", new Vector3(0f, -0.5f, (north + e) * 0.5f), new Vector3(2f * e, 1f, e - north));
+        Body(root, "GroundSouth", new Vector3(0f, -0.5f, (south - e) * 0.5f), new Vector3(2f * e, 1f, e + south));
+        var grass = MachineParts.Node(root, "Lawns", Vector3.Zero).Transform;
+        // One tile of the grass every 520/60 m across and 390/60 m (north) or 110/12 m (south) down, as when each
+        // half was one slab.
+        Lawns(grass, k, new PlanRect(-e, north, e, e), new Vector2(60f / (2f * e), 60f / (e - north)));
+        Lawns(grass, k, new PlanRect(-e, -e, e, south), new Vector2(60f / (2f * e), 12f / (e + south)));
+    }
+
+    private static void Body(Transform parent, string name, Vector3 centre, Vector3 size)
+    {
+        var go = MachineParts.Node(parent, name, centre);
+        go.Transform.LocalScale = size;
+        Solid(go);
+    }
+
+    // One mesh of flat lots for each half: drawn as the one slab was, with the grass's tiles running on unbroken
+    // from lot to lot.
+    private static void Lawns(Transform parent, Kit k, PlanRect area, Vector2 tilesPerMetre)
+    {
+        var lots = GroundPlan.Uncovered(area, k.Covers);
+        var vertices = new Vector3[lots.Count * 4];
+        var uvs = new Vector2[vertices.Length];
+        var indices = new int[lots.Count * 6];
+        for (var i = 0; i < lots.Count; i++)
+        {
+            var r = lots[i];
+            var v = i * 4;
+            vertices[v] = new Vector3(r.MinX, 0f, r.MinZ);
+            vertices[v + 1] = new Vector3(r.MaxX, 0f, r.MinZ);
+            vertices[v + 2] = new Vector3(r.MaxX, 0f, r.MaxZ);
+            vertices[v + 3] = new Vector3(r.MinX, 0f, r.MaxZ);
+            for (var c = 0; c < 4; c++) uvs[v + c] = new Vector2(vertices[v + c].X - area.MinX, vertices[v + c].Z - area.MinZ) * tilesPerMetre;
+            // Wound to face up.
+            indices[i * 6] = v;
+            indices[i * 6 + 1] = v + 2;
+            indices[i * 6 + 2] = v + 1;
+            indices[i * 6 + 3] = v;
+            indices[i * 6 + 4] = v + 3;
+            indices[i * 6 + 5] = v + 2;
+        }
+        var normals = Enumerable.Repeat(Vector3.UnitY, vertices.Length).ToArray();
+        var mesh = new Mesh("Grass", vertices, normals, uvs, indices);
+        var go = MachineParts.Shape(parent, "Grass", mesh, Vector3.Zero, Vector3.One, new Material(k.Grass.Color, GameTextures.Grass), null);
+        Static(go);
     }
 
     private static bool Meets(Street s, Street p) =>
@@ -175,7 +228,7 @@ public static class Town
         foreach (var (a, b) in Remaining(s.A, s.B, cuts))
         {
             if (b - a < 0.5f) continue;
-            var road = AlongBox(parent, s.Name, s, a, b, 0f, 2f * Hw, top, 0.3f, RoadMaterial(k, b - a), solid: true);
+            var road = k.Covering(AlongBox(parent, s.Name, s, a, b, 0f, 2f * Hw, top, 0.3f, RoadMaterial(k, b - a), solid: true));
             road.Name = s.Name;
         }
         for (var side = -1; side <= 1; side += 2)
@@ -193,7 +246,7 @@ public static class Town
             foreach (var (a, b) in Remaining(s.A, s.B, pcuts))
             {
                 if (b - a < 0.5f) continue;
-                var pave = AlongBox(parent, "Pavement", s, a, b, side * (Hw + Po) * 0.5f, Po - Hw, 0.15f, 0.4f, PavementMaterial(k, b - a), solid: true);
+                var pave = k.Covering(AlongBox(parent, "Pavement", s, a, b, side * (Hw + Po) * 0.5f, Po - Hw, 0.15f, 0.4f, PavementMaterial(k, b - a), solid: true));
                 pave.Name = "Pavement";
                 AlongBox(parent, "Kerb", s, a, b, side * (Hw + 0.12f), 0.24f, 0.16f, 0.3f, k.Kerb, solid: false);
             }
@@ -234,7 +287,7 @@ public static class Town
                 if (!Meets(s, p)) continue;
                 var x = s.AlongX ? p.C : s.C;
                 var z = s.AlongX ? s.C : p.C;
-                var go = MachineParts.Box(parent, "Junction", new Vector3(x, 0.038f - 0.15f, z), new Vector3(2f * Hw, 0.3f, 2f * Hw), k.Junction);
+                var go = k.Covering(MachineParts.Box(parent, "Junction", new Vector3(x, 0.038f - 0.15f, z), new Vector3(2f * Hw, 0.3f, 2f * Hw), k.Junction));
                 Static(go);
                 Solid(go);
             }
@@ -243,7 +296,7 @@ public static class Town
 
     // ---- Houses ----
 
-    private static void Houses(Transform parent, Kit k, Street s, Random rng, List<Rect> placed)
+    private static void Houses(Transform parent, Kit k, Street s, Random rng, List<PlanRect> placed)
     {
         if (s.Name is "DepotAccess" or "WasteRoad") return;
         for (var side = -1; side <= 1; side += 2)
@@ -271,7 +324,7 @@ public static class Town
                 var centre = At(s, mid, side * (front + depth * 0.5f), 0f);
                 var hx = s.AlongX ? width * 0.5f : depth * 0.5f;
                 var hz = s.AlongX ? depth * 0.5f : width * 0.5f;
-                var rect = new Rect(centre.X - hx, centre.Z - hz, centre.X + hx, centre.Z + hz);
+                var rect = new PlanRect(centre.X - hx, centre.Z - hz, centre.X + hx, centre.Z + hz);
                 if (!Free(rect, placed)) continue;
                 placed.Add(rect.Grown(1.5f));
                 // The house faces the street: its local -Z (the door side) points at the centre line.
@@ -286,14 +339,14 @@ public static class Town
     }
 
     // Behind a house: a hedge at the end of the garden, now and then a shed or a tree, so the blocks read as gardens.
-    private static void BackGarden(Transform parent, Kit k, Street s, float mid, int side, float back, float lot, Random rng, List<Rect> placed)
+    private static void BackGarden(Transform parent, Kit k, Street s, float mid, int side, float back, float lot, Random rng, List<PlanRect> placed)
     {
         var end = back + 9f;
         var hedge = At(s, mid, side * end, 0f);
         var near = At(s, mid, side * (back + 2f), 0f);
         var hx = s.AlongX ? lot * 0.5f - 0.5f : 0.4f;
         var hz = s.AlongX ? 0.4f : lot * 0.5f - 0.5f;
-        var garden = new Rect(MathF.Min(near.X, hedge.X) - hx, MathF.Min(near.Z, hedge.Z) - hz, MathF.Max(near.X, hedge.X) + hx, MathF.Max(near.Z, hedge.Z) + hz);
+        var garden = new PlanRect(MathF.Min(near.X, hedge.X) - hx, MathF.Min(near.Z, hedge.Z) - hz, MathF.Max(near.X, hedge.X) + hx, MathF.Max(near.Z, hedge.Z) + hz);
         if (!Free(garden, placed)) return;
         placed.Add(garden);
         var go = MachineParts.Box(parent, "Hedge", hedge + new Vector3(0f, 0.5f, 0f), new Vector3(lot - 1f, 1f, 0.6f), k.Hedge, s.AlongX ? null : new Vector3(0f, 90f, 0f));
@@ -315,7 +368,7 @@ public static class Town
 
     // ---- Landmarks in the blocks ----
 
-    private static void Landmarks(Transform parent, Kit k, Random rng, List<Rect> placed)
+    private static void Landmarks(Transform parent, Kit k, Random rng, List<PlanRect> placed)
     {
         // The church in the block west of Church Lane, facing it.
         var church = MachineParts.Node(parent, "Church", new Vector3(-78f, 0f, 72f), new Vector3(0f, 90f, 0f)).Transform;
@@ -337,10 +390,10 @@ public static class Town
             }
         }
         Static(church.GameObject);
-        placed.Add(new Rect(-98f, 58f, -58f, 86f));
+        placed.Add(new PlanRect(-98f, 58f, -58f, 86f));
 
         // A playing field and trees in the block between Church Lane and Mill Lane.
-        var pitch = MachineParts.Box(parent, "PlayingField", new Vector3(12f, 0.012f, 70f), new Vector3(44f, 0.02f, 28f), k.Of(Color.FromHex("#6F9B4C")));
+        var pitch = k.Covering(MachineParts.Box(parent, "PlayingField", new Vector3(12f, 0.012f, 70f), new Vector3(44f, 0.02f, 28f), k.Of(Color.FromHex("#6F9B4C"))));
         Static(pitch);
         foreach (var (p, size) in new[]
                  {
@@ -356,29 +409,29 @@ public static class Town
             var goal = MachineParts.Box(parent, "FootballGoal", new Vector3(12f + i * 21.5f, 1.1f, 70f), new Vector3(0.15f, 2.2f, 6f), k.Picket);
             Static(goal);
         }
-        placed.Add(new Rect(-12f, 54f, 36f, 86f));
+        placed.Add(new PlanRect(-12f, 54f, 36f, 86f));
 
         // Flats east of Mill Lane.
         for (var i = 0; i < 3; i++)
         {
             var at = new Vector3(96f + i * 24f, 0f, 70f);
             Flats(parent, k, at, WallColours[(i * 3 + 1) % WallColours.Length]);
-            placed.Add(new Rect(at.X - 10f, at.Z - 8f, at.X + 10f, at.Z + 8f));
+            placed.Add(new PlanRect(at.X - 10f, at.Z - 8f, at.X + 10f, at.Z + 8f));
         }
 
         // A supermarket with its car park south of High Street, and a school with a yard.
         Block(parent, k, "Supermarket", new Vector3(-70f, 0f, -50f), new Vector3(30f, 6f, 16f), Color.FromHex("#E8E4DA"), Color.FromHex("#C0392B"));
-        var park = MachineParts.Box(parent, "CarPark", new Vector3(-70f, 0.012f, -30f), new Vector3(30f, 0.02f, 16f), k.Of(Color.FromHex("#6E6F72")));
+        var park = k.Covering(MachineParts.Box(parent, "CarPark", new Vector3(-70f, 0.012f, -30f), new Vector3(30f, 0.02f, 16f), k.Of(Color.FromHex("#6E6F72"))));
         Static(park);
         for (var i = 0; i < 6; i++)
         {
             Car(parent, k, new Vector3(-82f + i * 4.5f, 0f, -30f), 0f, CarColours[rng.Next(CarColours.Length)]);
         }
-        placed.Add(new Rect(-90f, -62f, -50f, -20f));
+        placed.Add(new PlanRect(-90f, -62f, -50f, -20f));
         Block(parent, k, "School", new Vector3(90f, 0f, -52f), new Vector3(34f, 7f, 12f), Color.FromHex("#D9A66B"), Color.FromHex("#6B3E2A"));
-        var yard = MachineParts.Box(parent, "SchoolYard", new Vector3(90f, 0.012f, -33f), new Vector3(34f, 0.02f, 18f), k.Of(Color.FromHex("#B8B2A8")));
+        var yard = k.Covering(MachineParts.Box(parent, "SchoolYard", new Vector3(90f, 0.012f, -33f), new Vector3(34f, 0.02f, 18f), k.Of(Color.FromHex("#B8B2A8"))));
         Static(yard);
-        placed.Add(new Rect(70f, -62f, 110f, -22f));
+        placed.Add(new PlanRect(70f, -62f, 110f, -22f));
     }
 
     private static void Flats(Transform parent, Kit k, Vector3 foot, Color wall)
@@ -396,7 +449,7 @@ public static class Town
         Static(node.GameObject);
     }
 
-    private static bool Free(Rect r, List<Rect> placed)
+    private static bool Free(PlanRect r, List<PlanRect> placed)
     {
         foreach (var q in Reserved)
         {
@@ -404,7 +457,7 @@ public static class Town
         }
         foreach (var s in Streets)
         {
-            var band = s.AlongX ? new Rect(s.A, s.C - Po, s.B, s.C + Po) : new Rect(s.C - Po, s.A, s.C + Po, s.B);
+            var band = s.AlongX ? new PlanRect(s.A, s.C - Po, s.B, s.C + Po) : new PlanRect(s.C - Po, s.A, s.C + Po, s.B);
             if (r.Overlaps(band.Grown(1.5f))) return false;
         }
         foreach (var q in placed)
@@ -606,7 +659,7 @@ public static class Town
         var len = TownLayout.BridgeLength;
         var bw = TownLayout.BridgeWidth;
         var bridge = MachineParts.Node(root, "Bridge", b).Transform;
-        var deck = MachineParts.Box(bridge, "Deck", new Vector3(0f, -0.5f, 0f), new Vector3(bw, 1f, len), k.Stone);
+        var deck = k.Covering(MachineParts.Box(bridge, "Deck", new Vector3(0f, -0.5f, 0f), new Vector3(bw, 1f, len), k.Stone));
         Static(deck);
         Solid(deck);
         var roadTop = 0.045f;
@@ -662,7 +715,7 @@ public static class Town
         }
 
         // A park along the north bank: a footpath, trees and benches, with open grass down to the water.
-        var path = MachineParts.Box(root, "Footpath", new Vector3(0f, 0.01f, north + 8f), new Vector3(2f * e, 0.02f, 2.5f), k.Pavement);
+        var path = k.Covering(MachineParts.Box(root, "Footpath", new Vector3(0f, 0.01f, north + 8f), new Vector3(2f * e, 0.02f, 2.5f), k.Pavement));
         Static(path);
         for (var x = -144f; x <= 200f; x += 16f)
         {
@@ -696,8 +749,8 @@ public static class Town
     {
         var node = MachineParts.Node(root, "ConstructionYard", Vector3.Zero).Transform;
         const float minX = -205f, maxX = -136f, minZ = 35f, maxZ = 120f;
-        var pad = MachineParts.Box(node, "YardPad", new Vector3((minX + maxX) * 0.5f, 0.04f - 0.15f, (minZ + maxZ) * 0.5f), new Vector3(maxX - minX, 0.3f, maxZ - minZ),
-            new Material(k.Concrete.Color, GameTextures.Concrete) { TextureScale = new Vector2(14f, 17f) });
+        var pad = k.Covering(MachineParts.Box(node, "YardPad", new Vector3((minX + maxX) * 0.5f, 0.04f - 0.15f, (minZ + maxZ) * 0.5f), new Vector3(maxX - minX, 0.3f, maxZ - minZ),
+            new Material(k.Concrete.Color, GameTextures.Concrete) { TextureScale = new Vector2(14f, 17f) }));
         Static(pad);
         Solid(pad);
         // Fence round the yard, open at the gate facing Depot Road.
@@ -799,8 +852,8 @@ public static class Town
     {
         var node = MachineParts.Node(root, "FillingStation", Vector3.Zero).Transform;
         var x = TownLayout.StationRoadX;
-        var yard = MachineParts.Box(node, "StationYard", new Vector3(x + 20f, 0.02f - 0.15f, -48f), new Vector3(24f, 0.3f, 76f),
-            new Material(k.Concrete.Color, GameTextures.Concrete) { TextureScale = new Vector2(6f, 19f) });
+        var yard = k.Covering(MachineParts.Box(node, "StationYard", new Vector3(x + 20f, 0.02f - 0.15f, -48f), new Vector3(24f, 0.3f, 76f),
+            new Material(k.Concrete.Color, GameTextures.Concrete) { TextureScale = new Vector2(6f, 19f) }));
         Static(yard);
         Solid(yard);
         var points = new[] { TownLayout.FillingMud, TownLayout.FillingGravel, TownLayout.FillingAsphalt };
@@ -850,7 +903,7 @@ public static class Town
         // Inside the map's edge to the south, open to the road in the north.
         var north = w.Z + 19f;
         var south = w.Z - 24f;
-        var ground = MachineParts.Box(node, "WasteGround", new Vector3(w.X, 0.03f - 0.15f, (north + south) * 0.5f), new Vector3(2f * half, 0.3f, north - south + 1f), k.Dirt);
+        var ground = k.Covering(MachineParts.Box(node, "WasteGround", new Vector3(w.X, 0.03f - 0.15f, (north + south) * 0.5f), new Vector3(2f * half, 0.3f, north - south + 1f), k.Dirt));
         Static(ground);
         Solid(ground);
         SiteFence(node, k, new Vector3(w.X - half, 0f, south), new Vector3(w.X + half, 0f, south));
@@ -893,8 +946,8 @@ public static class Town
         const float minX = -212f, maxX = -160f;
         var minZ = s.Z - 22f;
         var maxZ = s.Z + 22f;
-        var pad = MachineParts.Box(node, "StoragePad", new Vector3((minX + maxX) * 0.5f, 0.036f - 0.15f, s.Z), new Vector3(maxX - minX, 0.3f, maxZ - minZ),
-            new Material(k.Concrete.Color, GameTextures.Concrete) { TextureScale = new Vector2(10f, 9f) });
+        var pad = k.Covering(MachineParts.Box(node, "StoragePad", new Vector3((minX + maxX) * 0.5f, 0.036f - 0.15f, s.Z), new Vector3(maxX - minX, 0.3f, maxZ - minZ),
+            new Material(k.Concrete.Color, GameTextures.Concrete) { TextureScale = new Vector2(10f, 9f) }));
         Static(pad);
         Solid(pad);
         SiteFence(node, k, new Vector3(minX, 0f, minZ), new Vector3(maxX, 0f, minZ));
@@ -996,7 +1049,7 @@ public static class Town
             for (var i = 0; i < strips; i++)
             {
                 var z = cz - sz * 0.5f + (i + 0.5f) * sz / strips;
-                Static(MachineParts.Box(node, "Field", new Vector3(cx, 0.01f, z), new Vector3(sx, 0.02f, sz / strips - 1.5f), crops[i % 2]));
+                Static(k.Covering(MachineParts.Box(node, "Field", new Vector3(cx, 0.01f, z), new Vector3(sx, 0.02f, sz / strips - 1.5f), crops[i % 2])));
             }
             Block(node, k, "Barn", new Vector3(cx + (cx < 0f ? 80f : -80f), 0f, cz + 30f), new Vector3(12f, 6f, 18f), Color.FromHex("#9E3B2C"), Color.FromHex("#4E545C"));
         }
@@ -1004,7 +1057,7 @@ public static class Town
         for (var i = 0; i < 5; i++)
         {
             var z = 184f + i * 9f;
-            Static(MachineParts.Box(node, "Field", new Vector3(-60f, 0.01f, z), new Vector3(240f, 0.02f, 7.5f), crops[i % 2]));
+            Static(k.Covering(MachineParts.Box(node, "Field", new Vector3(-60f, 0.01f, z), new Vector3(240f, 0.02f, 7.5f), crops[i % 2])));
         }
         for (var x = -240f; x <= 240f; x += 9f)
         {
