@@ -13,6 +13,8 @@ public static class Handedness
 
     public static Vector3 ToRight(Vector3 v) => new(v.X, v.Y, -v.Z);
 
+    public static Engine.SolidGround ToRight(Engine.SolidGround g) => g with { MinZ = -g.MaxZ, MaxZ = -g.MinZ };
+
     /// <summary>A raylib model matrix for an engine world matrix.</summary>
     public static Matrix4x4 ToRaylib(in Matrix4x4 worldLh) => Matrix4x4.Transpose(worldLh * Mirror);
 }

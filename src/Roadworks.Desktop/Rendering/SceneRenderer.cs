@@ -131,7 +131,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Has the next <see cref="Draw"/> paint the sky gradient behind the opaque parts.</summary>
-    public void SetSky(bool on, EColor top, EColor horizon, float aspect, float far) => sky.Set(on, top, horizon, aspect, far);
+    /// <param name="ground">the scene's solid ground, in the right-handed space, or null</param>
+    public void SetSky(bool on, EColor top, EColor horizon, float aspect, float near, float far, SolidGround? ground) => sky.Set(on, top, horizon, aspect, near, far, ground);
+
+    /// <summary>Paints the sky only down to where the solid ground can end (on unless a benchmark compares without).</summary>
+    public bool SkyOverGround { get => sky.UseGround; set => sky.UseGround = value; }
 
     /// <summary>Draws the prepared world inside BeginMode3D.</summary>
     public void Draw(Camera3D camera, RenderWorld world, bool particles, in Matrix4x4 viewProjection)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Roadworks.Engine;
 using EColor = Roadworks.Engine.Color;
 
 namespace Roadworks.Desktop;
@@ -12,17 +13,24 @@ namespace Roadworks.Desktop;
 public sealed class SkyPass
 {
     private EColor top, horizon;
-    private float aspect, far;
+    private float aspect, near, far;
+    private SolidGround? ground;
 
     public bool On { get; private set; }
 
-    public void Set(bool on, EColor skyTop, EColor skyHorizon, float viewAspect, float farClip)
+    /// <summary>Leaves the whole view to the sky even over a solid ground (a benchmark compares).</summary>
+    public bool UseGround { get; set; } = true;
+
+    /// <param name="solidGround">in the right-handed space, or null</param>
+    public void Set(bool on, EColor skyTop, EColor skyHorizon, float viewAspect, float nearClip, float farClip, SolidGround? solidGround)
     {
         On = on;
         top = skyTop;
         horizon = skyHorizon;
         aspect = viewAspect;
+        near = nearClip;
         far = farClip;
+        ground = solidGround;
     }
 
     public void Draw(Camera3D camera)
@@ -38,14 +46,22 @@ public sealed class SkyPass
         var centre = camera.Position + f * d;
         var up = u * half * over;
         var right = r * half * aspect * over;
+        // Over a solid ground only the band down to where the ground can end: the rest would all fail the depth test.
+        var bottom = -over;
+        if (UseGround && ground.HasValue && camera.Projection == CameraProjection.Perspective)
+        {
+            bottom = SkyReach.Bottom(camera.Position, f, u, r, MathF.Tan(camera.FovY * MathF.PI / 360f), aspect * over, near, d, ground.Value);
+            if (bottom >= over) return;
+        }
         var high = Lerp(horizon, top, (1f + over) * 0.5f);
-        var low = Lerp(horizon, top, (1f - over) * 0.5f);
+        var low = Lerp(horizon, top, (1f + bottom) * 0.5f);
+        var down = u * half * bottom;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(high.R, high.G, high.B, 255);
         Vertex(centre - right + up);
         Rlgl.Color4ub(low.R, low.G, low.B, 255);
-        Vertex(centre - right - up);
-        Vertex(centre + right - up);
+        Vertex(centre - right + down);
+        Vertex(centre + right + down);
         Rlgl.Color4ub(high.R, high.G, high.B, 255);
         Vertex(centre + right + up);
         Rlgl.End();

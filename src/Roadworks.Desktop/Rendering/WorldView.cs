@@ -141,7 +141,7 @@ public sealed class WorldView : IDisposable
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rc);
         renderer.SetScene(world.Settings, rc.Position, rc.Target - rc.Position, fog: false);
-        renderer.SetSky(false, default, default, 1f, cam.Far);
+        renderer.SetSky(false, default, default, 1f, cam.Near, cam.Far, null);
         renderer.Draw(rc, world, particles: false, mapViewProj);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -181,7 +181,8 @@ public sealed class WorldView : IDisposable
         renderer.DetailScale = display.RoundDetail switch { 0 => 0.25f, 1 => 0.5f, _ => 1f };
         renderer.FogScale = display.ViewDistance;
         var far = DetailRules.ViewEnd(cam.Far, settings, display.ViewDistance);
-        renderer.SetSky(cam.ClearToSky, settings.SkyTop, settings.SkyHorizon, (float)w / Math.Max(h, 1), far);
+        renderer.SetSky(cam.ClearToSky, settings.SkyTop, settings.SkyHorizon, (float)w / Math.Max(h, 1), cam.Near, far,
+            settings.Ground is { } g ? Handedness.ToRight(g) : null);
         var viewProj = cam.ViewMatrix * cam.ProjectionMatrix((float)w / Math.Max(h, 1), far);
         renderer.Prepare(world, cam, viewProj);
         var rc = ToRaylib(cam);

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Roadworks.Engine;
 
+/// <summary>A plan (engine X and Z) over which nothing is see-through down to the height <paramref name="Top"/>.</summary>
+public readonly record struct SolidGround(float MinX, float MinZ, float MaxX, float MaxZ, float Top);
+
 /// <summary>The scene's sky, sun, ambient light and fog (one per runtime; a scene sets it when it builds).</summary>
 public sealed class RenderSettings
 {
@@ -24,6 +27,13 @@ public sealed class RenderSettings
     public float FogStart { get; set; } = 60f;
     public float FogEnd { get; set; } = 260f;
 
+    /// <summary>
+    /// The scene's word that a view from over this plan, coming down to its height inside it, meets something
+    /// opaque by then, as over an unbroken ground: the sky is then painted only where a view can reach past the
+    /// plan's edge or the end of the view. Null (the default) promises nothing.
+    /// </summary>
+    public SolidGround? Ground { get; set; }
+
     public void Reset()
     {
         var d = new RenderSettings();
@@ -36,5 +46,6 @@ public sealed class RenderSettings
         FogColor = d.FogColor;
         FogStart = d.FogStart;
         FogEnd = d.FogEnd;
+        Ground = d.Ground;
     }
 }

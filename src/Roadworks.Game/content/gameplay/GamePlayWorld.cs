@@ -14,6 +14,7 @@ public static class GamePlayWorld
         settings.LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
         settings.FogStart = 120f;
         settings.FogEnd = 420f;
+        settings.Ground = Town.SolidPlan;
         var world = new GameObject("World").Transform;
         Town.Build(world);
         TownSite.Dress(world, GameManager.Instance.CurrentLevel);

@@ -117,6 +117,12 @@ public static class Town
         }
     }
 
+    /// <summary>
+    /// The map's plan: the grass and what covers it over the land, the river's bed and quays in between, so
+    /// nothing is see-through down to the bed.
+    /// </summary>
+    public static SolidGround SolidPlan => new(-TownLayout.Extent, -TownLayout.Extent, TownLayout.Extent, TownLayout.Extent, TownLayout.RiverBedY);
+
     public static void Build(Transform parent)
     {
         var k = new Kit();

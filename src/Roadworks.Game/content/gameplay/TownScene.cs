@@ -23,6 +23,7 @@ public static class TownScene
         settings.Reset();
         settings.LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
         settings.FogStart = 120f;
+        settings.Ground = Town.SolidPlan;
         settings.FogEnd = 420f;
         var view = GameStart.ChosenLevel ?? 1;
         var world = new GameObject("World").Transform;
