@@ -7,7 +7,8 @@ namespace Roadworks.Bench;
 /// Every scene at 1920x1080, and the gameplay scene at every level that has a file (driven by its bot), drawn
 /// uncapped for 600 frames after a warm-up (the start-up scenes for as long as they last). Needs a display (run under Xvfb at 1920x1080). With
 /// ROADWORKS_BENCH_SHOTS set to a folder, a picture of each scene after its warm-up is written there;
-/// ROADWORKS_BENCH_RUNS picks runs as the split benchmark does.
+/// ROADWORKS_BENCH_RUNS picks runs as the split benchmark does; ROADWORKS_BENCH_DUMP=1 lists every measured frame's
+/// time with the game's part of it, in milliseconds.
 /// </summary>
 public sealed class ScenesBenchmark : IBenchmark
 {

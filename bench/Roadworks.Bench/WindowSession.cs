@@ -118,6 +118,7 @@ public sealed class WindowSession : IDisposable
         for (var i = 0; i < warmup && runtime.Scenes.ActiveSceneName == Scene; i++) Frame();
         if (screenshot != null) Shot(screenshot);
         var samples = new double[frames];
+        var games = new double[frames];
         var n = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var drawing0 = DrawingBytes;
@@ -127,10 +128,12 @@ public sealed class WindowSession : IDisposable
         {
             var ms = Frame();
             if (runtime.Scenes.ActiveSceneName != Scene) break; // the frame that loaded the next scene is not this one's
+            games[n] = LastGameMs;
             samples[n++] = ms;
             after = GC.GetAllocatedBytesForCurrentThread();
             drawingAfter = DrawingBytes;
         }
+        if (Environment.GetEnvironmentVariable("ROADWORKS_BENCH_DUMP") == "1") Console.WriteLine(Scene + " frames (all/game ms): " + string.Join(" ", samples.Take(n).Select((x, i) => x.ToString("F1") + "/" + games[i].ToString("F1"))));
         var bytes = n == 0 ? 0 : (after - before) / n;
         if (n == 0) return new FrameFigures(0, 0, first, 0, 0, runtime.Scenes.ActiveSceneName, 0, firstGame);
         Array.Sort(samples, 0, n);

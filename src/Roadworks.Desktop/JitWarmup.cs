@@ -26,12 +26,10 @@ public static class JitWarmup
     {
         if (Interlocked.Exchange(ref started, 1) != 0) return;
         types = Ordered();
-        var workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
-        running = workers;
-        for (var i = 0; i < workers; i++)
-        {
-            new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "JIT warm-up" }.Start();
-        }
+        // One worker. With three, the runtime's tier-up of all that the start-up had run fell in the splash, and
+        // one of its frames stopped there for 5-10 ms; with one, the menu comes as soon and the levels load as fast.
+        running = 1;
+        new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "JIT warm-up" }.Start();
     }
 
     /// <summary>True once every type has been compiled.</summary>
