@@ -11,7 +11,7 @@ namespace Roadworks.Bench;
 /// interleaved in short blocks; the whole frame's median is taken from those without. The window is
 /// ROADWORKS_BENCH_SIZE (WxH, default 1280x720); ROADWORKS_BENCH_RUNS picks runs ("MainMenu,Yard,3,14", default
 /// the main menu, the yard and every level). ROADWORKS_BENCH_AB names a drawing choice ("staticstate", "instancebuffer",
-/// "bilinear", "byshader", "distant", "hugefirst", "skyground", "fastclear", "uicover", "noflush", "flush2000", "rounddetail", "viewdistance" (a 0.7 view), "shapes", "keptui") or a layer or pass to leave out ("world", "ui",
+/// "bilinear", "byshader", "distant", "hugefirst", "skyground", "fastclear", "uicover", "backdrop", "noflush", "flush2000", "rounddetail", "viewdistance" (a 0.7 view), "shapes", "keptui") or a layer or pass to leave out ("world", "ui",
 /// "minimap", "statics", "instanced", "sky", "shadows", "transparent"), whose frames without it are interleaved too,
 /// with the CPU time each way (the window's thread and the whole process: steadier than wall time on a busy machine);
 /// ROADWORKS_BENCH_APPLY names one to leave off for the whole run (two runs' breakdowns then compare it);
@@ -158,6 +158,7 @@ public sealed class SplitBenchmark : IBenchmark
             case "hugefirst": r.HugeFirst = on; break;
             case "skyground": r.SkyOverGround = on; break;
             case "uicover": session.Painter.View.UseCover = on; break;
+            case "backdrop": session.Painter.UseBackdrop = on; break;
             case "fastclear": session.Painter.View.FastClear = on; break;
             case "statics": r.StaticsOn = on; break;
             case "instanced": r.InstancedOn = on; break;

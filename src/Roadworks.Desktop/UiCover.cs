@@ -18,16 +18,36 @@ public sealed class UiCover
 
     public ReadOnlySpan<Rectangle> Rects => rects.AsSpan(0, Count);
 
-    /// <summary>The covering rectangles of the widgets drawn this frame.</summary>
-    public void Gather(UiSystem ui)
+    /// <summary>
+    /// Whether the first widget drawn is a plain opaque face over the whole window (a menu's backdrop): nothing drawn
+    /// before it shows, so the frame is cleared to its colour instead and the widget itself is not drawn.
+    /// </summary>
+    public bool HasBackdrop { get; private set; }
+
+    /// <summary>The backdrop's place in the draw order and its colour, when there is one.</summary>
+    public int BackdropIndex { get; private set; } = -1;
+    public Engine.Color BackdropColor { get; private set; }
+
+    /// <summary>The covering rectangles of the widgets drawn this frame, in a window <paramref name="width"/> by <paramref name="height"/> (0 by 0: look for no backdrop).</summary>
+    public void Gather(UiSystem ui, int width, int height)
     {
         Count = 0;
+        HasBackdrop = false;
+        BackdropIndex = -1;
         var s = ui.Scale;
         var list = ui.DrawOrder;
+        var first = true;
         for (var i = 0; i < list.Count; i++)
         {
             var w = list[i];
             if (!UiSignature.Drawn(w)) continue;
+            if (first && width > 0 && height > 0 && Backdrop(w, s, width, height))
+            {
+                HasBackdrop = true;
+                BackdropIndex = i;
+                BackdropColor = ((Engine.Image)w).Color;
+            }
+            first = false;
             if (Count + 2 > rects.Length) Array.Resize(ref rects, rects.Length * 2); // grows once, to the busiest screen
             Count += Of(w, s, rects.AsSpan(Count));
         }
@@ -40,7 +60,22 @@ public sealed class UiCover
         Count += Inset(r, rects.AsSpan(Count));
     }
 
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        HasBackdrop = false;
+        BackdropIndex = -1;
+    }
+
+    /// <summary>A plain image, opaque, over every pixel of the window, with nothing drawn round it (no focus, hover or key hint).</summary>
+    public static bool Backdrop(Widget w, float scale, int width, int height)
+    {
+        if (w is not Engine.Image img || img.Picture != null || img.Round || !UiRenderer.Opaque(img.Color, w.Alpha)) return false;
+        if (w.IsFocused || w.IsHovered || w.KeyHint.Length > 0) return false;
+        var b = w.Bounds;
+        var r = UiRenderer.Shown(img, new Rectangle(b.X * scale, b.Y * scale, b.Width * scale, b.Height * scale), out _);
+        return r.X <= 0f && r.Y <= 0f && r.X + r.Width >= width && r.Y + r.Height >= height;
+    }
 
     /// <summary>Writes the rectangles <paramref name="w"/> paints fully opaque into <paramref name="into"/> (room for two); returns how many.</summary>
     public static int Of(Widget w, float scale, Span<Rectangle> into)

@@ -50,6 +50,7 @@ public sealed class UiRenderer : IDisposable
     {
         var sw = Raylib.GetScreenWidth();
         var sh = Raylib.GetScreenHeight();
+        split.SkipIndex = SkipIndex;
         split.Take(ui, sw, sh);
         LastFromCache = false;
         // The picture costs its patches, blended: it pays where the kept shapes cover more than those.
@@ -99,6 +100,9 @@ public sealed class UiRenderer : IDisposable
     }
 
     private enum Pass { All, Kept, Straight }
+
+    /// <summary>The place in the draw order of a widget the frame's clear has painted already (a backdrop), or -1.</summary>
+    public int SkipIndex { get; set; } = -1;
 
     /// <summary>
     /// Makes the kept picture the window's size where it is not (a scene's load does it): a window-sized render
@@ -175,7 +179,7 @@ public sealed class UiRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var w = list[i];
-            if (!UiSignature.Drawn(w) || (pass != Pass.All && split.IsStraight(i) != (pass == Pass.Straight))) continue;
+            if (i == SkipIndex || !UiSignature.Drawn(w) || (pass != Pass.All && split.IsStraight(i) != (pass == Pass.Straight))) continue;
             var a = w.Alpha;
             var b = w.Bounds;
             var r = new Rectangle(b.X * s, b.Y * s, b.Width * s, b.Height * s);

@@ -35,6 +35,9 @@ public sealed class WidgetSplit
     private bool[] cells = [];
     private readonly List<UiBounds> patches = new();
 
+    /// <summary>The place in the draw order of a widget not drawn at all this frame (painted by the clear), or -1.</summary>
+    public int SkipIndex { get; set; } = -1;
+
     /// <summary>Widgets kept in the picture this frame.</summary>
     public int Kept { get; private set; }
 
@@ -66,12 +69,13 @@ public sealed class WidgetSplit
         var signature = UiSignature.Seed;
         UiSignature.Mix(ref signature, (ulong)(uint)screenWidth << 32 | (uint)screenHeight);
         UiSignature.Mix(ref signature, (ulong)BitConverter.SingleToInt32Bits(ui.Scale));
+        UiSignature.Mix(ref signature, (ulong)(uint)SkipIndex);
         var straightCount = 0;
         for (var i = 0; i < list.Count; i++)
         {
             var w = list[i];
             straight[i] = false;
-            if (!UiSignature.Drawn(w)) continue;
+            if (i == SkipIndex || !UiSignature.Drawn(w)) continue;
             var digest = UiSignature.Digest(w, out var fill);
             if (!ReferenceEquals(owners[i], w))
             {
@@ -133,7 +137,7 @@ public sealed class WidgetSplit
         if (Kept == 0) return;
         for (var i = 0; i < list.Count; i++)
         {
-            if (straight[i] || !UiSignature.Drawn(list[i])) continue;
+            if (straight[i] || i == SkipIndex || !UiSignature.Drawn(list[i])) continue;
             var a = Drawn(list[i]);
             var x0 = Math.Clamp((int)MathF.Floor(a.X / CellSize), 0, columns - 1);
             var x1 = Math.Clamp((int)MathF.Floor(a.Right / CellSize), 0, columns - 1);

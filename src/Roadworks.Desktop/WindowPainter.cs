@@ -89,14 +89,22 @@ public sealed class WindowPainter : IDisposable
     public bool DrawWorldLayer { get; set; } = true;
     public bool DrawUiLayer { get; set; } = true;
 
+    /// <summary>A backdrop over the whole window drawn as the frame's clear (on unless a benchmark compares without).</summary>
+    public bool UseBackdrop { get; set; } = true;
+
     /// <summary>Flat shapes drawn from the font's atlas (on unless a benchmark compares without it).</summary>
     public bool ShapesFromFont { get; set; } = true;
 
     private void DrawScreen()
     {
-        if (DrawUiLayer) cover.Gather(runtime.Ui);
+        if (DrawUiLayer && UseBackdrop) cover.Gather(runtime.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        else if (DrawUiLayer) cover.Gather(runtime.Ui, 0, 0);
         else cover.Clear();
-        if (DrawWorldLayer) view.DrawWorld(runtime, cover);
+        // Under a backdrop over the whole window the world and the map never show: the clear paints it, the software
+        // GL's cheapest fill, where drawing it would shade and blend every pixel.
+        ui.SkipIndex = cover.HasBackdrop ? cover.BackdropIndex : -1;
+        if (cover.HasBackdrop) view.ClearTo(cover.BackdropColor);
+        else if (DrawWorldLayer) view.DrawWorld(runtime, cover);
         else view.ClearWithoutWorld();
         DrawFlat();
     }
@@ -110,7 +118,7 @@ public sealed class WindowPainter : IDisposable
         var shapesRect = Raylib.GetShapesTextureRectangle();
         if (ShapesFromFont && fonts.WhiteSquare.Width > 0f) Raylib.SetShapesTexture(fonts.Font.Texture, fonts.WhiteSquare);
         if (warming) ui.WarmUp(); // in the thrown-away frame only
-        view.DrawMinimapFrame(runtime); // under the widgets, so dialogs cover the map too
+        if (!cover.HasBackdrop) view.DrawMinimapFrame(runtime); // under the widgets, so dialogs cover the map too
         if (DrawUiLayer) ui.Draw(runtime.Ui);
         Raylib.SetShapesTexture(shapes, shapesRect);
     }

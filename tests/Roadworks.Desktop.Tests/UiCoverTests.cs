@@ -82,6 +82,42 @@ public sealed class UiCoverTests : IDisposable
         Assert.Equal(covers, Cover(w).Length > 0);
     }
 
+    public static TheoryData<string, bool> Backdrops => new()
+    {
+        { "plain, over the whole window", true },
+        { "see-through", false },
+        { "short of the window's edge", false },
+        { "under a widget drawn before it", false },
+        { "no window given", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Backdrops))]
+    public void Only_a_first_opaque_face_over_the_whole_window_is_painted_by_the_clear(string kind, bool backdrop)
+    {
+        if (kind == "under a widget drawn before it") UiFactory.Text(canvas, "Before", "Hi", UiAnchor.TopLeft, new Vector2(10, 10), new Vector2(100, 40));
+        var colour = kind == "see-through" ? new Engine.Color(0.1f, 0.1f, 0.12f, 0.9f) : new Engine.Color(0.1f, 0.1f, 0.12f);
+        var back = kind == "short of the window's edge"
+            ? UiFactory.Image(canvas, "Back", colour, UiAnchor.TopLeft, Vector2.Zero, new Vector2(1279, 720))
+            : UiFactory.Panel(canvas, "Back", colour).GetComponent<Engine.Image>()!;
+        UiFactory.Text(canvas, "Title", "SELECT LEVEL", UiAnchor.TopLeft, new Vector2(400, 40), new Vector2(480, 60));
+        host.Step();
+        var cover = new UiCover();
+        var (w, h) = kind == "no window given" ? (0, 0) : (1280, 720);
+        cover.Gather(host.Runtime.Ui, w, h);
+        Assert.Equal(backdrop, cover.HasBackdrop);
+        if (!backdrop) return;
+        Assert.Equal(host.Runtime.Ui.DrawOrder.ToList().IndexOf(back), cover.BackdropIndex);
+        Assert.Equal(colour, cover.BackdropColor);
+
+        // The widget split leaves it out: neither kept nor drawn straight, and no patch is laid for it.
+        var split = new WidgetSplit(static (text, size) => text.Length * size * 0.5f) { SkipIndex = cover.BackdropIndex };
+        for (var f = 0; f < StillWidgets.FramesBeforeKept + 1; f++) split.Take(host.Runtime.Ui, 1280, 720);
+        Assert.Equal(1, split.Kept); // the title
+        Assert.False(split.IsStraight(cover.BackdropIndex));
+        Assert.True(split.PatchArea < 1280f * 720f * 0.25f, $"patches of {split.PatchArea} canvas units");
+    }
+
     [Fact]
     public void A_filled_bar_covers_only_its_filled_share()
     {

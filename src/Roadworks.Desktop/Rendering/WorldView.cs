@@ -25,9 +25,12 @@ public sealed class WorldView : IDisposable
     private (int, int) depthSize;
 
     /// <summary>A frame drawn without the world (a benchmark leaving it out): cleared, and the depth's turns start again.</summary>
-    public void ClearWithoutWorld()
+    public void ClearWithoutWorld() => ClearTo(EColor.Black);
+
+    /// <summary>A frame drawn without the world, cleared to <paramref name="color"/>; the depth's turns start again.</summary>
+    public void ClearTo(EColor color)
     {
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.ClearBackground(C(color));
         depthHalf = DepthHalf.Whole;
     }
 
