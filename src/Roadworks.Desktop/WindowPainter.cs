@@ -102,8 +102,11 @@ public sealed class WindowPainter : IDisposable
         else cover.Clear();
         // Under a backdrop over the whole window the world and the map never show: the clear paints it, the software
         // GL's cheapest fill, where drawing it would shade and blend every pixel.
-        ui.SkipIndex = cover.HasBackdrop ? cover.BackdropIndex : -1;
-        if (cover.HasBackdrop) view.ClearTo(cover.BackdropColor);
+        // Not in the thrown-away frame: that one draws everything once, so the driver has the world's states too
+        // before the first 3D scene comes.
+        var backdrop = cover.HasBackdrop && !warming;
+        ui.SkipIndex = backdrop ? cover.BackdropIndex : -1;
+        if (backdrop) view.ClearTo(cover.BackdropColor);
         else if (DrawWorldLayer) view.DrawWorld(runtime, cover);
         else view.ClearWithoutWorld();
         DrawFlat();
@@ -118,7 +121,7 @@ public sealed class WindowPainter : IDisposable
         var shapesRect = Raylib.GetShapesTextureRectangle();
         if (ShapesFromFont && fonts.WhiteSquare.Width > 0f) Raylib.SetShapesTexture(fonts.Font.Texture, fonts.WhiteSquare);
         if (warming) ui.WarmUp(); // in the thrown-away frame only
-        if (!cover.HasBackdrop) view.DrawMinimapFrame(runtime); // under the widgets, so dialogs cover the map too
+        if (ui.SkipIndex < 0) view.DrawMinimapFrame(runtime); // under the widgets, so dialogs cover the map too
         if (DrawUiLayer) ui.Draw(runtime.Ui);
         Raylib.SetShapesTexture(shapes, shapesRect);
     }
