@@ -22,7 +22,7 @@ public sealed class UiCover
     /// Whether the first widget drawn is a plain opaque face over the whole window (a menu's backdrop): nothing drawn
     /// before it shows, so the frame is cleared to its colour instead and the widget itself is not drawn.
     /// </summary>
-    public bool HasBackdrop { get; private set; }
+    public bool HasBackdrop => BackdropIndex >= 0;
 
     /// <summary>The backdrop's place in the draw order and its colour, when there is one.</summary>
     public int BackdropIndex { get; private set; } = -1;
@@ -32,7 +32,6 @@ public sealed class UiCover
     public void Gather(UiSystem ui, int width, int height)
     {
         Count = 0;
-        HasBackdrop = false;
         BackdropIndex = -1;
         var s = ui.Scale;
         var list = ui.DrawOrder;
@@ -43,7 +42,6 @@ public sealed class UiCover
             if (!UiSignature.Drawn(w)) continue;
             if (first && width > 0 && height > 0 && Backdrop(w, s, width, height))
             {
-                HasBackdrop = true;
                 BackdropIndex = i;
                 BackdropColor = ((Engine.Image)w).Color;
             }
@@ -63,7 +61,6 @@ public sealed class UiCover
     public void Clear()
     {
         Count = 0;
-        HasBackdrop = false;
         BackdropIndex = -1;
     }
 
